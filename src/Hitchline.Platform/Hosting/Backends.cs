@@ -1,0 +1,37 @@
+using Hitchline.Platform.Rendering;
+
+namespace Hitchline.Platform.Hosting;
+
+/// <summary>Draws a frame: the active cameras' view of the scene, then the overlay (canvases).</summary>
+public interface IRenderer
+{
+    int ScreenWidth { get; }
+
+    int ScreenHeight { get; }
+
+    void Render();
+
+    /// <summary>Writes the last drawn frame as a PNG; false when there is nothing to capture.</summary>
+    bool SaveScreenshot(string path);
+}
+
+/// <summary>Turns encoded picture bytes (PNG, JPEG, ...) into a texture.</summary>
+public interface IPictureDecoder
+{
+    /// <summary>The picture, or null when the bytes do not decode or it is larger than maxDimension on a side.</summary>
+    Texture? Decode(byte[] data, int maxDimension);
+}
+
+/// <summary>A renderer that draws nothing: the headless host and tests.</summary>
+public sealed class HeadlessRenderer(int width = 1280, int height = 720) : IRenderer
+{
+    public int ScreenWidth { get; set; } = width;
+
+    public int ScreenHeight { get; set; } = height;
+
+    public int FramesRendered { get; private set; }
+
+    public void Render() => FramesRendered++;
+
+    public bool SaveScreenshot(string path) => false;
+}

@@ -1,0 +1,155 @@
+using Hitchline.Platform.Audio;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Input;
+using Hitchline.Platform.Rendering;
+
+namespace Hitchline.Platform.Hosting;
+
+/// <summary>Where in the frame a subsystem hooks in.</summary>
+public enum FramePhase
+{
+    /// <summary>After every FixedUpdate of a fixed step: the physics step and its notifications.</summary>
+    FixedStep,
+
+    /// <summary>After Update, before routines: subsystems that act like components (the ad network, the UI's pointer events).</summary>
+    Update,
+
+    /// <summary>After LateUpdate: tweens.</summary>
+    Tweens,
+
+    /// <summary>Before drawing: anything that prepares what the renderer reads.</summary>
+    BeforeDraw,
+
+    /// <summary>After drawing and before the end-of-frame step.</summary>
+    AfterDraw,
+}
+
+/// <summary>
+/// The frame loop. One thread; each frame runs input, time, the fixed steps, Update, routines and
+/// delayed calls, LateUpdate, tweens, drawing, and the end-of-frame destruction and scene load.
+/// </summary>
+public static class Engine
+{
+    /// <summary>At most this many fixed steps per frame, so that a slow frame cannot snowball.</summary>
+    public const int MaxFixedStepsPerFrame = 8;
+
+    private static readonly Dictionary<FramePhase, List<Action>> Hooks = new();
+    private static double fixedAccumulator;
+
+    public static IRenderer Renderer { get; private set; } = new HeadlessRenderer();
+
+    public static IInputSource Input { get; private set; } = new VirtualInput();
+
+    public static IAudioOutput? Audio { get; private set; }
+
+    public static IPictureDecoder? PictureDecoder { get; private set; }
+
+    /// <summary>Raised by <see cref="Reset"/> so that subsystems drop their state (physics world, tweens, ...).</summary>
+    public static event Action? Resetting;
+
+    public static void UseBackends(IRenderer renderer, IInputSource input, IAudioOutput? audio, IPictureDecoder? pictures)
+    {
+        Renderer = renderer;
+        Input = input;
+        Audio = audio;
+        PictureDecoder = pictures;
+    }
+
+    /// <summary>Replaces the input source (the scripted driver wraps the device's).</summary>
+    public static void UseInput(IInputSource input) => Input = input;
+
+    public static void AddHook(FramePhase phase, Action hook)
+    {
+        if (!Hooks.TryGetValue(phase, out List<Action>? list))
+            Hooks[phase] = list = new List<Action>();
+        if (!list.Contains(hook))
+            list.Add(hook);
+    }
+
+    public static void RemoveHook(FramePhase phase, Action hook)
+    {
+        if (Hooks.TryGetValue(phase, out List<Action>? list))
+            list.Remove(hook);
+    }
+
+    /// <summary>Rethrow exceptions of components (tests) instead of logging them and going on (the game).</summary>
+    public static bool RethrowExceptions
+    {
+        get => World.RethrowExceptions;
+        set => World.RethrowExceptions = value;
+    }
+
+    /// <summary>Runs one frame that lasted the given real seconds.</summary>
+    public static void RunFrame(float unscaledDelta)
+    {
+        unscaledDelta = Math.Clamp(unscaledDelta, 0f, 0.25f);
+
+        InputSystem.BeginFrame(Input);
+        GameTime.Advance(unscaledDelta);
+
+        World.RunPendingStarts();
+        fixedAccumulator += GameTime.FrameDelta;
+        int steps = 0;
+        while (fixedAccumulator >= GameTime.FixedDeltaTime - 1e-9 && steps < MaxFixedStepsPerFrame)
+        {
+            fixedAccumulator -= GameTime.FixedDeltaTime;
+            steps++;
+            GameTime.InFixedStep = true;
+            try
+            {
+                World.RunFixedUpdate();
+                RunHooks(FramePhase.FixedStep);
+            }
+            finally
+            {
+                GameTime.InFixedStep = false;
+            }
+            GameTime.AdvanceFixed();
+        }
+        if (steps == MaxFixedStepsPerFrame)
+            fixedAccumulator = Math.Min(fixedAccumulator, GameTime.FixedDeltaTime);
+
+        World.RunPendingStarts();
+        World.RunUpdate();
+        RunHooks(FramePhase.Update);
+        Routines.ResumeAll();
+        DelayedCalls.RunDue();
+        World.RunPendingStarts();
+        World.RunLateUpdate();
+        RunHooks(FramePhase.Tweens);
+
+        RunHooks(FramePhase.BeforeDraw);
+        Renderer.Render();
+        RunHooks(FramePhase.AfterDraw);
+        Audio?.Update(AudioMixer.Shared, unscaledDelta);
+
+        World.FlushDestroyed();
+        SceneManager.LoadRequested();
+    }
+
+    private static void RunHooks(FramePhase phase)
+    {
+        if (!Hooks.TryGetValue(phase, out List<Action>? list))
+            return;
+        foreach (Action hook in list.ToArray())
+            hook();
+    }
+
+    /// <summary>
+    /// A fresh engine: every object destroyed (kept ones too), time, input, audio and the scene state
+    /// cleared, subsystems told to reset. Registered scenes and hooks stay.
+    /// </summary>
+    public static void Reset()
+    {
+        World.Reset();
+        SceneManager.Reset();
+        GameTime.Reset();
+        InputSystem.Reset();
+        AudioListener.Reset();
+        AudioMixer.Reset();
+        RenderSettings.Reset();
+        Application.Reset();
+        fixedAccumulator = 0;
+        Resetting?.Invoke();
+    }
+}
