@@ -25,11 +25,11 @@ internal static class MethodCache
     public static LifecycleFlags OverriddenBy(Type type) => Overrides.GetOrAdd(type, t =>
     {
         LifecycleFlags flags = LifecycleFlags.None;
-        if (IsOverridden(t, nameof(Component.Update)))
+        if (IsOverridden(t, "Update"))
             flags |= LifecycleFlags.Update;
-        if (IsOverridden(t, nameof(Component.LateUpdate)))
+        if (IsOverridden(t, "LateUpdate"))
             flags |= LifecycleFlags.LateUpdate;
-        if (IsOverridden(t, nameof(Component.FixedUpdate)))
+        if (IsOverridden(t, "FixedUpdate"))
             flags |= LifecycleFlags.FixedUpdate;
         return flags;
     });

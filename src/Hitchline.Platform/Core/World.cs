@@ -58,7 +58,7 @@ internal static class World
     private static void Awaken(Component c)
     {
         c.Awoken = true;
-        Guard(c, nameof(Component.Awake), c.Awake);
+        Guard(c, "Awake", c.CallAwake);
         if (c.Enabled && !c.IsDestroyed && c.SceneObject.ActiveInHierarchy)
             NotifyEnable(c);
     }
@@ -68,7 +68,7 @@ internal static class World
         if (c.EnabledNotified)
             return;
         c.EnabledNotified = true;
-        Guard(c, nameof(Component.OnEnable), c.OnEnable);
+        Guard(c, "OnEnable", c.CallOnEnable);
         if (!c.Started && !c.StartQueued)
         {
             c.StartQueued = true;
@@ -81,7 +81,7 @@ internal static class World
         if (!c.EnabledNotified)
             return;
         c.EnabledNotified = false;
-        Guard(c, nameof(Component.OnDisable), c.OnDisable);
+        Guard(c, "OnDisable", c.CallOnDisable);
     }
 
     public static void Activate(SceneObject obj)
@@ -145,16 +145,16 @@ internal static class World
                 }
                 c.StartQueued = false;
                 c.Started = true;
-                Guard(c, nameof(Component.Start), c.Start);
+                Guard(c, "Start", c.CallStart);
             }
         }
     }
 
-    public static void RunFixedUpdate() => RunEach(FixedUpdateList, static c => c.FixedUpdate(), nameof(Component.FixedUpdate));
+    public static void RunFixedUpdate() => RunEach(FixedUpdateList, static c => c.CallFixedUpdate(), "FixedUpdate");
 
-    public static void RunUpdate() => RunEach(UpdateList, static c => c.Update(), nameof(Component.Update));
+    public static void RunUpdate() => RunEach(UpdateList, static c => c.CallUpdate(), "Update");
 
-    public static void RunLateUpdate() => RunEach(LateUpdateList, static c => c.LateUpdate(), nameof(Component.LateUpdate));
+    public static void RunLateUpdate() => RunEach(LateUpdateList, static c => c.CallLateUpdate(), "LateUpdate");
 
     private static Component[] UpdateList { get { RebuildLists(); return updateList; } }
 
@@ -244,7 +244,7 @@ internal static class World
             return;
         NotifyDisable(c);
         if (c.Awoken)
-            Guard(c, nameof(Component.OnDestroy), c.OnDestroy);
+            Guard(c, "OnDestroy", c.CallOnDestroy);
         c.IsDestroyed = true;
         Routines.StopAll(c);
         DelayedCalls.CancelAllOf(c);
