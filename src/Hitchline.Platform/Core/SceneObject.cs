@@ -19,8 +19,14 @@ public sealed class SceneObject
         World.Register(this);
     }
 
-    /// <summary>Creates an object under a parent, keeping the given local pose.</summary>
-    public SceneObject(string name, Transform parent, Transform? transform = null)
+    /// <summary>Creates an object under a parent; its local pose starts at the parent's origin.</summary>
+    public SceneObject(string name, SceneObject parent, Transform? transform = null)
+        : this(name, parent.Transform, transform ?? new Transform())
+    {
+    }
+
+    /// <summary>Creates an object with its own transform (for example a rect transform) under a parent transform.</summary>
+    public SceneObject(string name, Transform parent, Transform transform)
         : this(name, transform)
     {
         Transform.SetParent(parent, keepWorldPose: false);
