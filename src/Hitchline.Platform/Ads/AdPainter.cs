@@ -113,23 +113,32 @@ internal static class AdPainter
         }
         else
         {
-            // A strip: picture, lines, button.
+            // A strip: picture, lines, button. Type stays at banner size however tall the strip is.
             float h = rect.Height;
             var art = new RectF(rect.X + pad, rect.Y + pad, h - 2 * pad, h - 2 * pad);
             list.Rect(art, Color.Lerp(ad.Accent, Color.White, 0.55f), 4 * s);
             list.PushClip(art);
             DrawArt(list, ad.Art, art, ad);
             list.PopClip();
+            float headlineSize = Math.Min(h * 0.34f, 18 * s);
+            float bodySize = Math.Min(h * 0.22f, 11 * s);
             float buttonW = Math.Min(110 * s, rect.Width * 0.3f);
-            var button = new RectF(rect.Right - pad - buttonW, rect.Y + h * 0.25f, buttonW, h * 0.5f);
+            float buttonH = Math.Min(h * 0.5f, 28 * s);
+            var button = new RectF(rect.Right - pad - buttonW, rect.Y + (h - buttonH) / 2, buttonW, buttonH);
             list.Rect(button, Orange, button.Height / 2);
-            CentredText(list, Fit(ad.CallToAction, h * 0.22f, buttonW - 4 * s), button, h * 0.22f, Color.White);
+            CentredText(list, Fit(ad.CallToAction, bodySize * 1.1f, buttonW - 4 * s), button, bodySize * 1.1f, Color.White);
             float textX = art.Right + 2 * pad;
             float textW = button.X - pad - textX;
-            list.Text(Fit(ad.Headline, h * 0.34f, textW), new Vector2(textX, rect.Y + h * 0.16f), h * 0.34f, Color.White);
-            string body = Fit(ad.Body, h * 0.22f, textW);
-            if (body.Length > 0)
-                list.Text(body, new Vector2(textX, rect.Y + h * 0.56f), h * 0.22f, Color.White.WithAlpha(0.85f));
+            List<string> body = Wrap(ad.Body, bodySize, textW, maxLines: h >= 80 * s ? 2 : 1);
+            float block = headlineSize * 1.15f + body.Count * bodySize * 1.25f;
+            float y = rect.Y + (h - block) / 2;
+            list.Text(Fit(ad.Headline, headlineSize, textW), new Vector2(textX, y), headlineSize, Color.White);
+            y += headlineSize * 1.15f;
+            foreach (string line in body)
+            {
+                list.Text(line, new Vector2(textX, y), bodySize, Color.White.WithAlpha(0.85f));
+                y += bodySize * 1.25f;
+            }
         }
         // The little "Ad" badge in the corner, as every banner carries.
         float badgeH = Math.Max(10 * s, 4f);
@@ -275,7 +284,7 @@ internal static class AdPainter
             lines = lines.Take(maxLines).ToList();
             lines[^1] = Fit(lines[^1] + "...", fontSize, maxWidth);
         }
-        return lines.Select(l => Fit(l, fontSize, maxWidth)).ToList();
+        return lines.Select(l => Fit(l, fontSize, maxWidth)).Where(l => l.Length > 0).ToList();
     }
 
     /// <summary>The text, shortened with "..." until it fits; empty when not even that fits.</summary>
