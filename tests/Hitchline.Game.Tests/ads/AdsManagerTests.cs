@@ -126,21 +126,19 @@ public class AdsManagerTests
         GameTime.Scale = 0;
 
         world.Ads.ShowInterstitial();
-        DrawList2D.Overlay.Clear();
         world.Host.StepSeconds(0.9);
 
         Assert.False(world.Ads.MoveOnAfterAd());
         Assert.True(world.Notice.ActiveSelf);
-        Assert.Contains(DrawList2D.Overlay.Commands, c => c.Text == AdMayAppearNotice.Message);
+        Assert.Contains(world.Host.Renderer.LastOverlay, c => c.Text == AdMayAppearNotice.Message);
         Assert.Equal(loadsBefore, world.Network.CountRequests(AdKind.Interstitial));
 
         world.Host.StepSeconds(0.15);
         Assert.True(world.Ads.MoveOnAfterAd());
         Assert.False(world.Notice.ActiveSelf);
         Assert.Equal(loadsBefore + 1, world.Network.CountRequests(AdKind.Interstitial));
-        DrawList2D.Overlay.Clear();
         world.Host.Step();
-        Assert.DoesNotContain(DrawList2D.Overlay.Commands, c => c.Text == AdMayAppearNotice.Message);
+        Assert.DoesNotContain(world.Host.Renderer.LastOverlay, c => c.Text == AdMayAppearNotice.Message);
     }
 
     [Theory]

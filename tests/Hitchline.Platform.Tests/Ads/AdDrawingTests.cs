@@ -10,9 +10,8 @@ public class AdDrawingTests
 
     private List<DrawCommand2D> DrawOneFrame()
     {
-        DrawList2D.Overlay.Clear();
         kit.Host.Step();
-        return DrawList2D.Overlay.Commands.ToList();
+        return kit.Host.Renderer.LastOverlay.ToList();
     }
 
     private static List<string> Texts(IEnumerable<DrawCommand2D> commands) =>
