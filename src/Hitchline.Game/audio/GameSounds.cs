@@ -246,7 +246,8 @@ public static class GameSounds
         ("B4", 48, 1), ("E5", 49, 1), ("G5", 50, 1), ("F#5", 51, 1),
         ("E5", 52, 1.5f), ("D5", 53.5f, 0.5f), ("C5", 54, 1), ("E5", 55, 1),
         ("D5", 56, 1), ("A4", 57, 1), ("F#4", 58, 1), ("A4", 59, 1),
-        ("G4", 60, 2.5f),
+        // The last notes lead back to the top; the final one rings on across the loop point.
+        ("G4", 60, 2), ("B4", 62, 1), ("D5", 63, 1),
     ];
 
     private static void Tune(float[] loop)

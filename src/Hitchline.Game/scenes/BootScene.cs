@@ -43,7 +43,7 @@ public static class BootScene
         soundObject.AddComponent<AudioSource>();
 
         // A child, so that it is kept across scene loads together with the sound manager.
-        var music = new SceneObject("BackgroundLoop", soundObject.Transform).AddComponent<AudioSource>();
+        var music = new SceneObject("BackgroundLoop", soundObject).AddComponent<AudioSource>();
         music.Clip = GameSounds.Music;
         music.Loop = true;
         music.PlayOnAwake = true;
