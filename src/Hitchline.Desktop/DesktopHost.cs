@@ -33,7 +33,7 @@ public static class DesktopHost
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"hitchline: cannot use the data folder {folders.Data}: {e.Message}");
+            Console.Error.WriteLine($"hitchline: cannot prepare the data folder {folders.Data} and the log {folders.LogFile}: {e.Message}");
             return 1;
         }
         Log.Level = options.LogLevel;

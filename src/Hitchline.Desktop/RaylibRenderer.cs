@@ -37,15 +37,11 @@ internal sealed class RaylibRenderer : IRenderer
 
     public int ScreenHeight => Raylib.GetScreenHeight();
 
-    /// <summary>Draw calls of the last frame, over all cameras.</summary>
-    public int DrawCalls { get; private set; }
-
     public void Render()
     {
         Raylib.BeginDrawing();
         drawing = true;
         GpuCache.FreeDropped();
-        DrawCalls = 0;
 
         CollectItems();
         Light? sun = SceneObject.FindObjectsOfType<Light>().FirstOrDefault(l => l.Enabled && l.Kind == LightKind.Directional);
@@ -76,7 +72,10 @@ internal sealed class RaylibRenderer : IRenderer
     public void Present()
     {
         if (!drawing)
+        {
             Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
         Raylib.EndDrawing();
         drawing = false;
     }
@@ -252,7 +251,6 @@ internal sealed class RaylibRenderer : IRenderer
         Texture2D texture = item.Material.Texture is { } t ? gpu.Texture(t) : white;
         shader.Use(item.Material, texture, opaquePass);
         Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Transpose(item.World));
-        DrawCalls++;
     }
 
     private readonly record struct DrawItem(Platform.Rendering.Mesh Mesh, Platform.Rendering.Material Material, Matrix4x4 World, PBoundingBox Bounds, float MaxDrawDistance);
