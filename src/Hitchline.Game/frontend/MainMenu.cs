@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using Hitchline.Game.Ads;
+using Hitchline.Game.State;
 using Hitchline.Platform.Core;
 
 namespace Hitchline.Game.Frontend;
@@ -40,34 +40,36 @@ public sealed class MainMenu : Component
     public void GiveRewardAfterRewardedVideoAd()
     {
         FreeCoinsPanel?.SetActive(false);
-        RequireState().UpdateCurrencyStatus(RewardCoins);
+        GameManager.Instance?.UpdateCurrencyStatus(RewardCoins);
         ShowNotificationWithScale(EarnedCoinsMsg);
     }
 
     /// <summary>The rewarded interstitial of the home return paid out; its popup is already closed.</summary>
     public void GiveRewardAfterRewardedInterAd()
     {
-        RequireState().UpdateCurrencyStatus(RewardCoins);
+        GameManager.Instance?.UpdateCurrencyStatus(RewardCoins);
         ShowNotificationWithScale(EarnedCoinsMsg);
     }
 
     /// <summary>A trial: the tractor stays unlocked until the lock flags are next read from the store.</summary>
     public void UnlockTractorAfterAd()
     {
-        string? name = RequireState().UnlockSelectedTractor();
-        if (name is null)
+        VehicleItem? tractor = GameManager.Instance?.SelectedTractor;
+        if (tractor is null)
             return;
-        Log.Debug(name);
+        Log.Debug(tractor.Name);
+        tractor.IsLocked = false;
         PlayButtonOnTractorSelection?.SetActive(true);
         BuyPopupOnTractorSelection?.SetActive(false);
     }
 
     public void UnlockTrailerAfterAd()
     {
-        string? name = RequireState().UnlockSelectedTrailer();
-        if (name is null)
+        VehicleItem? trailer = GameManager.Instance?.SelectedTrailer;
+        if (trailer is null)
             return;
-        Log.Debug(name);
+        Log.Debug(trailer.Name);
+        trailer.IsLocked = false;
         PlayButtonOnTrailerSelection?.SetActive(true);
         BuyPopupOnTrailerSelection?.SetActive(false);
     }
@@ -101,7 +103,4 @@ public sealed class MainMenu : Component
         }
         target.LocalScale = Vector3.One;
     }
-
-    private static IRewardState RequireState() =>
-        RewardState.Current ?? throw new InvalidOperationException("No game state for reward payouts: the game manager has not installed RewardState.Current.");
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hitchline.Game.Ads;
 using Hitchline.Game.Frontend;
 using Hitchline.Game.Gameplay;
+using Hitchline.Game.State;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
@@ -10,28 +11,16 @@ using Hitchline.Platform.Storage;
 
 namespace Hitchline.Game.Tests.Ads;
 
-/// <summary>Stands in for the game manager: records coins and trial unlocks.</summary>
-internal sealed class FakeRewardState : IRewardState
+/// <summary>What the reward payouts changed in the game manager: coins and the trial unlocks of the second vehicles.</summary>
+internal sealed class RewardProbe
 {
-    public int Coins { get; private set; }
+    private static GameManager Manager => GameManager.Instance!;
 
-    public bool TractorTried { get; private set; }
+    public int Coins => Manager.Currency;
 
-    public bool TrailerTried { get; private set; }
+    public bool TractorTried => !Manager.TractorsDataList[1].IsLocked;
 
-    public void UpdateCurrencyStatus(int value) => Coins += value;
-
-    public string? UnlockSelectedTractor()
-    {
-        TractorTried = true;
-        return "Tractor2";
-    }
-
-    public string? UnlockSelectedTrailer()
-    {
-        TrailerTried = true;
-        return "Trailer2";
-    }
+    public bool TrailerTried => !Manager.TrailersDataList[1].IsLocked;
 }
 
 /// <summary>
@@ -53,15 +42,19 @@ internal sealed class AdsWorld
         Network = new OfflineAdNetwork(network ?? new OfflineAdNetworkSettings { LatencySeconds = 0 });
         MobileAds.UseNetwork(Network);
         script?.Invoke(Network);
-        RewardState.Current = State;
         Host.BuildScene("Ads", () =>
         {
+            new SceneObject("GameManager").AddComponent<GameManager>();
             Ads = BuildManager();
             if (menu)
                 Menu = BuildMenu();
             if (walker)
                 Walker = BuildWalker();
         });
+        // The garage would have put locked second vehicles on the stands for a trial.
+        GameManager manager = GameManager.Instance!;
+        manager.SelectedTractor = manager.TractorsDataList[1];
+        manager.SelectedTrailer = manager.TrailersDataList[1];
     }
 
     public HeadlessHost Host { get; } = new();
@@ -70,7 +63,7 @@ internal sealed class AdsWorld
 
     public OfflineAdNetwork Network { get; }
 
-    public FakeRewardState State { get; } = new();
+    public RewardProbe State { get; } = new();
 
     public AdsManager Ads { get; private set; } = null!;
 
