@@ -7,7 +7,7 @@ namespace Hitchline.Game.Content.Vehicles;
 /// Low-polygon solids for vehicle models, all merged into one vertex-coloured mesh so that a whole
 /// body is a single draw call. Every face is given its outward normal and wound to match it.
 /// </summary>
-internal sealed class ShapeBuilder(string name)
+public sealed class ShapeBuilder(string name)
 {
     private readonly MeshBuilder mesh = new(name);
 
@@ -56,6 +56,91 @@ internal sealed class ShapeBuilder(string name)
     /// </summary>
     public void ExtrudeX(ReadOnlySpan<Vector2> profileZY, float x0, float x1, Color color) =>
         Extrude(profileZY, Vector3.UnitZ, Vector3.UnitY, Vector3.UnitX, x0, x1, color);
+
+    /// <summary>
+    /// Like <see cref="ExtrudeX"/>, with the edges round both side faces bevelled by the given
+    /// amount, except along the flat bottom: cabs and bonnets lose their hard box corners.
+    /// </summary>
+    public void BevelX(ReadOnlySpan<Vector2> profileZY, float x0, float x1, float bevel, Color color)
+    {
+        if (x0 > x1)
+            (x0, x1) = (x1, x0);
+        int n = profileZY.Length;
+        Vector2[] inner = Shrink(profileZY, bevel);
+        Vector3 At(Vector2 p, float x) => new(x, p.Y, p.X);
+        Vector2 centroid = Vector2.Zero;
+        foreach (Vector2 p in profileZY)
+            centroid += p / n;
+
+        var left = new Vector3[n];
+        var right = new Vector3[n];
+        for (int i = 0; i < n; i++)
+        {
+            left[i] = At(inner[i], x0);
+            right[i] = At(inner[i], x1);
+        }
+        Face(left, -Vector3.UnitX, color);
+        Face(right, Vector3.UnitX, color);
+        float m0 = x0 + bevel, m1 = x1 - bevel;
+        for (int i = 0; i < n; i++)
+        {
+            int j = (i + 1) % n;
+            Vector2 a = profileZY[i], b = profileZY[j];
+            Vector2 edge = b - a;
+            if (edge.LengthSquared() < 1e-10f)
+                continue;
+            Vector2 n2 = Vector2.Normalize(new Vector2(edge.Y, -edge.X));
+            if (Vector2.Dot(n2, (a + b) / 2 - centroid) < 0)
+                n2 = -n2;
+            var outward = new Vector3(0, n2.Y, n2.X);
+            Face([At(a, m0), At(b, m0), At(b, m1), At(a, m1)], outward, color);
+            Face([At(a, m1), At(b, m1), At(inner[j], x1), At(inner[i], x1)], Vector3.Normalize(outward + Vector3.UnitX), color);
+            Face([At(a, m0), At(b, m0), At(inner[j], x0), At(inner[i], x0)], Vector3.Normalize(outward - Vector3.UnitX), color);
+        }
+    }
+
+    /// <summary>A convex polygon with every edge moved inwards by d, except edges lying along its lowest y.</summary>
+    private static Vector2[] Shrink(ReadOnlySpan<Vector2> polygon, float d)
+    {
+        int n = polygon.Length;
+        float bottom = float.MaxValue;
+        Vector2 centroid = Vector2.Zero;
+        foreach (Vector2 p in polygon)
+        {
+            bottom = MathF.Min(bottom, p.Y);
+            centroid += p / n;
+        }
+        var normals = new Vector2[n];
+        var offsets = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            Vector2 a = polygon[i], b = polygon[(i + 1) % n];
+            Vector2 edge = b - a;
+            Vector2 inward = edge.LengthSquared() < 1e-10f ? Vector2.Zero : Vector2.Normalize(new Vector2(-edge.Y, edge.X));
+            if (Vector2.Dot(inward, centroid - (a + b) / 2) < 0)
+                inward = -inward;
+            normals[i] = inward;
+            offsets[i] = MathF.Abs(a.Y - bottom) < 1e-4f && MathF.Abs(b.Y - bottom) < 1e-4f ? 0 : d;
+        }
+        var result = new Vector2[n];
+        for (int j = 0; j < n; j++)
+        {
+            int i = (j + n - 1) % n;
+            Vector2 p = polygon[j];
+            Vector2 ei = polygon[j] - polygon[i], ej = polygon[(j + 1) % n] - polygon[j];
+            // Where the two moved edges meet: p + ni·di + t·ei = p + nj·dj + s·ej.
+            Vector2 rhs = normals[j] * offsets[j] - normals[i] * offsets[i];
+            float det = ei.X * -ej.Y - ei.Y * -ej.X;
+            if (MathF.Abs(det) < 1e-8f)
+            {
+                result[j] = p + normals[j] * offsets[j];
+                continue;
+            }
+            float t = (rhs.X * -ej.Y - rhs.Y * -ej.X) / det;
+            result[j] = p + normals[i] * offsets[i] + ei * t;
+        }
+        return result;
+    }
 
     /// <summary>A solid with a convex cross-section (points as (x, y)), extruded along the vehicle from z0 to z1.</summary>
     public void ExtrudeZ(ReadOnlySpan<Vector2> profileXY, float z0, float z1, Color color) =>

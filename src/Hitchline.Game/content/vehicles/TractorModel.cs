@@ -33,6 +33,9 @@ internal static class TractorModel
         private readonly float hw = t.Width / 2;
         private readonly AxleSpec front = t.Axles[0];
 
+        /// <summary>How much the cab's edges are cut back.</summary>
+        private const float Bevel = 0.09f;
+
         private Color Paint => t.Paint;
 
         private Color Trim => t.Trim;
@@ -53,8 +56,9 @@ internal static class TractorModel
                 body.BoxBetween(new Vector3(side * 0.36f, y0, BumperFront + 0.25f), new Vector3(side * 0.48f, y1, l.Rear - 0.05f), VehiclePalette.Frame);
             // Rear crossmember carrying the tail lamps.
             body.BoxBetween(new Vector3(-0.95f, y1 - 0.28f, l.Rear - 0.12f), new Vector3(0.95f, y1 - 0.06f, l.Rear), VehiclePalette.Frame);
-            // Engine and gearbox block, seen between the wheels.
-            body.BoxBetween(new Vector3(-0.36f, y0 - 0.1f, front.Z - 0.6f), new Vector3(0.36f, y1 + 0.35f, front.Z + 1.3f), VehiclePalette.Shadow);
+            // Engine and gearbox block, seen between the wheels, kept under the cab or bonnet.
+            float engineEnd = t.Cab.Style == CabStyle.CabOver ? l.CabBack - 0.1f : l.CabFront + 0.4f;
+            body.BoxBetween(new Vector3(-0.36f, y0 - 0.1f, front.Z - 0.6f), new Vector3(0.36f, y1 + 0.35f, engineEnd), VehiclePalette.Shadow);
             // Axle beams between the wheels.
             foreach (AxleSpec a in t.Axles)
                 body.Cylinder(new Vector3(-a.Track / 2 + a.Width / 2, a.Radius, a.Z), new Vector3(a.Track / 2 - a.Width / 2, a.Radius, a.Z), a.Drive ? 0.13f : 0.08f, 6, VehiclePalette.Frame);
@@ -96,7 +100,7 @@ internal static class TractorModel
                 profile.Add(new(zf + (t.Cab.Roof == RoofHeight.Mid ? 0.95f : 1.2f), yt));
             }
             profile.AddRange([new(zb, yt), new(zb, yb)]);
-            body.ExtrudeX(profile.ToArray(), -hw + 0.02f, hw - 0.02f, Paint);
+            body.BevelX(profile.ToArray(), -hw + 0.02f, hw - 0.02f, Bevel, Paint);
 
             // Front panel below the cab, between the bumper and the cab floor, in front of the wheels.
             float panelBack = front.Z - front.Radius - 0.08f;
@@ -117,6 +121,9 @@ internal static class TractorModel
                 parts.MarkerLamps.Box(new Vector3(side * (hw - 0.06f), BumperTop + 0.14f, zf + 0.05f), new Vector3(0.08f, 0.17f, 0.12f), Color.White);
                 body.Box(new Vector3(side * (hw - 0.3f), BumperTop + 0.14f, zf + 0.02f), new Vector3(0.5f, 0.23f, 0.04f), VehiclePalette.Shadow);
             }
+            // Wheel arches tucked under the cab.
+            foreach (float side in Sides)
+                body.Arch(new Vector3(side * front.Track / 2, front.Radius, front.Z), front.Radius + 0.04f, front.Radius + 0.1f, front.Width + 0.1f, 0f, 180f, 7, VehiclePalette.Frame);
             CabDetails(zf, zb, yb, yt, ywb, ywt, zf + rake + 0.06f, ywt + 0.05f);
         }
 
@@ -125,7 +132,7 @@ internal static class TractorModel
             float zf = l.CabFront, zb = l.CabBack, yb = l.CabBottom, yt = l.CabTop;
             float hoodFront = l.Front + 0.3f, hoodBottom = BumperTop - 0.12f, hoodTop = l.HoodTop, hoodHalf = 0.74f;
             // Bonnet: a sloping nose down to the grille.
-            body.ExtrudeX([new(hoodFront, hoodBottom), new(hoodFront, hoodTop - 0.32f), new(hoodFront + 0.14f, hoodTop - 0.12f), new(zf + 0.02f, hoodTop), new(zf + 0.02f, hoodBottom)], -hoodHalf, hoodHalf, Paint);
+            body.BevelX([new(hoodFront, hoodBottom), new(hoodFront, hoodTop - 0.32f), new(hoodFront + 0.14f, hoodTop - 0.12f), new(zf + 0.02f, hoodTop), new(zf + 0.02f, hoodBottom)], -hoodHalf, hoodHalf, 0.12f, Paint);
             // Grille: chrome surround, dark slats, a badge.
             body.BoxBetween(new Vector3(-0.62f, hoodBottom + 0.06f, hoodFront - 0.05f), new Vector3(0.62f, hoodTop - 0.28f, hoodFront + 0.02f), VehiclePalette.Chrome);
             Grille(hoodFront - 0.05f, 0.52f, hoodBottom + 0.14f, hoodTop - 0.36f, VehiclePalette.Chrome);
@@ -137,11 +144,12 @@ internal static class TractorModel
             {
                 float xc = side * (fx0 + fx1) / 2, width = fx1 - fx0;
                 body.Arch(new Vector3(xc, fr, front.Z), fr + 0.06f, fr + 0.16f, width, 8f, 172f, 7, Paint);
-                float noseBack = front.Z - fr * 0.72f;
-                body.BoxBetween(new Vector3(side * fx0, fr + 0.02f, BumperFront + 0.22f), new Vector3(side * fx1, fr + 0.42f, noseBack), Paint);
-                parts.Headlamps.Box(new Vector3(xc, fr + 0.27f, BumperFront + 0.21f), new Vector3(width * 0.7f, 0.16f, 0.03f), Color.White);
-                body.Box(new Vector3(xc, fr + 0.27f, BumperFront + 0.215f), new Vector3(width * 0.8f, 0.24f, 0.03f), VehiclePalette.Shadow);
-                parts.MarkerLamps.Box(new Vector3(xc, fr + 0.44f, BumperFront + 0.3f), new Vector3(width * 0.5f, 0.05f, 0.08f), Color.White);
+                float noseBack = front.Z - fr * 0.72f, nose0 = BumperTop - 0.06f, nose1 = BumperTop + 0.34f;
+                body.BoxBetween(new Vector3(side * fx0, nose0, BumperFront + 0.22f), new Vector3(side * fx1, nose1, noseBack), Paint);
+                float lampY = (nose0 + nose1) / 2 + 0.03f;
+                parts.Headlamps.Box(new Vector3(xc, lampY, BumperFront + 0.2f), new Vector3(width * 0.7f, 0.17f, 0.03f), Color.White);
+                body.Box(new Vector3(xc, lampY, BumperFront + 0.21f), new Vector3(width * 0.82f, 0.25f, 0.03f), VehiclePalette.Chrome);
+                parts.MarkerLamps.Box(new Vector3(xc, nose1 + 0.02f, BumperFront + 0.3f), new Vector3(width * 0.5f, 0.05f, 0.08f), Color.White);
                 // Rear apron of the fender down to the step.
                 body.Arch(new Vector3(xc, fr, front.Z), fr + 0.06f, fr + 0.1f, width, 172f, 200f, 1, Paint);
                 // Air cleaner beside the cowl.
@@ -156,7 +164,7 @@ internal static class TractorModel
             else
                 profile.Add(new(zf + rake + 0.17f, yt));
             profile.AddRange([new(zb, yt), new(zb, yb)]);
-            body.ExtrudeX(profile.ToArray(), -hw + 0.02f, hw - 0.02f, Paint);
+            body.BevelX(profile.ToArray(), -hw + 0.02f, hw - 0.02f, Bevel, Paint);
 
             Windscreen(new Vector2(zf, hoodTop), new Vector2(zf + rake, ywt), 0.16f);
             SideWindows(new Vector2(zf, hoodTop), new Vector2(zf + rake, ywt), zf + 1.2f, hoodTop + 0.06f, ywt - 0.12f, hw - 0.02f);
@@ -174,7 +182,8 @@ internal static class TractorModel
                 var n = new Vector3(side, 0, 0);
                 // Stripe under the windows, wrapping the cab's side.
                 float s0 = ywb - 0.2f, s1 = ywb - 0.08f;
-                body.Panel([new(side * x, s0, zf + 0.02f), new(side * x, s0, zb - 0.02f), new(side * x, s1, zb - 0.02f), new(side * x, s1, zf + 0.02f)], n, Trim);
+                float z0 = zf + Bevel + 0.02f, z1 = zb - Bevel - 0.02f;
+                body.Panel([new(side * x, s0, z0), new(side * x, s0, z1), new(side * x, s1, z1), new(side * x, s1, z0)], n, Trim);
                 // Door seam and handle.
                 float door = zf + (t.Cab.Style == CabStyle.CabOver ? 1.35f : 1.3f);
                 body.Panel([new(side * x, yb + 0.05f, door), new(side * x, yb + 0.05f, door + 0.025f), new(side * x, ywt - 0.05f, door + 0.025f), new(side * x, ywt - 0.05f, door)], n, VehiclePalette.Shadow);
@@ -184,9 +193,13 @@ internal static class TractorModel
                 // Fairing extenders that close the gap between cab and trailer.
                 body.BoxBetween(new Vector3(side * (x - 0.05f), yb + 0.4f, zb - 0.02f), new Vector3(side * x, yt - 0.1f, zb + 0.38f), Paint);
             }
+            // The back wall: the stripe carries on across it; a day cab has a rear window.
+            body.Panel([new(-x + Bevel, ywb - 0.2f, zb), new(x - Bevel, ywb - 0.2f, zb), new(x - Bevel, ywb - 0.08f, zb), new(-x + Bevel, ywb - 0.08f, zb)], Vector3.UnitZ, Trim);
+            if (!t.Cab.Sleeper)
+                body.Panel([new(-0.55f, ywb + 0.12f, zb), new(0.55f, ywb + 0.12f, zb), new(0.55f, ywb + 0.5f, zb), new(-0.55f, ywb + 0.5f, zb)], Vector3.UnitZ, VehiclePalette.Glass);
             // Front stripe across the cab (cab-over) under the windscreen.
             if (t.Cab.Style == CabStyle.CabOver)
-                body.Panel([new(-x, ywb - 0.2f, zf), new(x, ywb - 0.2f, zf), new(x, ywb - 0.08f, zf), new(-x, ywb - 0.08f, zf)], -Vector3.UnitZ, Trim);
+                body.Panel([new(-x + Bevel, ywb - 0.2f, zf), new(x - Bevel, ywb - 0.2f, zf), new(x - Bevel, ywb - 0.08f, zf), new(-x + Bevel, ywb - 0.08f, zf)], -Vector3.UnitZ, Trim);
 
             if (t.Cab.Visor)
                 body.Box(new Vector3(0, visorY, visorZ - 0.18f), new Vector3(t.Width - 0.3f, 0.05f, 0.42f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.16f), Trim);
@@ -343,7 +356,7 @@ internal static class TractorModel
             float deckEnd = f.Z - 0.55f;
             if (deckEnd > l.CabBack + 0.2f)
                 body.BoxBetween(new Vector3(-0.6f, l.FrameTop, l.CabBack + 0.12f), new Vector3(0.6f, l.FrameTop + 0.04f, deckEnd), VehiclePalette.Steel);
-            body.BoxBetween(new Vector3(-0.5f, l.FrameTop, f.Z - 0.4f), new Vector3(0.5f, f.Y - plate, f.Z + 0.4f), VehiclePalette.Frame);
+            body.BoxBetween(new Vector3(-0.5f, l.FrameTop, f.Z - 0.4f), new Vector3(0.5f, f.Y - plate, f.Z + 0.4f), Trim);
             body.Cylinder(new Vector3(0, f.Y - plate, f.Z), new Vector3(0, f.Y, f.Z), 0.52f, 14, VehiclePalette.FifthWheelPlate);
             body.Panel([new(-0.06f, f.Y, f.Z), new(0.06f, f.Y, f.Z), new(0.34f, f.Y, f.Z + 0.42f), new(-0.34f, f.Y, f.Z + 0.42f)], Vector3.UnitY, VehiclePalette.Shadow, 0.004f);
             body.Panel([new(-0.2f, f.Y, f.Z - 0.3f), new(0.2f, f.Y, f.Z - 0.3f), new(0.2f, f.Y, f.Z - 0.1f), new(-0.2f, f.Y, f.Z - 0.1f)], Vector3.UnitY, VehiclePalette.Steel, 0.004f);

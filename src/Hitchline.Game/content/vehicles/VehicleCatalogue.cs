@@ -34,7 +34,8 @@ public sealed class VehicleCatalogue
     /// <summary>The data shipped beside the game, loaded on first use.</summary>
     public static VehicleCatalogue Default => Shipped.Value;
 
-    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", "data", FileName);
+    /// <summary>Where the build copies the file: content/ beside the executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
     public TractorSpec Tractor(string name) => Tractors.FirstOrDefault(t => t.Name == name)
         ?? throw new KeyNotFoundException($"No tractor named '{name}' in {FileName}.");

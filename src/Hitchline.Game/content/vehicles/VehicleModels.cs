@@ -48,7 +48,8 @@ public static class VehicleModels
 
         var marker = new SceneObject(KingpinMarkerName, root);
         marker.Transform.LocalPosition = new Vector3(spec.Kingpin.X, 0, spec.Kingpin.Z);
-        var glow = new Material(VehiclePalette.HitchMarker) { Emission = VehiclePalette.HitchMarker, Unlit = true };
+        // Unlit colour plus emission add up to the marker's colour; more would wash out to yellow.
+        var glow = new Material(VehiclePalette.HitchMarker.Scaled(0.6f)) { Emission = VehiclePalette.HitchMarker.Scaled(0.4f), Unlit = true };
         AddRenderer(marker, KingpinMarker.Build(markerHeight), glow, shadows: false);
         return root;
     }

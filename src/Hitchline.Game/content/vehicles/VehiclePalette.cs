@@ -15,9 +15,9 @@ internal static class VehiclePalette
     public static readonly Color Glass = Color.FromHex("#1D2A36");
     public static readonly Color Grille = Color.FromHex("#1A1C1F");
     public static readonly Color Rubber = Color.FromHex("#202124");
-    public static readonly Color FifthWheelPlate = Color.FromHex("#3F444B");
+    // Light steel, so that the plate stands out against the dark frame when reversing.
+    public static readonly Color FifthWheelPlate = Color.FromHex("#9AA1A8");
     public static readonly Color Warning = Color.FromHex("#E5484D");
-    public static readonly Color Wood = Color.FromHex("#9A7550");
 
     // Lamps: their lenses by day and the light they give off.
     public static readonly Color HeadlampLens = Color.FromHex("#FFF6DE");
