@@ -31,7 +31,12 @@ public sealed class HeadlessRenderer(int width = 1280, int height = 720) : IRend
 
     public int FramesRendered { get; private set; }
 
-    public void Render() => FramesRendered++;
+    /// <summary>Counts the frame and drops the overlay, as a real renderer does once it has painted it.</summary>
+    public void Render()
+    {
+        FramesRendered++;
+        DrawList2D.Overlay.Clear();
+    }
 
     public bool SaveScreenshot(string path) => false;
 }
