@@ -29,13 +29,20 @@ public sealed class HeadlessRenderer(int width = 1280, int height = 720) : IRend
 
     public int ScreenHeight { get; set; } = height;
 
+    private readonly List<DrawCommand2D> lastOverlay = new();
+
     public int FramesRendered { get; private set; }
 
-    /// <summary>Counts the frame and drops the overlay, as a real renderer does once it has painted it.</summary>
+    /// <summary>What the overlay asked to paint in the last frame, for tests to look at.</summary>
+    public IReadOnlyList<DrawCommand2D> LastOverlay => lastOverlay;
+
     public void Render()
     {
-        FramesRendered++;
+        // Nothing is painted, but the overlay list is consumed like a real backend does, so it never grows.
+        lastOverlay.Clear();
+        lastOverlay.AddRange(DrawList2D.Overlay.Commands);
         DrawList2D.Overlay.Clear();
+        FramesRendered++;
     }
 
     public bool SaveScreenshot(string path) => false;

@@ -20,6 +20,9 @@ public enum FramePhase
     /// <summary>Before drawing: anything that prepares what the renderer reads.</summary>
     BeforeDraw,
 
+    /// <summary>After BeforeDraw, still before drawing: what the overlay paints over everything else (adverts).</summary>
+    Topmost,
+
     /// <summary>After drawing and before the end-of-frame step.</summary>
     AfterDraw,
 }
@@ -119,6 +122,7 @@ public static class Engine
         RunHooks(FramePhase.Tweens);
 
         RunHooks(FramePhase.BeforeDraw);
+        RunHooks(FramePhase.Topmost);
         Renderer.Render();
         RunHooks(FramePhase.AfterDraw);
         Audio?.Update(AudioMixer.Shared, unscaledDelta);

@@ -1,0 +1,202 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using Hitchline.Game.Scenes;
+using Hitchline.Platform.Ads;
+using Hitchline.Platform.Core;
+
+namespace Hitchline.Desktop;
+
+/// <summary>The outcome of reading the command line: options to run with, or the exit code of a run that ends here.</summary>
+public sealed record CommandLineResult(Options? Options, int ExitCode);
+
+/// <summary>
+/// Reads the command line into <see cref="Options"/>. A new flag is one option field below, added to
+/// the root command and copied into the record in <see cref="ToOptions"/>.
+/// </summary>
+public sealed class CommandLine
+{
+    /// <summary>Exit status of a bad flag or value.</summary>
+    public const int UsageError = 2;
+
+    private const int MaxWindowSide = 16384;
+
+    private static readonly string[] LogLevels = ["debug", "info", "warning", "error"];
+
+    private readonly IReadOnlyCollection<string> knownScenes;
+
+    private readonly Option<string?> dataDir = new("--data-dir")
+    {
+        Description = "Folder for settings, the log and screenshots (default: $XDG_DATA_HOME/hitchline).",
+        HelpName = "DIR",
+    };
+
+    private readonly Option<WindowSize> size = new("--size")
+    {
+        Description = "Window size in pixels.",
+        HelpName = "WxH",
+        DefaultValueFactory = _ => new WindowSize(Options.DefaultWidth, Options.DefaultHeight),
+        CustomParser = ParseSize,
+    };
+
+    private readonly Option<bool> fullscreen = new("--fullscreen")
+    {
+        Description = "Start in fullscreen (F11 or Alt+Enter toggles it).",
+    };
+
+    private readonly Option<string> scene = new("--scene")
+    {
+        Description = "Start in this registered scene instead of the boot scene.",
+        HelpName = "NAME",
+        DefaultValueFactory = _ => GameScenes.Boot,
+    };
+
+    private readonly Option<int?> frames = new("--frames")
+    {
+        Description = "Quit after this many frames.",
+        HelpName = "N",
+        CustomParser = ParseFrames,
+    };
+
+    private readonly Option<string?> screenshot = new("--screenshot")
+    {
+        Description = "Save the last frame as PNG to this path before quitting.",
+        HelpName = "PATH",
+    };
+
+    private readonly Option<bool> headless = new("--headless")
+    {
+        Description = "Run without a window on a fixed 1/60 s clock, as fast as possible.",
+    };
+
+    private readonly Option<LogLevel> logLevel = new("--log-level")
+    {
+        Description = "The least important log messages written.",
+        HelpName = string.Join('|', LogLevels),
+        DefaultValueFactory = _ => LogLevel.Info,
+        CustomParser = ParseLogLevel,
+    };
+
+    private readonly Option<OfflineAdNetworkSettings?> ads = new("--ads")
+    {
+        Description = "Offline ad network settings, such as fill=0.5,latency=2 (default: every request fills after 1 s).",
+        HelpName = "SETTINGS",
+        CustomParser = ParseAds,
+    };
+
+    private CommandLine(IReadOnlyCollection<string> knownScenes)
+    {
+        this.knownScenes = knownScenes;
+        scene.Validators.Add(result =>
+        {
+            string name = result.GetValueOrDefault<string>();
+            if (!knownScenes.Contains(name))
+                result.AddError($"Unknown scene '{name}'. Known scenes: {string.Join(", ", knownScenes.Order(StringComparer.Ordinal))}.");
+        });
+    }
+
+    /// <summary>
+    /// Parses the arguments. Help and version are written to output; a usage error is one line on
+    /// error. knownScenes are the registered scene names that --scene may name.
+    /// </summary>
+    public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> knownScenes, TextWriter output, TextWriter error)
+    {
+        var commandLine = new CommandLine(knownScenes);
+        ParseResult result = commandLine.CreateRootCommand().Parse(args);
+
+        // --help and --version end the run here, whatever else was given.
+        if (result.Action is { ClearsParseErrors: true })
+            return new CommandLineResult(null, result.Invoke(new InvocationConfiguration { Output = output, Error = error }));
+
+        if (result.Errors.Count > 0)
+        {
+            string message = string.Join(' ', result.Errors[0].Message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries));
+            error.WriteLine($"hitchline: {message} (see --help)");
+            return new CommandLineResult(null, UsageError);
+        }
+        return new CommandLineResult(commandLine.ToOptions(result), 0);
+    }
+
+    private RootCommand CreateRootCommand()
+    {
+        var root = new RootCommand("Hitchline: drive a tractor, couple its trailer and park the load.")
+        {
+            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads,
+        };
+        root.Validators.Add(command =>
+        {
+            if (command.GetValue(headless) && command.GetValue(screenshot) is not null)
+                command.AddError("--screenshot needs a window; it cannot be used with --headless.");
+        });
+        return root;
+    }
+
+    private Options ToOptions(ParseResult result)
+    {
+        WindowSize windowSize = result.GetValue(size);
+        return new Options
+        {
+            DataDir = result.GetValue(dataDir),
+            Width = windowSize.Width,
+            Height = windowSize.Height,
+            Fullscreen = result.GetValue(fullscreen),
+            Scene = result.GetValue(scene)!,
+            Frames = result.GetValue(frames),
+            ScreenshotPath = result.GetValue(screenshot),
+            Headless = result.GetValue(headless),
+            LogLevel = result.GetValue(logLevel),
+            AdNetwork = result.GetValue(ads),
+        };
+    }
+
+    private static int? ParseFrames(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
+            return n;
+        result.AddError($"--frames must be a whole number above 0, not '{text}'.");
+        return null;
+    }
+
+    private static LogLevel ParseLogLevel(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (LogLevels.Contains(text, StringComparer.OrdinalIgnoreCase))
+            return Enum.Parse<LogLevel>(text, ignoreCase: true);
+        result.AddError($"--log-level must be one of {string.Join(", ", LogLevels)}, not '{text}'.");
+        return LogLevel.Info;
+    }
+
+    private static WindowSize ParseSize(ArgumentResult result)
+    {
+        string text = Token(result);
+        string[] parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int height)
+            && width is > 0 and <= MaxWindowSide && height is > 0 and <= MaxWindowSide)
+            return new WindowSize(width, height);
+        result.AddError($"--size must be WIDTHxHEIGHT in pixels (1 to {MaxWindowSide}), such as 1280x720, not '{text}'.");
+        return default;
+    }
+
+    private static OfflineAdNetworkSettings? ParseAds(ArgumentResult result)
+    {
+        try
+        {
+            return OfflineAdNetworkSettings.Parse(Token(result));
+        }
+        catch (FormatException e)
+        {
+            result.AddError($"--ads: {e.Message}");
+            return null;
+        }
+    }
+
+    private static string Token(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+
+    private readonly record struct WindowSize(int Width, int Height)
+    {
+        public override string ToString() => $"{Width}x{Height}";
+    }
+}

@@ -1,0 +1,156 @@
+using System.Reflection;
+using System.Runtime.InteropServices;
+using Hitchline.Game;
+using Hitchline.Game.Content;
+using Hitchline.Platform.Ads;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Hosting;
+using Hitchline.Platform.Input;
+using Hitchline.Platform.Storage;
+
+namespace Hitchline.Desktop;
+
+/// <summary>
+/// A run of the game: the data folder, the log and the settings store around the frame loop, in a
+/// window or headless.
+/// </summary>
+public static class DesktopHost
+{
+    public const float HeadlessFrameSeconds = 1f / 60f;
+
+    // A log past this size is moved aside at start, so that it cannot grow without end.
+    private const long MaxLogBytes = 4 * 1024 * 1024;
+
+    private static volatile bool stopSignalled;
+
+    public static string Version =>
+        typeof(DesktopHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
+
+    public static int Run(Options options)
+    {
+        DataFolders folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        try
+        {
+            Directory.CreateDirectory(folders.Data);
+            OpenLog(folders.LogFile);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"hitchline: cannot prepare the data folder {folders.Data} and the log {folders.LogFile}: {e.Message}");
+            return 1;
+        }
+        Log.Level = options.LogLevel;
+        Log.Info($"Hitchline {Version} starting; data in {folders.Data}");
+        RaylibLog.Install(options.LogLevel);
+
+        // Ctrl+C and a polite kill end the run like closing the window: the store is flushed.
+        using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, OnStopSignal);
+        using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, OnStopSignal);
+        try
+        {
+            Engine.RethrowExceptions = false;
+            OpenStore(folders.Data);
+            GameStartup.Configure(DeployerSettings.Load());
+            if (options.AdNetwork is { } adNetwork)
+                MobileAds.UseNetwork(new OfflineAdNetwork(adNetwork));
+            return options.Headless ? RunHeadless(options) : DesktopWindow.Run(options, folders);
+        }
+        catch (Exception e)
+        {
+            Log.Error($"The game stopped on an error: {e}");
+            return 1;
+        }
+        finally
+        {
+            CloseStore();
+            Log.Info("Hitchline stopped");
+            Log.CloseFile();
+        }
+    }
+
+    /// <summary>True when the run should end: the game quit, a signal came, or the frame limit is reached.</summary>
+    internal static bool ShouldStop(Options options, int framesRun) =>
+        stopSignalled || Application.QuitRequested || framesRun >= options.Frames;
+
+    /// <summary>Runs one frame; an error escaping the game is logged and the game goes on.</summary>
+    internal static void RunFrame(float unscaledDelta)
+    {
+        try
+        {
+            Engine.RunFrame(unscaledDelta);
+        }
+        catch (Exception e)
+        {
+            FrameErrors.Report(e);
+        }
+    }
+
+    private static int RunHeadless(Options options)
+    {
+        Engine.UseBackends(new HeadlessRenderer(options.Width, options.Height), new VirtualInput(), new HeadlessAudio(), new RaylibPictureDecoder());
+        SceneManager.LoadNow(options.Scene);
+        int frames = 0;
+        while (!ShouldStop(options, frames))
+        {
+            RunFrame(HeadlessFrameSeconds);
+            frames++;
+        }
+        Log.Info($"Ran {frames} frames headless ({frames * HeadlessFrameSeconds:F1} s of game time)");
+        return 0;
+    }
+
+    private static void OpenStore(string dataDir) => SettingsStore.Current = SettingsStore.Open(dataDir);
+
+    /// <summary>Writes what was not saved yet; a store that cannot be written is logged, the run still ends cleanly.</summary>
+    private static void CloseStore()
+    {
+        try
+        {
+            SettingsStore.Current.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"Could not write the settings at quit: {e.Message}");
+        }
+    }
+
+    private static void OpenLog(string path)
+    {
+        var file = new FileInfo(path);
+        if (file.Exists && file.Length > MaxLogBytes)
+            file.MoveTo(path + ".old", overwrite: true);
+        Log.OpenFile(path);
+    }
+
+    private static void OnStopSignal(PosixSignalContext context)
+    {
+        context.Cancel = true;
+        stopSignalled = true;
+    }
+
+    /// <summary>Logs errors that escape a frame; one that repeats every frame is logged now and then, not 60 times a second.</summary>
+    private static class FrameErrors
+    {
+        private const int RepeatsBetweenLines = 600;
+
+        private static string? last;
+        private static int repeats;
+
+        public static void Report(Exception e)
+        {
+            string key = $"{e.GetType().FullName}: {e.Message}";
+            if (key == last && ++repeats % RepeatsBetweenLines != 0)
+                return;
+            if (key != last)
+            {
+                last = key;
+                repeats = 0;
+                Log.Error($"Error in a frame (the game goes on): {e}");
+            }
+            else
+            {
+                Log.Error($"The same error again ({repeats} times since it was logged): {key}");
+            }
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Hosting;
+using Hitchline.Platform.Rendering;
+using Raylib_cs;
+
+namespace Hitchline.Desktop;
+
+/// <summary>
+/// The game in a window: raylib's window with the renderer, input, sound and picture backends, the
+/// frame loop on the real clock, and the desktop's own keys (F11 or Alt+Enter for fullscreen, F12
+/// for a screenshot).
+/// </summary>
+internal static class DesktopWindow
+{
+    public const string Title = "Hitchline";
+
+    private static bool screenAwakeNoted;
+
+    public static int Run(Options options, DataFolders folders)
+    {
+        if (DisplayCheck.Problem() is { } problem)
+        {
+            Log.Error($"No window can be opened: {problem}. --headless runs without one.");
+            return 1;
+        }
+        Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(options.Width, options.Height, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            Log.Error("No window could be opened; --headless runs without one.");
+            return 1;
+        }
+        try
+        {
+            // Esc belongs to the game (pause, back), never to closing the window.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            Raylib.SetWindowMinSize(320, 180);
+            if (options.Fullscreen)
+                ToggleFullscreen();
+            Application.ScreenNeverSleepsChanged += OnScreenNeverSleepsChanged;
+            return Loop(options, folders);
+        }
+        finally
+        {
+            Application.ScreenNeverSleepsChanged -= OnScreenNeverSleepsChanged;
+            Raylib.CloseWindow();
+        }
+    }
+
+    private static int Loop(Options options, DataFolders folders)
+    {
+        var fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", FontCache.FontFile));
+        var renderer = new RaylibRenderer(fonts);
+        using RaylibAudio audio = RaylibAudio.Open();
+        Engine.UseBackends(renderer, new RaylibInput(), audio, new RaylibPictureDecoder());
+        FontMetrics.Current = fonts;
+        Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(audio.IsAvailable ? "with" : "without")} sound");
+
+        SceneManager.LoadNow(options.Scene);
+        int frames = 0;
+        while (true)
+        {
+            // Keys as polled at the end of the last frame.
+            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
+            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+                ToggleFullscreen();
+
+            DesktopHost.RunFrame(Raylib.GetFrameTime());
+            frames++;
+
+            bool last = DesktopHost.ShouldStop(options, frames) || Raylib.WindowShouldClose();
+            if (screenshotKey)
+                SaveNumberedScreenshot(renderer, folders.Screenshots);
+            if (last && options.ScreenshotPath is { } path && !renderer.SaveScreenshot(path))
+                Log.Error($"The last frame could not be saved to {path}.");
+            renderer.Present();
+            if (last)
+                break;
+        }
+        Log.Info($"Window closed after {frames} frames");
+        fonts.Unload();
+        return 0;
+    }
+
+    private static void SaveNumberedScreenshot(RaylibRenderer renderer, string folder)
+    {
+        if (renderer.CaptureFrame() is not { } png)
+            return;
+        try
+        {
+            Log.Info($"Screenshot saved: {Screenshots.SaveNumbered(folder, png)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save a screenshot in {folder}: {e.Message}");
+        }
+    }
+
+    private static void ToggleFullscreen()
+    {
+        // Borderless fullscreen covers the monitor without a video mode change: quick to switch,
+        // kind to the other windows, and it works under Xvfb too.
+        Raylib.ToggleBorderlessWindowed();
+        Log.Info($"Fullscreen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}");
+    }
+
+    private static void OnScreenNeverSleepsChanged(bool neverSleeps)
+    {
+        // Neither raylib nor GLFW can hold off the screensaver, and reaching the desktop's own
+        // inhibitors (D-Bus, X11) is beyond this backend; the wish is only noted, once.
+        if (!neverSleeps || screenAwakeNoted)
+            return;
+        screenAwakeNoted = true;
+        Log.Info("The game asks to keep the screen awake; on the desktop its power settings decide.");
+    }
+}

@@ -1,0 +1,38 @@
+using Hitchline.Game.Scenes;
+using Hitchline.Platform.Ads;
+using Hitchline.Platform.Core;
+
+namespace Hitchline.Desktop;
+
+/// <summary>How a run was asked for on the command line.</summary>
+public sealed record Options
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+
+    /// <summary>The data folder given with --data-dir; null for the usual place.</summary>
+    public string? DataDir { get; init; }
+
+    public int Width { get; init; } = DefaultWidth;
+
+    public int Height { get; init; } = DefaultHeight;
+
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The scene a run starts in.</summary>
+    public string Scene { get; init; } = GameScenes.Boot;
+
+    /// <summary>Quit after this many frames; null runs until the player quits.</summary>
+    public int? Frames { get; init; }
+
+    /// <summary>Where the last frame is saved as PNG before quitting.</summary>
+    public string? ScreenshotPath { get; init; }
+
+    /// <summary>No window: headless backends and a fixed 1/60 s clock, as fast as possible.</summary>
+    public bool Headless { get; init; }
+
+    public LogLevel LogLevel { get; init; } = LogLevel.Info;
+
+    /// <summary>Settings of the offline ad network; null keeps its defaults.</summary>
+    public OfflineAdNetworkSettings? AdNetwork { get; init; }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Hosting;
+using Hitchline.Platform.Rendering;
+using Raylib_cs;
+using PBoundingBox = Hitchline.Platform.Rendering.BoundingBox;
+using PCamera = Hitchline.Platform.Rendering.Camera;
+using RlMesh = Raylib_cs.Mesh;
+
+namespace Hitchline.Desktop;
+
+/// <summary>
+/// Draws a frame into the window: every enabled camera's view of the mesh renderers on active
+/// objects (opaque ones front to back, then transparent ones back to front), then the 2D overlay.
+/// <see cref="Render"/> leaves the frame unpresented so that it can still be read back;
+/// <see cref="Present"/> shows it and polls the window's events.
+/// </summary>
+internal sealed class RaylibRenderer : IRenderer
+{
+    private readonly GpuCache gpu = new();
+    private readonly LitShader shader = new();
+    private readonly OverlayPainter overlay;
+    private readonly List<DrawItem> items = new();
+    private readonly List<(DrawItem Item, float Distance)> opaque = new();
+    private readonly List<(DrawItem Item, float Distance)> transparent = new();
+    private readonly Texture2D white;
+    private bool drawing;
+    private string? pendingScreenshot;
+
+    public RaylibRenderer(FontCache fonts)
+    {
+        overlay = new OverlayPainter(gpu, fonts);
+        white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+    }
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+
+    public int ScreenHeight => Raylib.GetScreenHeight();
+
+    public void Render()
+    {
+        Raylib.BeginDrawing();
+        drawing = true;
+        GpuCache.FreeDropped();
+
+        CollectItems();
+        Light? sun = SceneObject.FindObjectsOfType<Light>().FirstOrDefault(l => l.Enabled && l.Kind == LightKind.Directional);
+        bool anyCamera = false;
+        foreach (PCamera camera in PCamera.Active)
+        {
+            DrawCamera(camera, sun);
+            anyCamera = true;
+        }
+        if (!anyCamera)
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+
+        overlay.Paint(DrawList2D.Overlay);
+        DrawList2D.Overlay.Clear();
+        // Everything batched reaches the back buffer now, so that a screenshot sees the whole frame.
+        Rlgl.DrawRenderBatchActive();
+
+        if (pendingScreenshot is not null)
+        {
+            string path = pendingScreenshot;
+            pendingScreenshot = null;
+            if (!WriteScreenshot(path))
+                Log.Warning($"The screenshot {path} could not be written.");
+        }
+    }
+
+    /// <summary>Shows the drawn frame and polls input; a frame that failed half-way is still ended.</summary>
+    public void Present()
+    {
+        if (!drawing)
+        {
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+        }
+        Raylib.EndDrawing();
+        drawing = false;
+    }
+
+    /// <summary>
+    /// Writes the frame just drawn (between Render and Present). Asked for in the middle of a frame,
+    /// it writes the frame being made, once it is drawn.
+    /// </summary>
+    public bool SaveScreenshot(string path)
+    {
+        if (drawing)
+            return WriteScreenshot(path);
+        pendingScreenshot = path;
+        return true;
+    }
+
+    /// <summary>The frame just drawn as PNG bytes, or null before the first frame.</summary>
+    public unsafe byte[]? CaptureFrame()
+    {
+        if (!drawing)
+            return null;
+        Image image = Raylib.LoadImageFromScreen();
+        try
+        {
+            int size = 0;
+            byte* png;
+            fixed (byte* fileType = ".png\0"u8)
+                png = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
+            if (png is null || size <= 0)
+                return null;
+            byte[] bytes = new ReadOnlySpan<byte>(png, size).ToArray();
+            Raylib.MemFree(png);
+            return bytes;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+    }
+
+    private bool WriteScreenshot(string path)
+    {
+        byte[]? png = CaptureFrame();
+        if (png is null)
+            return false;
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (folder is not null)
+                Directory.CreateDirectory(folder);
+            File.WriteAllBytes(path, png);
+            Log.Info($"Screenshot saved: {path}");
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Warning($"Could not save the screenshot {path}: {e.Message}");
+            return false;
+        }
+    }
+
+    private void CollectItems()
+    {
+        items.Clear();
+        foreach (MeshRenderer renderer in SceneObject.FindObjectsOfType<MeshRenderer>())
+        {
+            if (!renderer.Enabled || renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material)
+                continue;
+            Matrix4x4 world = renderer.Transform.LocalToWorld;
+            items.Add(new DrawItem(mesh, material, world, mesh.Bounds.Transformed(world), renderer.MaxDrawDistance));
+        }
+    }
+
+    private void DrawCamera(PCamera camera, Light? sun)
+    {
+        int fbWidth = Raylib.GetRenderWidth(), fbHeight = Raylib.GetRenderHeight();
+        (float vx, float vy, float vw, float vh) = camera.Viewport;
+        // GL counts viewport rows from the bottom; the camera's viewport counts from the top.
+        int x = (int)MathF.Round(vx * fbWidth), width = (int)MathF.Round(vw * fbWidth);
+        int height = (int)MathF.Round(vh * fbHeight), y = fbHeight - (int)MathF.Round(vy * fbHeight) - height;
+        if (width <= 0 || height <= 0)
+            return;
+
+        Rlgl.DrawRenderBatchActive();
+        Clear(camera, x, y, width, height);
+        Rlgl.Viewport(x, y, width, height);
+
+        Vector3 eye = camera.Transform.Position;
+        Matrix4x4 view = Matrix4x4.CreateLookAt(eye, eye + camera.Transform.Forward, camera.Transform.Up);
+        Matrix4x4 projection = Projection(camera, (float)width / height); // raylib's layout
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+
+        shader.SetScene(sun, eye);
+        Sort(new ViewFrustum(view * Matrix4x4.Transpose(projection)), eye);
+        foreach ((DrawItem item, _) in opaque)
+            Draw(item, opaquePass: true);
+        if (transparent.Count > 0)
+        {
+            // Transparent surfaces test against the depth of the opaque world but do not hide each other.
+            Rlgl.DisableDepthMask();
+            foreach ((DrawItem item, _) in transparent)
+                Draw(item, opaquePass: false);
+            Rlgl.EnableDepthMask();
+        }
+
+        // Back to raylib's 2D state for the overlay: full window, screen-pixel projection.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
+        Rlgl.Viewport(0, 0, fbWidth, fbHeight);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+    }
+
+    private static void Clear(PCamera camera, int x, int y, int width, int height)
+    {
+        // A clear ignores the viewport but honours the scissor box.
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, width, height);
+        Raylib_cs.Color c = RaylibConvert.ToRaylib(camera.ClearColor);
+        Rlgl.ClearColor(c.R, c.G, c.B, 255);
+        if (!camera.ClearFlags)
+            Rlgl.ColorMask(false, false, false, false); // draw over the cameras before: clear depth only
+        Rlgl.ClearScreenBuffers();
+        Rlgl.ColorMask(true, true, true, true);
+        Rlgl.DisableScissorTest();
+    }
+
+    private static Matrix4x4 Projection(PCamera camera, float aspect)
+    {
+        float near = Math.Max(camera.NearClip, 0.001f), far = Math.Max(camera.FarClip, near + 0.001f);
+        if (camera.Orthographic)
+        {
+            float top = camera.OrthographicSize, right = top * aspect;
+            return Raymath.MatrixOrtho(-right, right, -top, top, near, far);
+        }
+        return Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, near, far);
+    }
+
+    private void Sort(ViewFrustum frustum, Vector3 eye)
+    {
+        opaque.Clear();
+        transparent.Clear();
+        foreach (DrawItem item in items)
+        {
+            float distance = Distance(item.Bounds, eye);
+            if (item.MaxDrawDistance > 0 && distance > item.MaxDrawDistance)
+                continue;
+            if (!frustum.Intersects(item.Bounds))
+                continue;
+            if (item.Material.Transparent)
+                transparent.Add((item, Vector3.Distance(item.Bounds.Center, eye)));
+            else
+                opaque.Add((item, distance));
+        }
+        // Near first lets the depth test skip hidden pixels; transparent ones blend far to near.
+        opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+    }
+
+    /// <summary>Distance from the eye to the nearest point of the box (0 inside it).</summary>
+    private static float Distance(PBoundingBox box, Vector3 eye) => Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
+
+    private void Draw(DrawItem item, bool opaquePass)
+    {
+        RlMesh mesh = gpu.Mesh(item.Mesh);
+        Texture2D texture = item.Material.Texture is { } t ? gpu.Texture(t) : white;
+        shader.Use(item.Material, texture, opaquePass);
+        Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Transpose(item.World));
+    }
+
+    private readonly record struct DrawItem(Platform.Rendering.Mesh Mesh, Platform.Rendering.Material Material, Matrix4x4 World, PBoundingBox Bounds, float MaxDrawDistance);
+}

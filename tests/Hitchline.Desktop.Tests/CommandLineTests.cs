@@ -1,0 +1,87 @@
+using Hitchline.Platform.Core;
+
+namespace Hitchline.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static readonly string[] Scenes = ["Boot", "MainMenu", "GamePlay"];
+
+    private static CommandLineResult Parse(params string[] args) =>
+        CommandLine.Parse(args, Scenes, TextWriter.Null, TextWriter.Null);
+
+    [Fact]
+    public void No_flags_give_the_defaults()
+    {
+        Options options = Parse().Options!;
+
+        Assert.Equal(new Options(), options);
+        Assert.Equal((1280, 720, "Boot", LogLevel.Info), (options.Width, options.Height, options.Scene, options.LogLevel));
+        Assert.Null(options.Frames);
+    }
+
+    public static TheoryData<string[], Options> GoodCommandLines => new()
+    {
+        { ["--size", "1920x1080"], new Options { Width = 1920, Height = 1080 } },
+        { ["--size", "800X600"], new Options { Width = 800, Height = 600 } },
+        { ["--fullscreen"], new Options { Fullscreen = true } },
+        { ["--scene", "GamePlay"], new Options { Scene = "GamePlay" } },
+        { ["--frames", "600", "--headless"], new Options { Frames = 600, Headless = true } },
+        { ["--screenshot", "/tmp/a.png", "--frames", "1"], new Options { ScreenshotPath = "/tmp/a.png", Frames = 1 } },
+        { ["--data-dir", "/tmp/d"], new Options { DataDir = "/tmp/d" } },
+        { ["--log-level", "warning"], new Options { LogLevel = LogLevel.Warning } },
+        { ["--log-level", "Debug"], new Options { LogLevel = LogLevel.Debug } },
+    };
+
+    [Theory]
+    [MemberData(nameof(GoodCommandLines))]
+    public void Good_flags_become_options(string[] args, Options expected)
+    {
+        CommandLineResult result = Parse(args);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(expected, result.Options);
+    }
+
+    [Theory]
+    [InlineData("--size", "0x720")]
+    [InlineData("--size", "1280x720x3")]
+    [InlineData("--size", "-5x5")]
+    [InlineData("--size", "99999x720")]
+    [InlineData("--frames", "1.5")]
+    [InlineData("--frames", "99999999999")]
+    [InlineData("--scene", "boot")] // scene names are exact
+    [InlineData("--log-level", "verbose")]
+    [InlineData("--frames")]
+    public void Bad_values_are_usage_errors_written_as_one_line(params string[] args)
+    {
+        var error = new StringWriter();
+
+        CommandLineResult result = CommandLine.Parse(args, Scenes, TextWriter.Null, error);
+
+        Assert.Null(result.Options);
+        Assert.Equal(CommandLine.UsageError, result.ExitCode);
+        Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Fact]
+    public void An_unknown_scene_is_refused_with_the_known_ones_named()
+    {
+        var error = new StringWriter();
+
+        CommandLine.Parse(["--scene", "Nope"], Scenes, TextWriter.Null, error);
+
+        Assert.Contains("Known scenes: Boot, GamePlay, MainMenu.", error.ToString());
+    }
+
+    [Fact]
+    public void Help_ends_the_run_with_status_0_and_shows_the_defaults()
+    {
+        var output = new StringWriter();
+
+        CommandLineResult result = CommandLine.Parse(["--help"], Scenes, output, TextWriter.Null);
+
+        Assert.Null(result.Options);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("[default: 1280x720]", output.ToString());
+    }
+}

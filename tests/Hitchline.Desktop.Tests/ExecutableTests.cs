@@ -1,0 +1,111 @@
+namespace Hitchline.Desktop.Tests;
+
+/// <summary>The real executable, started as a player or a script would start it.</summary>
+public class ExecutableTests
+{
+    [WindowTheory]
+    [InlineData()]
+    [InlineData("--fullscreen")]
+    [InlineData("--size", "960x540")]
+    public void A_windowed_run_saves_its_last_frame_as_a_picture_of_the_lit_scene(params string[] extra)
+    {
+        using var data = new TempFolder();
+        string shot = data["shots/last.png"];
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", data.Path, .. extra]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.True(File.Exists(shot), $"no screenshot at {shot}: {run.Error}");
+        (int width, int height, byte[] rgba) = Png.Decode(File.ReadAllBytes(shot));
+        if (extra.Length == 2)
+            Assert.Equal((960, 540), (width, height));
+
+        var counts = new Dictionary<int, int>();
+        int bright = 0;
+        for (int i = 0; i < rgba.Length; i += 4)
+        {
+            int key = rgba[i] << 16 | rgba[i + 1] << 8 | rgba[i + 2];
+            counts[key] = counts.GetValueOrDefault(key) + 1;
+            if (rgba[i] + rgba[i + 1] + rgba[i + 2] > 3 * 40)
+                bright++;
+        }
+        int pixels = width * height;
+        // Not blank: sky, ground and differently lit faces give several colours, none covering nearly
+        // everything, and a good part of the picture is not dark.
+        Assert.True(counts.Count >= 4, $"only {counts.Count} distinct colours");
+        Assert.True(counts.Values.Max() < pixels * 0.9, "one colour covers 90 % of the picture");
+        Assert.True(bright > pixels / 10, "the picture is nearly black");
+        Assert.Contains("starting", File.ReadAllText(data["hitchline.log"]));
+    }
+
+    [Fact]
+    public void A_headless_run_of_600_frames_ends_cleanly_and_logs_into_the_data_folder()
+    {
+        using var data = new TempFolder();
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--headless", "--frames", "600", "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        string log = File.ReadAllText(data["hitchline.log"]);
+        Assert.Contains("Scene loaded: Boot", log);
+        Assert.Contains("Ran 600 frames headless", log);
+        Assert.Empty(run.Output); // standard output stays free for machine-readable results
+    }
+
+    [Fact]
+    public void Without_a_data_dir_the_data_and_the_log_follow_the_XDG_folders()
+    {
+        using var root = new TempFolder();
+        var environment = new Dictionary<string, string?>
+        {
+            ["XDG_DATA_HOME"] = root["data"],
+            ["XDG_STATE_HOME"] = root["state"],
+        };
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--headless", "--frames", "1"], environment);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.True(Directory.Exists(root["data/hitchline"]));
+        Assert.Contains($"data in {root["data/hitchline"]}", File.ReadAllText(root["state/hitchline/hitchline.log"]));
+    }
+
+    [Fact]
+    public void Without_a_display_a_windowed_run_ends_with_status_1_and_says_why()
+    {
+        using var data = new TempFolder();
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--frames", "5", "--data-dir", data.Path], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.Equal(1, run.ExitCode);
+        Assert.Contains("No window can be opened", run.Error);
+        Assert.Contains("--headless", run.Error);
+    }
+
+    [Theory]
+    [InlineData("--size abc", "--size")]
+    [InlineData("--size 1280x", "--size")]
+    [InlineData("--frames -1", "--frames")]
+    [InlineData("--frames 0", "--frames")]
+    [InlineData("--scene Nope", "Known scenes: Boot")]
+    [InlineData("--bogus", "--bogus")]
+    [InlineData("--log-level loud", "--log-level")]
+    [InlineData("--headless --screenshot x.png", "--screenshot")]
+    public void A_bad_flag_or_value_exits_with_status_2_and_one_line_naming_the_problem(string args, string named)
+    {
+        HitchlineProcess.Result run = HitchlineProcess.Run(args.Split(' '));
+
+        Assert.Equal(2, run.ExitCode);
+        string line = Assert.Single(run.ErrorLines);
+        Assert.Contains(named, line);
+    }
+
+    [Fact]
+    public void Help_lists_every_flag_and_exits_0()
+    {
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--help"]);
+
+        Assert.Equal(0, run.ExitCode);
+        foreach (string flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--headless", "--log-level" })
+            Assert.Contains(flag, run.Output);
+    }
+}
