@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Input;
 
@@ -16,6 +17,10 @@ namespace Hitchline.Platform.UI;
 /// something has the focus, the arrow keys move it to the nearest element in that direction (a
 /// focused slider uses left and right itself) and Enter clicks it. Pressing the pointer drops the
 /// focus, so arrows and Enter go to the game unless the player has tabbed into the interface.
+/// </para>
+/// <para>
+/// Adverts lie over every canvas: while a full-screen advert is up the interface gets no input at
+/// all, and a shown banner takes the pointer where it lies.
 /// </para>
 /// </summary>
 public static class EventSystem
@@ -44,12 +49,20 @@ public static class EventSystem
 
     internal static void Process()
     {
+        if (AdOverlay.IsBlockingInput)
+        {
+            // A full-screen advert has the pointer and the keys; a press under way ends without a click.
+            IsPointerOverUi = false;
+            Hover(null);
+            EndPress(click: false);
+            return;
+        }
         UiSnapshot snapshot = UiSnapshot.Take();
         Vector2 position = InputSystem.PointerPosition;
-        Graphic? hit = snapshot.HitTest(position);
+        Graphic? hit = snapshot.HitTestScreen(position);
         IsPointerOverUi = hit is not null;
         Hover(hit);
-        Pointer(snapshot, hit, position);
+        Pointer(hit, position);
         Keyboard(snapshot);
     }
 
@@ -67,7 +80,7 @@ public static class EventSystem
             now.IsHovered = true;
     }
 
-    private static void Pointer(UiSnapshot snapshot, Graphic? hit, Vector2 position)
+    private static void Pointer(Graphic? hit, Vector2 position)
     {
         if (InputSystem.GetPointerDown())
         {
@@ -91,14 +104,21 @@ public static class EventSystem
             return;
         }
 
-        // Released (or the press ended some other way): up to what went down, click if still over it.
+        // Released: up to what went down, and a click if the pointer is still over it.
+        EndPress(click: FindHandler<IPointerClickHandler>(hit) is SceneObject over && over == clickTarget);
+    }
+
+    private static void EndPress(bool click)
+    {
+        if (press is null)
+            return;
         PointerEventData released = press;
-        SceneObject? down = downTarget, click = clickTarget;
+        SceneObject? down = downTarget, clicked = clickTarget;
         press = null;
         downTarget = clickTarget = dragTarget = null;
         Execute<IPointerUpHandler>(down, h => h.OnPointerUp(released));
-        if (click is not null && FindHandler<IPointerClickHandler>(snapshot.HitTest(position)) == click)
-            Execute<IPointerClickHandler>(click, h => h.OnPointerClick(released));
+        if (click)
+            Execute<IPointerClickHandler>(clicked, h => h.OnPointerClick(released));
     }
 
     private static void Keyboard(UiSnapshot snapshot)

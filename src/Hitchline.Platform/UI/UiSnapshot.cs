@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
 using Hitchline.Platform.Rendering;
@@ -60,6 +61,9 @@ internal sealed class UiSnapshot
         return null;
     }
 
+    /// <summary>The topmost graphic under a point that the pointer reaches there: none where an advert lies on top.</summary>
+    public Graphic? HitTestScreen(Vector2 point) => AdOverlay.BlocksPointerAt(point) ? null : HitTest(point);
+
     /// <summary>
     /// Null when the player can work the selectable now: interactable, with its centre on the screen
     /// and the pointer reaching it there; otherwise why not.
@@ -74,6 +78,10 @@ internal sealed class UiSnapshot
         Vector2 centre = Selectables[index].Rect.Center;
         if (centre.X < 0 || centre.Y < 0 || centre.X > Engine.Renderer.ScreenWidth || centre.Y > Engine.Renderer.ScreenHeight)
             return $"its centre ({centre.X:0}, {centre.Y:0}) is off the screen";
+        if (AdOverlay.IsBlockingInput)
+            return "a full-screen advert is up";
+        if (AdOverlay.BlocksPointerAt(centre))
+            return "an advert banner covers its centre";
         Graphic? hit = HitTest(centre);
         if (hit is null)
             return "nothing of it takes the pointer at its centre";
