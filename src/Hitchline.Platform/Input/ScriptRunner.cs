@@ -95,11 +95,15 @@ public sealed class ScriptRunner : IInputSource
                     Fail(step, $"cannot click '{click.Button}': {why}");
                     yield break;
                 }
-                pointer = button!.RectTransform.ScreenRect.Center;
+                // The pointer follows the button while it moves (a panel still sliding in), as a player's aim would.
+                RectTransform target = button!.RectTransform;
+                pointer = target.ScreenRect.Center;
                 pointerDown = false;
                 yield return null;
+                pointer = target.ScreenRect.Center;
                 pointerDown = true;
                 yield return null;
+                pointer = target.ScreenRect.Center;
                 pointerDown = false;
                 yield return null;
                 break;

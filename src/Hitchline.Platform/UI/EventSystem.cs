@@ -138,14 +138,21 @@ public static class EventSystem
         if (Focused is null)
             return;
 
+        Selectable focused = Focused;
         if (InputSystem.GetKeyDown(Key.Enter))
         {
-            Focused.Submit();
+            World.Guard(focused, "Submit", focused.Submit);
             return;
         }
         foreach (Key arrow in new[] { Key.Left, Key.Right, Key.Up, Key.Down })
-            if (InputSystem.GetKeyDown(arrow) && !Focused.Move(arrow))
-                Focused = Nearest(snapshot, Focused, arrow) ?? Focused;
+        {
+            if (!InputSystem.GetKeyDown(arrow))
+                continue;
+            bool used = false;
+            World.Guard(focused, "Move", () => used = focused.Move(arrow));
+            if (!used)
+                Focused = Nearest(snapshot, focused, arrow) ?? focused;
+        }
     }
 
     private static void ClickBackButton(UiSnapshot snapshot)
@@ -154,7 +161,7 @@ public static class EventSystem
         {
             if (snapshot.Selectables[i].Item is Button { IsBackButton: true } back && snapshot.WhyNotReachable(back) is null)
             {
-                back.Press();
+                World.Guard(back, "OnClick", back.Press);
                 return;
             }
         }

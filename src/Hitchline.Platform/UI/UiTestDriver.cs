@@ -16,7 +16,16 @@ public static class UiTestDriver
         string? why = UiQuery.WhyNotClickable(buttonName, out Button? button);
         if (why is not null)
             throw new InvalidOperationException($"Cannot click '{buttonName}': {why}.");
-        host.ClickAt(button!.RectTransform.ScreenRect.Center);
+        // The pointer follows the button while it moves (a panel still sliding in), as a player's aim would.
+        RectTransform target = button!.RectTransform;
+        host.Input.SetPointer(target.ScreenRect.Center);
+        host.Step();
+        host.Input.SetPointer(target.ScreenRect.Center);
+        host.Input.SetPointerButton(PointerButton.Left, true);
+        host.Step();
+        host.Input.SetPointer(target.ScreenRect.Center);
+        host.Input.SetPointerButton(PointerButton.Left, false);
+        host.Step();
     }
 
     /// <summary>Moves the pointer to a point (window pixels), then presses and releases it, a frame each.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
 using Hitchline.Platform.Input;
+using Hitchline.Platform.Tweening;
 using Hitchline.Platform.UI;
 
 namespace Hitchline.Platform.Tests.Input;
@@ -113,6 +114,27 @@ public class ScriptRunnerTests
         Assert.True(runner.Failed);
         Assert.StartsWith("test.txt line 3: 'Missing' did not become clickable within 0.5 s", runner.FailureMessage);
         Assert.InRange(GameTime.UnscaledTime, 1.5, 1.8);
+    }
+
+    [Fact]
+    public void A_click_keeps_aim_on_a_button_that_is_still_sliding_in()
+    {
+        Button go = null!;
+        host.BuildScene("Ui", () =>
+        {
+            RectTransform panel = UiFactory.Rect("Panel", UiFactory.Canvas("C").Transform);
+            panel.Stretch();
+            panel.LocalPosition = new Vector3(-4000, 0, 0);
+            go = AddButton(panel, "Go", new Vector2(300, 0));
+            go.RectTransform.SizeDelta = new Vector2(150, 100);
+            Tweens.MoveLocalX(panel, 0, 0.5f).SetEase(Ease.Linear);
+        });
+
+        ScriptRunner runner = Run("waituntil Go 2\nclick Go");
+
+        Assert.False(runner.Failed, runner.FailureMessage);
+        Assert.Single(clicks);
+        Assert.True(clicks[0].Time < 0.48, "the click landed while the panel was still moving");
     }
 
     [Fact]
