@@ -28,7 +28,7 @@ public static class ShowroomScene
 
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Shadows = true;
-        sun.Transform.Rotation = MathUtil.FromEulerDegrees(-48, 150, 0);
+        sun.Transform.Rotation = MathUtil.FromEulerDegrees(-50, 200, 0);
 
         var floor = new SceneObject("Floor").AddComponent<MeshRenderer>();
         floor.Mesh = Primitives.Plane(120, 120, 12);

@@ -98,6 +98,9 @@ internal static class TrailerModel
             {
                 body.BoxBetween(new Vector3(side * (hw - 0.1f), wellBottom, wellStart), new Vector3(side * hw, wellTop + 0.05f, wellEnd), Paint);
                 body.Panel([new(side * hw, wellTop - 0.12f, wellStart), new(side * hw, wellTop - 0.12f, wellEnd), new(side * hw, wellTop - 0.04f, wellEnd), new(side * hw, wellTop - 0.04f, wellStart)], new Vector3(side, 0, 0), VehiclePalette.Frame, 0.006f);
+                // Outrigger stubs under the rail, where wide loads are chained down.
+                for (float z = wellStart + 0.5f; z < wellEnd - 0.3f; z += 0.95f)
+                    body.BoxBetween(new Vector3(side * (hw - 0.1f), wellBottom + 0.04f, z), new Vector3(side * (hw + 0.03f), wellBottom + 0.16f, z + 0.14f), VehiclePalette.Frame);
             }
             // Riser and rear deck over the axles.
             body.BoxBetween(new Vector3(-hw + 0.05f, wellBottom, wellEnd), new Vector3(hw - 0.05f, rearTop, wellEnd + 0.18f), Paint);
