@@ -46,10 +46,12 @@ public static class AdsSetup
         var root = new SceneObject("AdMayAppearPanel", owner.Transform, new RectTransform());
         root.AddComponent<Canvas>().SortOrder = AdMayAppearSortOrder;
 
-        Image shade = UiFactory.Image("Shade", root.Transform, Color.Black.WithAlpha(0.45f));
+        Image shade = UiFactory.Image("Shade", root.Transform, Color.Black.WithAlpha(0.6f));
         shade.RectTransform.Stretch();
 
         Image panel = UiFactory.Panel("Panel", root.Transform);
+        // Nearly opaque: the screen behind is busy, and the notice must read at a glance.
+        panel.Color = UiTheme.Panel.WithAlpha(0.97f);
         panel.RectTransform.SizeDelta = new Vector2(820, 280);
 
         Text message = UiFactory.Text("Message", panel.Transform, AdMayAppearMessage, UiTheme.HeadingSize);

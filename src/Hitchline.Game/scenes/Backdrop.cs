@@ -30,6 +30,8 @@ public static class Backdrop
         sky.Texture = BackdropArt.Sky;
         sky.RectTransform.Stretch();
 
+        Stars(root);
+
         Image glow = UiFactory.Image("SunGlow", root, Color.FromHex("#FF9A4A", 0.55f));
         glow.Texture = BackdropArt.Glow;
         glow.RectTransform.Place(Bottom, new Vector2(-620, -120), new Vector2(1500, 900));
@@ -51,6 +53,19 @@ public static class Backdrop
         if (withLogo)
             Logo(canvas);
         return root;
+    }
+
+    // The first stars of the evening, high in the sky where it is darkest; the same ones every run.
+    private static void Stars(RectTransform parent)
+    {
+        var random = new Random(7);
+        for (int i = 0; i < 48; i++)
+        {
+            float size = 2 + (float)random.NextDouble() * 3;
+            var position = new Vector2((float)(random.NextDouble() - 0.5) * 2600, -20 - (float)random.NextDouble() * 420);
+            Image star = UiFactory.Image($"Star{i + 1}", parent, Color.White.WithAlpha(0.25f + (float)random.NextDouble() * 0.5f), cornerRadius: size / 2);
+            star.RectTransform.Place(new Vector2(0.5f, 1), position, new Vector2(size, size));
+        }
     }
 
     private static void Band(RectTransform parent, string name, Texture texture, Color color, float bottom, float height)

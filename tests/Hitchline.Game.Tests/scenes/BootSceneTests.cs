@@ -7,6 +7,7 @@ using Hitchline.Game.State;
 using Hitchline.Game.UI;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Rendering;
 using Hitchline.Platform.UI;
 
 namespace Hitchline.Game.Tests.Scenes;
@@ -107,7 +108,7 @@ public class BootSceneTests : HostedTest
         AdsManager.Instance.ShowInterstitial();
         Host.Step();
         Image dot = AdsManager.Instance.AdMayAppearPanel!.GetComponentInChildren<PulsingDots>()!.Dots[0];
-        var looks = new HashSet<(Platform.Rendering.Color, float)>();
+        var looks = new HashSet<(Color, float)>();
         for (int i = 0; i < 20; i++)
         {
             Host.Step();
@@ -121,6 +122,57 @@ public class BootSceneTests : HostedTest
         Assert.True(Host.RunUntil(() => AdsManager.Instance.MoveOnAfterAd(), 2));
         Host.Step();
         Assert.True(UiQuery.IsClickable(BootScene.AcceptButton));
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(1920, 1080)]
+    [InlineData(1024, 768)]
+    [InlineData(2560, 1080)]
+    public void The_boot_screens_fit_the_window_and_nothing_on_them_overlaps(int width, int height)
+    {
+        Host.Renderer.ScreenWidth = width;
+        Host.Renderer.ScreenHeight = height;
+        GameScenes.RegisterAll();
+        Host.LoadScene(GameScenes.Boot);
+        Host.Step();
+        LoadingGame loading = SceneObject.FindObjectOfType<LoadingGame>()!;
+        RectF Rect(string name) => ((RectTransform)SceneObject.All.First(o => o.Name == name).Transform).ScreenRect;
+        var screen = new RectF(0, 0, width, height);
+
+        foreach (SceneObject panel in new[] { loading.PrivacyPanel!, loading.LoadingPanel! })
+        {
+            RectF rect = ((RectTransform)panel.Transform).ScreenRect;
+            Assert.True(Inside(rect, screen), $"{panel.Name} {rect} is off the screen");
+            Assert.False(Overlap(rect, Rect("Logo")), $"{panel.Name} overlaps the logo");
+            Assert.False(Overlap(rect, Rect("Truck")), $"{panel.Name} overlaps the truck");
+        }
+        Assert.True(Inside(Rect("Logo"), screen) && Inside(Rect("Truck"), screen));
+        RectF privacy = Rect("PrivacyPanel");
+        RectF accept = Rect(BootScene.AcceptButton), policy = Rect(BootScene.PrivacyPolicyButton);
+        Assert.True(Inside(accept, privacy) && Inside(policy, privacy) && Inside(Rect("PrivacyText"), privacy));
+        Assert.False(Overlap(accept, policy));
+        Assert.False(Overlap(Rect("PrivacyText"), policy));
+        RectF bar = Rect("LoadingBar");
+        Assert.False(Overlap(bar, Rect("LoadingPercentageText")) || Overlap(bar, Rect("Tip")) || Overlap(bar, Rect("LoadingLabel")));
+    }
+
+    private static bool Inside(RectF inner, RectF outer) =>
+        inner.X >= outer.X - 0.5f && inner.Y >= outer.Y - 0.5f && inner.Right <= outer.Right + 0.5f && inner.Bottom <= outer.Bottom + 0.5f;
+
+    private static bool Overlap(RectF a, RectF b) => a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
+
+    [Fact]
+    public void The_loading_screen_shows_a_new_tip_every_four_seconds()
+    {
+        Store.SetString("IsPrivacyPolicyAccepted", "Yes");
+        GameScenes.RegisterAll();
+        Host.LoadScene(GameScenes.Boot);
+        Text tip = SceneObject.FindObjectOfType<LoadingTips>()!.TipText!;
+
+        Assert.Equal("Tip: " + BootScene.Tips[0], tip.Content);
+        Host.StepSeconds(4.05);
+        Assert.Equal("Tip: " + BootScene.Tips[1], tip.Content);
     }
 
     [Fact]
