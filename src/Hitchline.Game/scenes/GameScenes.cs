@@ -8,9 +8,12 @@ public static class GameScenes
     /// <summary>The scene a run starts in.</summary>
     public const string Boot = "Boot";
 
+    public const string MainMenu = "MainMenu";
+
     public static void RegisterAll()
     {
         SceneManager.Register(Boot, BootScene.Build);
+        SceneManager.Register(MainMenu, MainMenuScene.Build);
         SceneManager.Register("Showroom", ShowroomScene.Build);
     }
 }
