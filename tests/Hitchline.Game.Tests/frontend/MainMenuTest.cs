@@ -27,6 +27,9 @@ public abstract class MainMenuTest : HostedTest
     public const string MoreGamesLink = "https://games.example.com/more";
     public const string PrivacyLink = "https://games.example.com/privacy";
 
+    /// <summary>Where every tractor model stands.</summary>
+    public static readonly Vector3 TractorPlace = new(0.5f, 0.2f, 3);
+
     /// <summary>Every request filled at once.</summary>
     public static readonly OfflineAdNetworkSettings Fill = new() { LatencySeconds = 0 };
 
@@ -241,6 +244,8 @@ public abstract class MainMenuTest : HostedTest
         menu.SuspensionFillBar = Bar("SuspensionFillBar", menu.TractorSelectionPanel);
         menu.TorqueFillBar = Bar("TorqueFillBar", menu.TractorSelectionPanel);
         menu.Tractors = Enumerable.Range(1, 6).Select(i => Child($"Tractor{i}", stand)).ToArray();
+        foreach (SceneObject tractor in menu.Tractors)
+            tractor.Transform.LocalPosition = TractorPlace;
         menu.PlayButtonOnTrailerSelection = Child("PlayButtonOnTrailerSelection", menu.TrailerSelectionPanel);
         menu.BuyPopupOnTrailerSelection = Child("BuyPopupOnTrailerSelection", menu.TrailerSelectionPanel);
         menu.TrailerPriceText = TextOn("TrailerPriceText", menu.BuyPopupOnTrailerSelection);
