@@ -33,9 +33,14 @@ public sealed partial class MainMenu
         }
         if (manager?.GetControlSide() is int side)
             ShowControlSide(side);
-        // The slider keeps the value in its range and stores what it shows when that changes.
+        // The slider keeps the value in its range and stores what it shows when that changes. A
+        // stored value clamped to where the slider already stood raises no change, yet must not
+        // stay behind for the driving cameras: store what the slider shows in any case.
         if (CameraFarSlider is not null)
+        {
             CameraFarSlider.Value = SettingsStore.Current.GetInt(CameraFarKey, DefaultCameraFar);
+            OnCameraFarValueChange();
+        }
     }
 
     public void OnSettingsButtonClick()
