@@ -26,8 +26,11 @@ public class MainMenuShellTests : MainMenuTest
         Assert.Equal(banner, AdaptiveBannerShown);
         Assert.False(Manager.IsNextLevelButtonClicked);
         Assert.False(Manager.IsHomeButtonClicked);
-        Assert.Equal(0f, Panel(inView).Transform.LocalPosition.X);
-        Assert.Equal(inView == "Home" ? OffScreenX : -OffScreenX, inView == "Home" ? Panel("Modes").Transform.LocalPosition.X : Panel("Home").Transform.LocalPosition.X);
+        foreach (string name in PanelNames)
+        {
+            float expected = name == inView ? 0 : name == "Home" ? -OffScreenX : OffScreenX;
+            Assert.Equal(expected, Panel(name).Transform.LocalPosition.X);
+        }
         Assert.Equal(countdown, Menu.RewardedInterPopup!.ActiveSelf);
     }
 
