@@ -1,34 +1,129 @@
 using System.Collections;
 using System.Numerics;
+using Hitchline.Game.Ads;
+using Hitchline.Game.Audio;
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Storage;
+using Hitchline.Platform.Tweening;
+using Hitchline.Platform.UI;
 
 namespace Hitchline.Game.Frontend;
 
 /// <summary>
-/// The main menu. This part holds what the reward dispatch calls back: the coin payouts, the
-/// vehicle trials and the notification toasts.
+/// The main menu: sliding panels, the garage, mode and level choice, settings and the coin offers.
+/// This part is the shell: creation and entry routing, the coin display, the panel slide, back
+/// navigation, the play button, toasts, the exit popup and the outside links.
 /// </summary>
-public sealed class MainMenu : Component
+public sealed partial class MainMenu : Component
 {
     /// <summary>The live menu; none outside the menu scene.</summary>
     public static MainMenu? Instance { get; private set; }
 
+    public Ease EaseInwards = Ease.OutQuad;
+    public Ease EaseOutwards = Ease.OutQuad;
+    public float InTime = 1;
+    public Text? TotalCash;
+    public SceneObject? AnimatedCamera;
+    public SceneObject? RotatingCamera;
     public SceneObject? FreeCoinsPanel;
+    public SceneObject? RewardedInterPopup;
+    public Text? RewardedInterTimerText;
+    private int RewardedInterTime = 5;
+    private bool ShowRewardedInterstitialAd = true;
+    public SceneObject? MainMenuPanel;
+    public SceneObject? TractorSelectionPanel;
+    public SceneObject? TrailerSelectionPanel;
+    public SceneObject? ModeSelectionPanel;
+    public SceneObject? HillLevelsPanel;
+    public SceneObject? OffroadLevelsPanel;
+    public SceneObject? CityLevelsPanel;
+    public SceneObject? BumpyLevelsPanel;
+    public SceneObject? ParkingLevelsPanel;
+    // CPInterAd and IsPopUpAdShown come with the cross-promotion interstitial view.
+    public SceneObject? SettingsPanel;
     public SceneObject? NotificationsPanel;
+    public Slider? CameraFarSlider;
+    public SceneObject? LowGlow;
+    public SceneObject? MediumGlow;
+    public SceneObject? HighGlow;
+    public SceneObject? TouchControlGlow;
+    public SceneObject? SteeringControlGlow;
+    public SceneObject? TiltControlGlow;
+    public SceneObject? RightControlGlow;
+    public SceneObject? LeftControlGlow;
+    public SceneObject? SoundOnGlow;
+    public SceneObject? SoundOffGlow;
     public SceneObject? PlayButtonOnTractorSelection;
     public SceneObject? BuyPopupOnTractorSelection;
+    public Text? TractorPriceText;
+    public Image? PowerFillBar;
+    public Image? BrakesFillBar;
+    public Image? SuspensionFillBar;
+    public Image? TorqueFillBar;
+    public SceneObject[] Tractors = [];
+    private int SelectedTractorIndex;
     public SceneObject? PlayButtonOnTrailerSelection;
     public SceneObject? BuyPopupOnTrailerSelection;
+    public Text? TrailerPriceText;
+    public SceneObject[] Trailers = [];
+    private int SelectedTrailerIndex;
+    public SceneObject[] HillLevels = [];
+    public SceneObject[] OffroadLevels = [];
+    public SceneObject[] CityLevels = [];
+    public SceneObject[] BumpyLevels = [];
+    public SceneObject[] ParkingLevels = [];
+    private int MaxHillLevelUnlockedIndex;
+    private int MaxOffroadLevelUnlockedIndex;
+    private int MaxCityLevelUnlockedIndex;
+    private int MaxBumpyLevelUnlockedIndex;
+    private int MaxParkingLevelUnlockedIndex;
     public SceneObject? NoAdAvailableMsg;
     public SceneObject? EarnedCoinsMsg;
     public SceneObject? NewTractorUnlockMsg;
     public SceneObject? NewTrailerUnlockMsg;
+    public SceneObject? LoadingPanel;
+    public Button? PlayButtonOnLoading;
+    public SceneObject? ExitPanel;
+    private int YesButtonInteractTime = 5;
+    public Button? YesButtonOnLoading;
+    public Text? TimerOnYesButton;
 
     /// <summary>Coins paid for a watched coin offer.</summary>
     public const int RewardCoins = 500;
 
-    protected override void Awake() => Instance = this;
+    /// <summary>Where a panel waits off-screen after sliding out.</summary>
+    public const float PanelOutX = -4000;
+
+    private static GameManager? Manager => GameManager.Instance;
+
+    private static AdsManager Ads => AdsManager.Instance;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        GameTime.Scale = 1;
+        Ads.HideAdaptiveBanner();
+        Ads.HideBigBanner();
+        SetData();
+        SetDefaultSettings();
+        // After the stand is set up from the values in memory: a trial unlock ends here.
+        Manager?.SetTractorAndTrailerLockedStatus();
+
+        if (Manager is not { } manager)
+            return;
+        if (manager.IsNextLevelButtonClicked)
+        {
+            AdjustPanel(ModeSelectionPanel, MainMenuPanel);
+            Ads.ShowAdaptiveBanner();
+            manager.IsNextLevelButtonClicked = false;
+        }
+        else if (manager.IsHomeButtonClicked)
+        {
+            manager.IsHomeButtonClicked = false;
+            StartRoutine(ShowRewardedInterstitialPopup(), nameof(ShowRewardedInterstitialPopup));
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -36,51 +131,103 @@ public sealed class MainMenu : Component
             Instance = null;
     }
 
-    /// <summary>The free-coins video paid out.</summary>
-    public void GiveRewardAfterRewardedVideoAd()
+    // Every coin change sets the flag; the display follows within a frame.
+    protected override void Update()
     {
-        FreeCoinsPanel?.SetActive(false);
-        GameManager.Instance?.UpdateCurrencyStatus(RewardCoins);
-        ShowNotificationWithScale(EarnedCoinsMsg);
+        if (Manager is { IsCurrencyUpdated: true } manager)
+        {
+            ShowCoins();
+            manager.IsCurrencyUpdated = false;
+        }
     }
 
-    /// <summary>The rewarded interstitial of the home return paid out; its popup is already closed.</summary>
-    public void GiveRewardAfterRewardedInterAd()
+    private void ShowCoins()
     {
-        GameManager.Instance?.UpdateCurrencyStatus(RewardCoins);
-        ShowNotificationWithScale(EarnedCoinsMsg);
+        if (TotalCash is not null)
+            TotalCash.Content = SettingsStore.Current.GetInt(GameUtils.TAG_CURRENCY, 0).ToString();
     }
 
-    /// <summary>A trial: the tractor stays unlocked until the lock flags are next read from the store.</summary>
-    public void UnlockTractorAfterAd()
+    private static void PlayClick() => SoundManager.Instance?.PlayButtonClickSound();
+
+    /// <summary>Slides one panel into view and another out; running slides are not stopped.</summary>
+    public void AdjustPanel(SceneObject? InObj, SceneObject? OutObj)
     {
-        VehicleItem? tractor = GameManager.Instance?.SelectedTractor;
-        if (tractor is null)
-            return;
-        Log.Debug(tractor.Name);
-        tractor.IsLocked = false;
-        PlayButtonOnTractorSelection?.SetActive(true);
-        BuyPopupOnTractorSelection?.SetActive(false);
+        if (!SceneObject.IsDead(InObj))
+            Tweens.MoveLocalX(InObj!.Transform, 0, InTime).SetEase(EaseInwards);
+        if (!SceneObject.IsDead(OutObj))
+            Tweens.MoveLocalX(OutObj!.Transform, PanelOutX, InTime).SetEase(EaseOutwards);
     }
 
-    public void UnlockTrailerAfterAd()
+    public void OnPlayClick()
     {
-        VehicleItem? trailer = GameManager.Instance?.SelectedTrailer;
-        if (trailer is null)
-            return;
-        Log.Debug(trailer.Name);
-        trailer.IsLocked = false;
-        PlayButtonOnTrailerSelection?.SetActive(true);
-        BuyPopupOnTrailerSelection?.SetActive(false);
+        StartRoutine(ShowAdOnPlay(), nameof(ShowAdOnPlay));
+        PlayClick();
+    }
+
+    /// <summary>An interstitial, then into the tractor garage.</summary>
+    public IEnumerator ShowAdOnPlay()
+    {
+        AdsManager ads = Ads;
+        ads.ShowInterstitial();
+        yield return Wait.Until(ads.MoveOnAfterAd);
+        AnimatedCamera?.SetActive(false);
+        RotatingCamera?.SetActive(true);
+        AdjustPanel(TractorSelectionPanel, MainMenuPanel);
+    }
+
+    public void OnMoreGamesClick()
+    {
+        Manager?.OpenMoreGames();
+        PlayClick();
+    }
+
+    public void OnRateUsClick()
+    {
+        Manager?.OpenRateUs();
+        PlayClick();
+    }
+
+    public void OnBackClick(string BackFrom)
+    {
+        switch (BackFrom)
+        {
+            case "Settings":
+                AdjustPanel(MainMenuPanel, SettingsPanel);
+                Ads.HideAdaptiveBanner();
+                break;
+            case "TractorSelection":
+                AdjustPanel(MainMenuPanel, TractorSelectionPanel);
+                AnimatedCamera?.SetActive(true);
+                RotatingCamera?.SetActive(false);
+                break;
+            case "TrailerSelection":
+                HideTrailerOnStand();
+                ShowTractorOnStand();
+                AdjustPanel(TractorSelectionPanel, TrailerSelectionPanel);
+                break;
+            case "ModeSelection":
+                Ads.HideAdaptiveBanner();
+                AdjustPanel(TrailerSelectionPanel, ModeSelectionPanel);
+                ShowTrailerOnStand();
+                AnimatedCamera?.SetActive(false);
+                RotatingCamera?.SetActive(true);
+                break;
+            case "LevelSelection":
+                if (CurrentLevelsPanel() is { } levels)
+                    AdjustPanel(ModeSelectionPanel, levels);
+                Ads.ShowAdaptiveBanner();
+                break;
+        }
+        PlayClick();
     }
 
     /// <summary>Shows one toast; every toast is hidden 2 s after each call.</summary>
     public void ShowNotificationWithScale(SceneObject? msg)
     {
-        if (NotificationsPanel is not null)
-            NotificationsPanel.Transform.LocalScale = Vector3.One;
+        if (!SceneObject.IsDead(NotificationsPanel))
+            NotificationsPanel!.Transform.LocalScale = Vector3.One;
         if (!SceneObject.IsDead(msg))
-            StartRoutine(Grow(msg!.Transform, 0.2f));
+            Tweens.Scale(msg!.Transform, Vector3.One, 0.2f).SetEase(EaseInwards);
         Invoke(nameof(HideNotifications), 2f);
     }
 
@@ -91,16 +238,51 @@ public sealed class MainMenu : Component
                 toast!.Transform.LocalScale = Vector3.Zero;
     }
 
-    // Grows a toast to full size in game time, easing out.
-    private static IEnumerator Grow(Transform target, float seconds)
+    public void OnExitButtonClick()
     {
-        Vector3 from = target.LocalScale;
-        for (float t = 0; t < seconds; t += GameTime.DeltaTime)
-        {
-            float k = t / seconds;
-            target.LocalScale = Vector3.Lerp(from, Vector3.One, 1 - (1 - k) * (1 - k));
-            yield return null;
-        }
-        target.LocalScale = Vector3.One;
+        ExitPanel?.SetActive(true);
+        // A countdown still waiting out its second from an earlier opening would count down twice as fast.
+        StopRoutine(nameof(ExitWait));
+        StartRoutine(ExitWait(), nameof(ExitWait));
+        Ads.ShowAdaptiveBanner();
+        PlayClick();
     }
+
+    /// <summary>The exit popup's YES button works only after a five-second countdown on its label.</summary>
+    public IEnumerator ExitWait()
+    {
+        if (YesButtonOnLoading is not null)
+            YesButtonOnLoading.Interactable = false;
+        YesButtonInteractTime = 5;
+        while (true)
+        {
+            if (YesButtonInteractTime <= 0)
+            {
+                if (TimerOnYesButton is not null)
+                    TimerOnYesButton.Content = "YES";
+                if (YesButtonOnLoading is not null)
+                    YesButtonOnLoading.Interactable = true;
+                yield break;
+            }
+            if (ExitPanel is not { ActiveInHierarchy: true })
+                yield break;
+            if (TimerOnYesButton is not null)
+                TimerOnYesButton.Content = "YES 0" + YesButtonInteractTime;
+            YesButtonInteractTime--;
+            yield return Wait.Seconds(1);
+        }
+    }
+
+    public void OnExitYesNoButtonClick(string e)
+    {
+        Ads.HideAdaptiveBanner();
+        PlayClick();
+        if (e == "No")
+            ExitPanel?.SetActive(false);
+        else if (e == "Yes")
+            Application.Quit();
+    }
+
+    private static T? At<T>(IReadOnlyList<T> list, int index) where T : class =>
+        index >= 0 && index < list.Count ? list[index] : null;
 }
