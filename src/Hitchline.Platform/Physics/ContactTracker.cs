@@ -5,8 +5,9 @@ using JRigidBody = Jitter2.Dynamics.RigidBody;
 namespace Hitchline.Platform.Physics;
 
 /// <summary>
-/// Finds, after each step, which pairs of solid colliders touch (a contact of theirs pushed in the last
-/// substep) and reports the pairs that did not touch in the step before.
+/// Finds, after each step, which pairs of solid colliders touch and reports the pairs that did not touch
+/// in the step before. A pair starts touching when one of its contacts pushes, and goes on touching while
+/// it keeps a contact point at all: pushing alone flickers while two bodies slide apart out of an overlap.
 /// </summary>
 internal sealed class ContactTracker
 {
@@ -23,8 +24,9 @@ internal sealed class ContactTracker
             foreach (Arbiter arbiter in jb.Contacts)
             {
                 ref ContactData data = ref arbiter.Handle.Data;
-                if (!Touches(ref data, out ContactData.Contact contact))
+                if ((data.UsageMask & ContactData.MaskContactAll) == 0)
                     continue;
+                bool pushing = Pushes(ref data, out ContactData.Contact contact);
                 JRigidBody b1 = arbiter.Body1, b2 = arbiter.Body2;
                 // The keys are the two shape ids, smaller first, whichever body each belongs to.
                 Collider? c1 = Resolve(b1, data.Key.Key1);
@@ -37,7 +39,8 @@ internal sealed class ContactTracker
                 if (c1 is null || c2 is null)
                     continue;
                 long key = c1.Id < c2.Id ? ((long)c1.Id << 32) | (uint)c2.Id : ((long)c2.Id << 32) | (uint)c1.Id;
-                if (!current.Add(key) || previous.Contains(key))
+                bool wasTouching = previous.Contains(key);
+                if (!(pushing || wasTouching) || !current.Add(key) || wasTouching)
                     continue;
 
                 // A positive impulse pushes body 2 along the normal, so it points from body 1 toward body 2.
@@ -51,7 +54,7 @@ internal sealed class ContactTracker
         (previous, current) = (current, previous);
     }
 
-    private static bool Touches(ref ContactData data, out ContactData.Contact touching)
+    private static bool Pushes(ref ContactData data, out ContactData.Contact pushing)
     {
         for (int i = 0; i < 4; i++)
         {
@@ -66,11 +69,11 @@ internal sealed class ContactTracker
             };
             if (c.Impulse > 0f)
             {
-                touching = c;
+                pushing = c;
                 return true;
             }
         }
-        touching = default;
+        pushing = default;
         return false;
     }
 
