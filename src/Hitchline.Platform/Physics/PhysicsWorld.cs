@@ -361,10 +361,10 @@ public sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
                 jb.SetActivationState(true);
         }
 
-        BeforeStep?.Invoke(dt);
         stepping = true;
         try
         {
+            BeforeStep?.Invoke(dt);
             Jitter.Step(dt, multiThread: false);
         }
         finally
