@@ -14,7 +14,7 @@ internal sealed class ContactTracker
     private HashSet<long> current = new();
     private HashSet<long> previous = new();
 
-    public void Detect(IReadOnlyList<RigidBody> bodies, List<PhysicsEvent> events)
+    public void Detect(List<RigidBody> bodies, List<PhysicsEvent> events)
     {
         current.Clear();
         foreach (RigidBody body in bodies)

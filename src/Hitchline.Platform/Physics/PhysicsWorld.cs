@@ -77,7 +77,8 @@ public sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
 
     internal JWorld Jitter { get; }
 
-    internal IReadOnlyList<RigidBody> Bodies => bodies;
+    /// <summary>The bodies in the world (a list, so that walking it allocates nothing).</summary>
+    internal List<RigidBody> Bodies => bodies;
 
     internal IReadOnlyList<Collider> Colliders => colliders;
 
@@ -616,10 +617,11 @@ public sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         c.CreateShapes(c.Transform.LocalToWorld * PhysicsMath.InverseFrame(position, rotation), shapeScratch);
         c.Shapes.AddRange(shapeScratch);
         jb.ClearShapes(MassInertiaUpdateMode.Preserve);
-        if (shapeScratch.Count > 0)
-            jb.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
+        // Placed before the shapes go in, so that a mesh's thousands of triangles are not moved again.
         jb.Position = position;
         jb.Orientation = rotation;
+        if (shapeScratch.Count > 0)
+            jb.AddShapes(shapeScratch, MassInertiaUpdateMode.Preserve);
         jb.Friction = c.Friction;
         jb.Restitution = c.Bounciness;
         c.RecordedStamp = c.Transform.PoseStamp;

@@ -20,6 +20,9 @@ namespace Hitchline.Platform.Vehicles;
 /// <see cref="ShiftDown"/> and <see cref="ToggleGear"/> change gear.
 /// Holding: at a standstill without the drive pedal the brakes hold the vehicle (while the engine runs
 /// with <see cref="AutoHold"/>, while it is off with <see cref="HoldWhenEngineOff"/>).
+/// Sound: when created, the controller puts its engine source under a child named
+/// <see cref="AudioContainerName"/> (switching that child off silences the vehicle); the source plays
+/// while the engine runs, pitched by the revs. The controller also turns on its body's continuous collision.
 /// </remarks>
 public sealed class VehicleController : Component
 {
