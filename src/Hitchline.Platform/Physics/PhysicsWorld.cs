@@ -17,7 +17,7 @@ namespace Hitchline.Platform.Physics;
 /// trigger and collision notifications of that step. A fresh engine (<see cref="Engine.Reset"/>) gets a
 /// fresh world.
 /// </summary>
-public sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
+public sealed class PhysicsWorld : IBroadPhaseFilter
 {
     public const int SubstepCount = 4;
 
@@ -80,8 +80,6 @@ public sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
     /// <summary>The bodies in the world (a list, so that walking it allocates nothing).</summary>
     internal List<RigidBody> Bodies => bodies;
 
-    internal IReadOnlyList<Collider> Colliders => colliders;
-
     /// <summary>Before each step's solver runs (after teleports): the wheels cast their rays here.</summary>
     internal event Action<float>? BeforeStep;
 
@@ -94,19 +92,12 @@ public sealed class PhysicsWorld : IBroadPhaseFilter, IDisposable
         set => Jitter.Gravity = value;
     }
 
-    public void Dispose()
-    {
-        Jitter.Dispose();
-        bodies.Clear();
-        colliders.Clear();
-        joints.Clear();
-    }
-
     private static void StepCurrent() => current?.Step(GameTime.FixedDeltaTime);
 
+    /// <summary>The engine was reset: every object is gone, so the world's memory is given back.</summary>
     private static void ResetCurrent()
     {
-        current?.Dispose();
+        current?.Jitter.Dispose();
         current = null;
     }
 

@@ -56,7 +56,7 @@ public sealed class TrailerController : Component
 
     protected override void FixedUpdate()
     {
-        if (Tractor is null || SceneObject.IsDead(Tractor) || !Tractor.IsActiveAndEnabled || !Transform.IsChildOf(Tractor.Transform))
+        if (Tractor is not null && (SceneObject.IsDead(Tractor) || !Tractor.IsActiveAndEnabled || !Transform.IsChildOf(Tractor.Transform)))
             Unbind();
         if (Tractor is null && !TryBind())
             return;

@@ -80,6 +80,9 @@ public sealed class VehicleController : Component
         new(500f, 1200f), new(900f, 2300f), new(1400f, 2500f), new(1800f, 2200f), new(2100f, 1700f), new(2250f, 0f),
     ];
 
+    /// <summary>Engine speed at full throttle while the clutch slips, pulling away.</summary>
+    public float LaunchRpm { get; set; } = 1250f;
+
     /// <summary>Drag of the closed-throttle engine at <see cref="MaxRpm"/>, N·m.</summary>
     public float EngineBrakeTorque { get; set; } = 400f;
 
@@ -434,7 +437,7 @@ public sealed class VehicleController : Component
         if (IsEngineRunning)
         {
             // Below the clutch's bite the engine revs with the pedal while the clutch slips.
-            float clutchRpm = IdleRpm + pedal * (ShiftUpRpm - IdleRpm) * 0.5f;
+            float clutchRpm = IdleRpm + pedal * (LaunchRpm - IdleRpm);
             target = Math.Min(Math.Max(wheelRpm, Math.Max(IdleRpm, wheelRpm < clutchRpm ? clutchRpm : 0f)), MaxRpm * 1.1f);
             if (!IsShifting)
             {
@@ -491,8 +494,7 @@ public sealed class VehicleController : Component
             if (w.Drive)
                 driven++;
         float perWheel = driven > 0 ? engineTorque * GearRatio * FinalDriveRatio * DrivetrainEfficiency / driven : 0f;
-        (_, float brakePedal) = Pedals();
-        float service = Math.Max(AppliedBrake, brakePedal) * MaxBrakeTorque;
+        float service = AppliedBrake * MaxBrakeTorque;
         foreach (Wheel w in wheels)
         {
             w.DriveTorque = w.Drive ? perWheel : 0f;

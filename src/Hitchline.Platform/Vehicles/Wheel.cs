@@ -16,6 +16,10 @@ public sealed class Wheel : Component
     private float radius = 0.5f;
     private float suspensionLength = 0.3f;
     private float mass = 80f;
+    private float spring = 150_000f;
+    private float damper = 15_000f;
+    private float grip = 1f;
+    private float rollingResistance = 0.008f;
 
     public float Radius { get => radius; set => radius = Positive(value, radius); }
 
@@ -23,19 +27,19 @@ public sealed class Wheel : Component
     public float SuspensionLength { get => suspensionLength; set => suspensionLength = Positive(value, suspensionLength); }
 
     /// <summary>Spring rate, N/m.</summary>
-    public float Spring { get; set; } = 150_000f;
+    public float Spring { get => spring; set => spring = NotNegative(value, spring); }
 
     /// <summary>Damping, N·s/m.</summary>
-    public float Damper { get; set; } = 15_000f;
+    public float Damper { get => damper; set => damper = NotNegative(value, damper); }
 
     /// <summary>Mass of wheel and tyre, for the spin inertia.</summary>
     public float Mass { get => mass; set => mass = Positive(value, mass); }
 
     /// <summary>Friction coefficient of the tyre on the ground.</summary>
-    public float Grip { get; set; } = 1f;
+    public float Grip { get => grip; set => grip = NotNegative(value, grip); }
 
     /// <summary>Rolling resistance as a share of the load.</summary>
-    public float RollingResistance { get; set; } = 0.008f;
+    public float RollingResistance { get => rollingResistance; set => rollingResistance = NotNegative(value, rollingResistance); }
 
     public bool Steer { get; set; }
 
@@ -130,4 +134,6 @@ public sealed class Wheel : Component
     }
 
     private static float Positive(float value, float fallback) => float.IsFinite(value) && value > 0f ? value : fallback;
+
+    private static float NotNegative(float value, float fallback) => float.IsFinite(value) && value >= 0f ? value : fallback;
 }

@@ -280,7 +280,7 @@ internal sealed class WheelSolver
         float vy = Vector3.Dot(expected, side);
 
         float r = w.Radius;
-        float grip = Math.Max(0f, w.Grip) * load;
+        float grip = w.Grip * load;
         float limit = grip * r;
         float drive = Math.Clamp(w.DriveTorque, -limit, limit); // more than the tyre can take would only spin it
         float hold = Math.Min(Math.Max(0f, w.BrakeTorque), limit) + Math.Max(0f, w.HandbrakeTorque) + w.RollingResistance * load * r;
