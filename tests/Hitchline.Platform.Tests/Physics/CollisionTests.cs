@@ -36,6 +36,31 @@ public class CollisionTests
     }
 
     [Fact]
+    public void A_child_collider_of_a_compound_body_reports_its_own_object_and_tag_and_both_objects_hear()
+    {
+        SceneObject ground = Ground(tag: "Ground");
+        PhysicsProbe groundProbe = ground.AddComponent<PhysicsProbe>();
+        var trailer = new SceneObject("Trailer") { Tag = "Trailer" };
+        trailer.Transform.Position = new Vector3(0, 1.5f, 0);
+        trailer.AddComponent<BoxCollider>().Size = new Vector3(2, 0.4f, 6);
+        var load = new SceneObject("Load", trailer) { Tag = "Cargo" };
+        load.Transform.LocalPosition = new Vector3(0, -1f, 0); // hangs below the bed, so it is what lands
+        load.AddComponent<BoxCollider>().Size = new Vector3(1, 1, 1);
+        RigidBody body = trailer.AddComponent<RigidBody>();
+        PhysicsProbe trailerProbe = trailer.AddComponent<PhysicsProbe>();
+        PhysicsProbe loadProbe = load.AddComponent<PhysicsProbe>();
+
+        host.StepSeconds(2);
+
+        Collision seen = groundProbe.Collisions.First();
+        Assert.Equal("Cargo", seen.Tag);
+        Assert.Same(load, seen.SceneObject);
+        Assert.Same(body, seen.RigidBody);
+        Assert.Equal("Ground", Assert.Single(loadProbe.Collisions).Tag);
+        Assert.Contains(trailerProbe.Collisions, c => c.ThisCollider.SceneObject == load);
+    }
+
+    [Fact]
     public void A_new_contact_after_being_apart_is_reported_again()
     {
         Ground(tag: "Ground");
