@@ -107,7 +107,7 @@ internal sealed class DrivingWorld
         _ => Level.Trailer3AttachPoints,
     })[Options.Tractor - 1].GetComponent<TrailerAttachPoint>()!;
 
-    public static FollowCamera FollowCamera => Get<FollowCamera>("DrivingMainCamera");
+    public static FollowCamera Follow => Get<FollowCamera>("DrivingMainCamera");
 
     public static FirstPerson Walker => Get<FirstPerson>("FirstPersonCharacter");
 
@@ -137,7 +137,9 @@ internal sealed class DrivingWorld
     private static void Choose(DrivingOptions o)
     {
         GameManager manager = Manager;
-        LevelItem level = GameModes.Levels(manager, o.Mode)![o.Level - 1];
+        List<LevelItem> levels = GameModes.Levels(manager, o.Mode)!;
+        // Beyond the catalogue only an edited record can go; it stands for a faulty selection.
+        LevelItem level = o.Level <= levels.Count ? levels[o.Level - 1] : new LevelItem(o.Level, $"Beyond{o.Level}", false, 0, 300);
         if (o.TimeSeconds is int seconds)
             level.TimeSeconds = seconds;
         switch (o.Mode)
