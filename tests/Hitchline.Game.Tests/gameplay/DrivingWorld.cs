@@ -2,6 +2,7 @@ using System.Numerics;
 using Hitchline.Game.Ads;
 using Hitchline.Game.Audio;
 using Hitchline.Game.Gameplay;
+using Hitchline.Game.Scenes;
 using Hitchline.Game.State;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Audio;
@@ -198,10 +199,7 @@ internal sealed class DrivingWorld
             new Banner_Admob { BannerAdId_Admob = "banner-1", Banner_Position = BannerPositions.TopCentre, BannerSize = BannerSizes.Adaptive_AutoWidthHeight },
             new Banner_Admob { BannerAdId_Admob = "banner-2", Banner_Position = BannerPositions.ScreenCentre, BannerSize = BannerSizes.MediumRectangle_300x250 },
         ];
-        var notice = new SceneObject("AdMayAppearPanel", adsObject);
-        notice.AddComponent<AdMayAppearNotice>();
-        notice.SetActive(false);
-        ads.AdMayAppearPanel = notice;
+        ads.AdMayAppearPanel = AdsSetup.AdMayAppearPanel(adsObject);
     }
 
     // ---- the driving scene ------------------------------------------------------------------------
