@@ -62,7 +62,7 @@ public class Transform
             {
                 Matrix4x4 local = Matrix4x4.CreateScale(localScale)
                     * Matrix4x4.CreateFromQuaternion(localRotation)
-                    * Matrix4x4.CreateTranslation(localPosition);
+                    * Matrix4x4.CreateTranslation(localPosition + ParentOffset);
                 world = Parent is null ? local : local * Parent.LocalToWorld;
                 worldDirty = false;
             }
@@ -75,8 +75,14 @@ public class Transform
     public Vector3 Position
     {
         get => LocalToWorld.Translation;
-        set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
+        set => LocalPosition = (Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal)) - ParentOffset;
     }
+
+    /// <summary>
+    /// Where the local origin sits in the parent's space before <see cref="LocalPosition"/> is added;
+    /// zero for plain transforms. Rect transforms place themselves by their anchors this way.
+    /// </summary>
+    protected virtual Vector3 ParentOffset => Vector3.Zero;
 
     public Quaternion Rotation
     {
@@ -184,7 +190,8 @@ public class Transform
 
     private static float SafeDivide(float a, float b) => Math.Abs(b) < 1e-12f ? a : a / b;
 
-    private void Invalidate()
+    /// <summary>Marks the world pose of this transform and its descendants as changed.</summary>
+    protected void Invalidate()
     {
         worldDirty = true;
         PoseStamp++;

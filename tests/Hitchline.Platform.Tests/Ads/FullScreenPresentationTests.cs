@@ -1,5 +1,6 @@
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Input;
 
 namespace Hitchline.Platform.Tests.Ads;
 
@@ -26,9 +27,9 @@ public class FullScreenPresentationTests
         Assert.True(AdOverlay.CanClose);
         bool blockedInClosingFrame = false;
         kit.Host.Input.SetPointer(AdOverlay.Layout.Close.Center);
-        kit.Host.Input.SetPointerButton(Input.PointerButton.Left, true);
+        kit.Host.Input.SetPointerButton(PointerButton.Left, true);
         kit.Host.Step();
-        kit.Host.Input.SetPointerButton(Input.PointerButton.Left, false);
+        kit.Host.Input.SetPointerButton(PointerButton.Left, false);
         ad.FullScreenContentClosed += () => blockedInClosingFrame = AdOverlay.IsBlockingInput;
         kit.Host.Step();
 

@@ -1,0 +1,32 @@
+using Hitchline.Platform.Rendering;
+
+namespace Hitchline.Platform.UI;
+
+/// <summary>The interface's colours and sizes (canvas units at 1080p), shared by every screen.</summary>
+public static class UiTheme
+{
+    /// <summary>Dark, slightly translucent slate.</summary>
+    public static readonly Color Panel = Color.FromHex("#1B2430", 0.9f);
+
+    /// <summary>Primary actions.</summary>
+    public static readonly Color Primary = Color.FromHex("#FF8A1F");
+
+    /// <summary>Secondary actions.</summary>
+    public static readonly Color Secondary = Color.FromHex("#25B9A8");
+
+    public static readonly Color Danger = Color.FromHex("#E5484D");
+
+    /// <summary>Locked things.</summary>
+    public static readonly Color Locked = Color.FromHex("#5A6472");
+
+    public static readonly Color TextColor = Color.FromHex("#F4F6F8");
+
+    public const float CornerRadius = 16;
+    public const float ShadowSize = 14;
+
+    public const float TitleSize = 72;
+    public const float HeadingSize = 48;
+    public const float ButtonSize = 36;
+    public const float BodySize = 30;
+    public const float SmallSize = 24;
+}

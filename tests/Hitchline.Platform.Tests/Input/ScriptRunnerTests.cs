@@ -1,0 +1,153 @@
+using System.Numerics;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Hosting;
+using Hitchline.Platform.Input;
+using Hitchline.Platform.Tweening;
+using Hitchline.Platform.UI;
+
+namespace Hitchline.Platform.Tests.Input;
+
+public class ScriptRunnerTests
+{
+    private readonly HeadlessHost host = new();
+    private readonly List<(string Name, double Time)> clicks = new();
+
+    public ScriptRunnerTests() => Log.ToConsole = false;
+
+    private sealed class Watcher : Component
+    {
+        public int FramesHeld;
+
+        protected override void Update()
+        {
+            if (InputSystem.GetKey(Key.W))
+                FramesHeld++;
+        }
+    }
+
+    private Button AddButton(Transform parent, string name, Vector2 centre)
+    {
+        Button b = UiFactory.Button(name, parent, name, UiTheme.Primary);
+        b.RectTransform.Place(new Vector2(0.5f, 0.5f), centre, new Vector2(300, 120));
+        b.OnClick.AddListener(() => clicks.Add((name, GameTime.UnscaledTime)));
+        return b;
+    }
+
+    private ScriptRunner Run(string script, double limitSeconds = 10)
+    {
+        var runner = new ScriptRunner(host.Input, InputScript.Parse(script, "test.txt"));
+        Engine.UseInput(runner);
+        host.RunUntil(() => runner.IsFinished, limitSeconds);
+        return runner;
+    }
+
+    [Fact]
+    public void Steps_play_through_the_players_input_path_in_order_and_on_time()
+    {
+        Watcher watcher = null!;
+        Slider slider = null!;
+        host.BuildScene("Ui", () =>
+        {
+            Canvas c = UiFactory.Canvas("C");
+            AddButton(c.Transform, "PlayButton", new Vector2(-400, 200)).IsBackButton = true;
+            AddButton(c.Transform, "Settings", new Vector2(400, 200));
+            slider = UiFactory.Slider("Far", c.Transform, 0, 100, wholeNumbers: true);
+            slider.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, -200), new Vector2(600, 40));
+            watcher = new SceneObject("Watcher").AddComponent<Watcher>();
+        });
+        var track = slider.RectTransform.ScreenRect;
+
+        ScriptRunner runner = Run($"""
+            wait 0.5
+            click PlayButton
+            click Settings
+            press Escape
+            hold W 1
+            drag {track.X} {track.Center.Y} {track.Center.X} {track.Center.Y} 0.3
+            """);
+
+        Assert.True(runner.IsFinished);
+        Assert.False(runner.Failed, runner.FailureMessage);
+        Assert.Equal(["PlayButton", "Settings", "PlayButton"], clicks.Select(c => c.Name));
+        Assert.InRange(clicks[0].Time, 0.5, 0.6);
+        Assert.InRange(watcher.FramesHeld, 59, 62);
+        Assert.Equal(50, slider.Value);
+    }
+
+    [Fact]
+    public void A_click_on_a_button_that_is_not_there_fails_the_run_at_its_line_and_stops_it()
+    {
+        host.BuildScene("Ui", () => AddButton(UiFactory.Canvas("C").Transform, "PlayButton", Vector2.Zero));
+
+        ScriptRunner runner = Run("""
+            # a typo in the name
+            click PlayButon
+            click PlayButton
+            """);
+
+        Assert.True(runner.Failed);
+        Assert.Equal("test.txt line 2: cannot click 'PlayButon': there is no object named 'PlayButon'", runner.FailureMessage);
+        Assert.Empty(clicks);
+    }
+
+    [Fact]
+    public void Waiting_for_a_button_goes_on_once_it_can_be_clicked_and_fails_past_its_limit()
+    {
+        Button late = null!;
+        host.BuildScene("Ui", () =>
+        {
+            late = AddButton(UiFactory.Canvas("C").Transform, "Start", Vector2.Zero);
+            late.Interactable = false;
+        });
+        var unlock = new SceneObject("Unlocker").AddComponent<Recorder>();
+        unlock.StartRoutine(Unlock());
+        IEnumerator<object?> Unlock()
+        {
+            yield return Wait.Seconds(1);
+            late.Interactable = true;
+        }
+
+        ScriptRunner runner = Run("waituntil Start 3\nclick Start\nwaituntil Missing 0.5");
+
+        Assert.Single(clicks);
+        Assert.InRange(clicks[0].Time, 1.0, 1.2);
+        Assert.True(runner.Failed);
+        Assert.StartsWith("test.txt line 3: 'Missing' did not become clickable within 0.5 s", runner.FailureMessage);
+        Assert.InRange(GameTime.UnscaledTime, 1.5, 1.8);
+    }
+
+    [Fact]
+    public void A_click_keeps_aim_on_a_button_that_is_still_sliding_in()
+    {
+        Button go = null!;
+        host.BuildScene("Ui", () =>
+        {
+            RectTransform panel = UiFactory.Rect("Panel", UiFactory.Canvas("C").Transform);
+            panel.Stretch();
+            panel.LocalPosition = new Vector3(-4000, 0, 0);
+            go = AddButton(panel, "Go", new Vector2(300, 0));
+            go.RectTransform.SizeDelta = new Vector2(150, 100);
+            Tweens.MoveLocalX(panel, 0, 0.5f).SetEase(Ease.Linear);
+        });
+
+        ScriptRunner runner = Run("waituntil Go 2\nclick Go");
+
+        Assert.False(runner.Failed, runner.FailureMessage);
+        Assert.Single(clicks);
+        Assert.True(clicks[0].Time < 0.48, "the click landed while the panel was still moving");
+    }
+
+    [Fact]
+    public void Keys_held_on_the_device_still_reach_the_game_while_a_script_runs()
+    {
+        Watcher watcher = null!;
+        host.BuildScene("Ui", () => watcher = new SceneObject("Watcher").AddComponent<Watcher>());
+        host.Input.SetKey(Key.W, true);
+
+        Run("wait 0.5");
+
+        Assert.InRange(watcher.FramesHeld, 29, 32);
+    }
+
+    private sealed class Recorder : Component;
+}
