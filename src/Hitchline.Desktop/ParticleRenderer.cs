@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hitchline.Platform.Core;
 using Hitchline.Platform.Rendering;
 using Raylib_cs;
 using PBoundingBox = Hitchline.Platform.Rendering.BoundingBox;
@@ -15,8 +16,8 @@ namespace Hitchline.Desktop;
 /// along their velocity). A system costs one draw call: its quads are written into a mesh whose
 /// vertices are replaced every frame. Alpha blended, fogged like the world, writing no depth.
 /// <para>
-/// Each draw of a frame has a mesh of its own: rewriting a buffer that an earlier draw of the same
-/// frame still uses makes a software GL wait until everything drawn so far is finished.
+/// Each draw of a frame, over all cameras, has a mesh of its own: rewriting a buffer that an earlier
+/// draw of the same frame still uses makes a software GL wait until everything drawn so far is done.
 /// </para>
 /// </summary>
 internal sealed unsafe class ParticleRenderer
@@ -29,6 +30,8 @@ internal sealed unsafe class ParticleRenderer
     private readonly int viewPositionLoc, fogEnabledLoc, fogColorLoc, fogRangeLoc;
     private readonly List<(ParticleSystem System, float Distance)> visible = new();
     private readonly List<QuadMesh> meshes = new();
+    private long frame = -1;
+    private int draws;
     private Vector3[] positions = [];
     private RlColor[] colors = [];
     private Vector3[] centers = [];
@@ -52,8 +55,10 @@ internal sealed unsafe class ParticleRenderer
     public void Draw(GpuCache gpu, in ViewFrustum frustum, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward)
     {
         visible.Clear();
-        foreach (ParticleSystem system in ParticleSystem.Active)
+        IReadOnlyList<ParticleSystem> systems = ParticleSystem.Active;
+        for (int i = 0; i < systems.Count; i++)
         {
+            ParticleSystem system = systems[i];
             if (system.ParticleCount == 0)
                 continue;
             PBoundingBox bounds = system.Bounds;
@@ -72,14 +77,18 @@ internal sealed unsafe class ParticleRenderer
 
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        int draws = 0;
+        if (frame != GameTime.FrameCount)
+        {
+            frame = GameTime.FrameCount;
+            draws = 0;
+        }
         foreach ((ParticleSystem system, _) in visible)
-            DrawSystem(gpu, system, eye, right, up, forward, ref draws);
+            DrawSystem(gpu, system, eye, right, up, forward);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSystem(GpuCache gpu, ParticleSystem system, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, ref int draws)
+    private void DrawSystem(GpuCache gpu, ParticleSystem system, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward)
     {
         ReadOnlySpan<Particle> particles = system.Particles;
         int count = particles.Length;

@@ -226,7 +226,7 @@ public sealed class NavAgent : Component
 
         Vector2 here = Flat(position);
         foreach (NavObstacle obstacle in NavObstacle.Active)
-            if (obstacle.SceneObject != SceneObject)
+            if (!IsOwn(obstacle))
                 clear = Math.Min(clear, obstacle.Cast(here, direction, radius, bottom, top, clear));
         foreach (NavAgent other in active)
         {
@@ -244,10 +244,13 @@ public sealed class NavAgent : Component
     {
         float bottom = position.Y + StepHeight, top = position.Y + Height;
         foreach (NavObstacle obstacle in NavObstacle.Active)
-            if (obstacle.SceneObject != SceneObject && obstacle.Overlaps(Flat(target), Radius, bottom, top))
+            if (!IsOwn(obstacle) && obstacle.Overlaps(Flat(target), Radius, bottom, top))
                 return true;
         return false;
     }
+
+    /// <summary>An obstacle on the agent's own object or below it is part of the agent.</summary>
+    private bool IsOwn(NavObstacle obstacle) => obstacle.Transform.IsChildOf(Transform);
 
     private void Place(Vector3 position, Quaternion rotation)
     {

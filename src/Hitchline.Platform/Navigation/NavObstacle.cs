@@ -26,7 +26,8 @@ public sealed class NavObstacle : Component
 
     static NavObstacle() => Engine.Resetting += active.Clear;
 
-    internal static IReadOnlyList<NavObstacle> Active => active;
+    /// <summary>The enabled obstacles on active objects (a list, so that agents loop over it without allocating).</summary>
+    internal static List<NavObstacle> Active => active;
 
     public NavObstacleShape Shape { get; set; } = NavObstacleShape.Box;
 
