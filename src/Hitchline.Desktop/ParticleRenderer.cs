@@ -13,8 +13,9 @@ namespace Hitchline.Desktop;
 /// <summary>
 /// Draws the particle systems in view, after the world's transparent surfaces: the farthest system
 /// first and, within each, its particles from far to near as quads facing the camera (or drawn out
-/// along their velocity). A system costs one draw call: its quads are written into a mesh whose
-/// vertices are replaced every frame. Alpha blended, fogged like the world, writing no depth.
+/// along their velocity), fading out as they come very close to the eye. A system costs one draw
+/// call: its quads are written into a mesh whose vertices are replaced every frame. Alpha blended,
+/// fogged like the world, writing no depth.
 /// <para>
 /// Each draw of a frame, over all cameras, has a mesh of its own: rewriting a buffer that an earlier
 /// draw of the same frame still uses makes a software GL wait until everything drawn so far is done.
@@ -24,6 +25,11 @@ internal sealed unsafe class ParticleRenderer
 {
     /// <summary>Quads in one draw: the 16-bit indices reach 65,536 vertices.</summary>
     private const int MaxQuads = Platform.Rendering.Mesh.MaxVertices / 4;
+
+    /// <summary>Particles closer to the eye than this are not drawn, and they fade in over the next metre.</summary>
+    private const float NearCut = 0.3f;
+
+    private const float NearFade = 1f;
 
     private readonly Shader shader;
     private readonly RlMaterial material;
@@ -105,6 +111,9 @@ internal sealed unsafe class ParticleRenderer
             order[i] = i;
         }
         Array.Sort(depths, order, 0, count);
+        // Those right in front of the eye (or behind it) are left out; they would fill the screen.
+        while (count > 0 && -depths[count - 1] < NearCut)
+            count--;
 
         material.Maps[(int)MaterialMapIndex.Albedo].Texture = gpu.Texture(system.Texture ?? ParticleSystemTextures.SoftDot);
         material.Maps[(int)MaterialMapIndex.Albedo].Color = RlColor.White;
@@ -121,7 +130,8 @@ internal sealed unsafe class ParticleRenderer
                 Vector3 velocity = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
                 if (!stretched || !Streak(p, system, center, velocity, eye, q))
                     Sprite(p, center, right, up, q);
-                RlColor color = RaylibConvert.ToRaylib(p.Color);
+                float nearFade = Math.Clamp((-depths[first + q] - NearCut) / NearFade, 0f, 1f);
+                RlColor color = RaylibConvert.ToRaylib(nearFade < 1f ? p.Color.WithAlpha(p.Color.A * nearFade) : p.Color);
                 colors[4 * q] = colors[4 * q + 1] = colors[4 * q + 2] = colors[4 * q + 3] = color;
             }
             if (draws == meshes.Count)
