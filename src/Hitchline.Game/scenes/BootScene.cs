@@ -40,11 +40,16 @@ public static class BootScene
 
     public static void Build()
     {
-        DeployerSettings deployer = GameStartup.Deployer;
+        AddRunSingletons(GameStartup.Deployer);
+        AddScreens();
+    }
+
+    /// <summary>The game manager, the sound manager and the ad manager, which live for the whole run.</summary>
+    public static void AddRunSingletons(DeployerSettings deployer)
+    {
         AddGameManager(deployer);
         AddSoundManager();
         AdsSetup.AddAdsManager(deployer);
-        AddScreens();
     }
 
     private static void AddGameManager(DeployerSettings deployer)

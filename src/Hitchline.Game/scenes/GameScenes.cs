@@ -14,6 +14,7 @@ public static class GameScenes
     {
         SceneManager.Register(Boot, BootScene.Build);
         SceneManager.Register(MainMenu, MainMenuScene.Build);
+        SceneManager.Register(GamePlayScene.Name, GamePlayScene.Build);
         SceneManager.Register("Showroom", ShowroomScene.Build);
         SceneManager.Register(ParticlesDemoScene.Name, ParticlesDemoScene.Build);
     }
