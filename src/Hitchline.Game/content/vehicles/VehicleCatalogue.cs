@@ -1,0 +1,260 @@
+using System.Numerics;
+using System.Text.Json;
+
+namespace Hitchline.Game.Content.Vehicles;
+
+/// <summary>
+/// The designers' vehicle data, content/data/vehicles.json: six tractors and three trailers in
+/// catalogue order. Loaded and checked once; a bad file stops the game with a message that names
+/// the file and the entry.
+/// </summary>
+public sealed class VehicleCatalogue
+{
+    public const string FileName = "vehicles.json";
+
+    /// <summary>The heights of every fifth wheel and every kingpin may differ by this much.</summary>
+    public const float CouplingHeightTolerance = 0.02f;
+
+    public static readonly string[] TractorNames = ["Tractor1", "Tractor2", "Tractor3", "Tractor4", "Tractor5", "Tractor6"];
+    public static readonly string[] TrailerNames = ["Trailer1", "Trailer2", "Trailer3"];
+
+    private static readonly Lazy<VehicleCatalogue> Shipped = new(() => Load(DefaultPath));
+
+    private VehicleCatalogue(IReadOnlyList<TractorSpec> tractors, IReadOnlyList<TrailerSpec> trailers)
+    {
+        Tractors = tractors;
+        Trailers = trailers;
+    }
+
+    /// <summary>Tractors in catalogue order: entry i belongs to the record with Id i + 1.</summary>
+    public IReadOnlyList<TractorSpec> Tractors { get; }
+
+    public IReadOnlyList<TrailerSpec> Trailers { get; }
+
+    /// <summary>The data shipped beside the game, loaded on first use.</summary>
+    public static VehicleCatalogue Default => Shipped.Value;
+
+    /// <summary>Where the build copies the file: content/ beside the executable.</summary>
+    public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
+
+    public TractorSpec Tractor(string name) => Tractors.FirstOrDefault(t => t.Name == name)
+        ?? throw new KeyNotFoundException($"No tractor named '{name}' in {FileName}.");
+
+    public TrailerSpec Trailer(string name) => Trailers.FirstOrDefault(t => t.Name == name)
+        ?? throw new KeyNotFoundException($"No trailer named '{name}' in {FileName}.");
+
+    public static VehicleCatalogue Load(string path)
+    {
+        string json;
+        try
+        {
+            json = File.ReadAllText(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new InvalidDataException($"{Path.GetFileName(path)}: cannot be read ({e.Message}).", e);
+        }
+        return Parse(json, Path.GetFileName(path));
+    }
+
+    /// <summary>Reads and checks the data; every problem found is listed in the exception's message.</summary>
+    public static VehicleCatalogue Parse(string json, string fileName = FileName)
+    {
+        var problems = new Problems(fileName);
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"{fileName}: not valid JSON ({e.Message}).", e);
+        }
+
+        using (document)
+        {
+            JsonElement root = document.RootElement;
+            List<TractorSpec>? tractors = ReadList<TractorSpec>(root, "tractors", problems);
+            List<TrailerSpec>? trailers = ReadList<TrailerSpec>(root, "trailers", problems);
+            if (root.ValueKind == JsonValueKind.Object)
+                foreach (JsonProperty p in root.EnumerateObject())
+                    if (p.Name is not ("tractors" or "trailers"))
+                        problems.Add(null, $"unknown key '{p.Name}' (expected \"tractors\" and \"trailers\").");
+
+            // Checks that compare entries wait until every entry could be read.
+            if (tractors is null || trailers is null)
+                problems.ThrowIfAny();
+            CheckOrder(tractors!, TractorNames, "tractors", problems);
+            CheckOrder(trailers!, TrailerNames, "trailers", problems);
+            foreach (TractorSpec t in tractors!)
+                CheckTractor(t, problems);
+            foreach (TrailerSpec t in trailers!)
+                CheckTrailer(t, problems);
+            CheckDisplayNames(tractors.Cast<VehicleSpec>().Concat(trailers), problems);
+            CheckCoupling(tractors, trailers, problems);
+
+            problems.ThrowIfAny();
+            return new VehicleCatalogue(tractors, trailers);
+        }
+    }
+
+    /// <summary>The entries of one list, or null when the list or one of its entries could not be read.</summary>
+    private static List<T>? ReadList<T>(JsonElement root, string key, Problems problems) where T : VehicleSpec
+    {
+        var list = new List<T>();
+        if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(key, out JsonElement array) || array.ValueKind != JsonValueKind.Array)
+        {
+            problems.Add(null, $"needs a list \"{key}\".");
+            return null;
+        }
+        bool complete = true;
+        int index = 0;
+        foreach (JsonElement entry in array.EnumerateArray())
+        {
+            string label = entry.ValueKind == JsonValueKind.Object && entry.TryGetProperty("name", out JsonElement n) && n.ValueKind == JsonValueKind.String
+                ? n.GetString()!
+                : $"{key}[{index}]";
+            try
+            {
+                list.Add(entry.Deserialize<T>(VehicleJson.Options) ?? throw new JsonException("the entry is null."));
+            }
+            catch (JsonException e)
+            {
+                problems.Add(label, e.Message);
+                complete = false;
+            }
+            index++;
+        }
+        return complete ? list : null;
+    }
+
+    private static void CheckOrder(IReadOnlyList<VehicleSpec> entries, string[] names, string key, Problems problems)
+    {
+        string[] actual = entries.Select(e => e.Name).ToArray();
+        if (!actual.SequenceEqual(names))
+            problems.Add(null, $"\"{key}\" must hold {string.Join(", ", names)} in this order, not {string.Join(", ", actual)}.");
+    }
+
+    private static void CheckCommon(VehicleSpec v, Problems problems)
+    {
+        string n = v.Name;
+        problems.Require(n, !string.IsNullOrWhiteSpace(v.DisplayName), "displayName must not be empty.");
+        problems.Require(n, v.Length is > 2 and <= 20, $"length {v.Length} m must be above 2 m and at most 20 m.");
+        problems.Require(n, v.Width is >= 1.8f and <= 3f, $"width {v.Width} m must lie between 1.8 m and 3 m.");
+        problems.Require(n, v.RideHeight is > 0.1f and < 1.5f, $"rideHeight {v.RideHeight} m must lie between 0.1 m and 1.5 m.");
+        problems.Require(n, v.Mass > 0, $"mass {v.Mass} kg must be positive.");
+        problems.Require(n, Inside(v, v.CenterOfMass, 5f), $"centerOfMass {Format(v.CenterOfMass)} lies outside the vehicle.");
+
+        for (int i = 0; i < v.Axles.Count; i++)
+        {
+            AxleSpec a = v.Axles[i];
+            string axle = $"axle {i + 1}";
+            problems.Require(n, a.Radius is > 0.2f and < 1f, $"{axle}: radius {a.Radius} m must lie between 0.2 m and 1 m.");
+            problems.Require(n, a.Width > 0 && a.Width < a.Track, $"{axle}: width {a.Width} m must be positive and less than the track {a.Track} m.");
+            problems.Require(n, (a.Track + a.Width) / 2 <= v.Width / 2 + 0.05f, $"{axle}: the tyres stick out beyond the vehicle's width {v.Width} m.");
+            problems.Require(n, MathF.Abs(a.Z) + a.Radius <= v.Length / 2, $"{axle}: the wheels at z {a.Z} m stick out beyond the vehicle's length {v.Length} m.");
+            if (i > 0)
+                problems.Require(n, a.Z - v.Axles[i - 1].Z >= a.Radius + v.Axles[i - 1].Radius, $"{axle}: too close to the axle in front (axles go from the front, lowest z, to the back).");
+        }
+    }
+
+    private static void CheckTractor(TractorSpec t, Problems problems)
+    {
+        string n = t.Name;
+        CheckCommon(t, problems);
+        problems.Require(n, t.Axles.Count is 2 or 3, $"a tractor has 2 or 3 axles, not {t.Axles.Count}.");
+        problems.Require(n, t.Cab.Stacks is 1 or 2, $"cab.stacks must be 1 or 2, not {t.Cab.Stacks}.");
+        problems.Require(n, t.Engine.TorqueNm > 0 && t.Engine.TopSpeedKmh > 0, "engine torqueNm and topSpeedKmh must be positive.");
+        if (t.Axles.Count < 2)
+            return;
+        problems.Require(n, t.Axles[0].Steer && t.Axles.Skip(1).All(a => !a.Steer), "only the front axle steers.");
+        problems.Require(n, t.Axles.Any(a => a.Drive), "at least one axle must drive.");
+        float rearMiddle = t.Axles.Skip(1).Average(a => a.Z);
+        float wheelbase = rearMiddle - t.Axles[0].Z;
+        problems.Require(n, MathF.Abs(wheelbase - t.Wheelbase) <= 0.05f, $"wheelbase {t.Wheelbase} m disagrees with the axles, which are {wheelbase:0.00} m apart.");
+
+        TractorLayout layout = TractorLayout.Of(t);
+        Vector3 f = t.FifthWheel;
+        float tyreTop = t.Axles.Skip(1).Max(a => 2 * a.Radius);
+        problems.Require(n, MathF.Abs(f.X) < 0.01f, $"fifthWheel must sit on the centre line (x 0), not x {f.X}.");
+        problems.Require(n, f.Z > t.Axles[0].Z && f.Z < layout.Rear - 0.3f, $"fifthWheel z {f.Z} m must lie between the front axle and the rear of the frame.");
+        problems.Require(n, f.Y >= layout.FrameTop + 0.1f && f.Y >= tyreTop + 0.08f, $"fifthWheel height {f.Y} m must clear the frame and the rear tyres.");
+    }
+
+    private static void CheckTrailer(TrailerSpec t, Problems problems)
+    {
+        string n = t.Name;
+        CheckCommon(t, problems);
+        problems.Require(n, t.Axles.Count is 2 or 3, $"a trailer has 2 or 3 axles, not {t.Axles.Count}.");
+        problems.Require(n, t.Axles.All(a => !a.Steer && !a.Drive), "trailer axles neither steer nor drive.");
+        problems.Require(n, t.Axles.All(a => a.Z > 0), "trailer axles sit behind the middle (positive z).");
+        Vector3 k = t.Kingpin;
+        problems.Require(n, MathF.Abs(k.X) < 0.01f, $"kingpin must sit on the centre line (x 0), not x {k.X}.");
+        problems.Require(n, k.Z < 0 && k.Z >= -t.Length / 2 + 0.3f, $"kingpin z {k.Z} m must lie in the front half, at least 0.3 m behind the front.");
+        CargoDeckSpec d = t.CargoDeck;
+        problems.Require(n, d.Width > 0 && d.Length > 0, "cargoDeck width and length must be positive.");
+        problems.Require(n, d.Center.Y > 0 && MathF.Abs(d.Center.X) + d.Width / 2 <= t.Width / 2 + 0.01f && MathF.Abs(d.Center.Z) + d.Length / 2 <= t.Length / 2 + 0.01f,
+            "cargoDeck must lie within the trailer.");
+    }
+
+    /// <summary>Any tractor must pull any trailer: the coupling heights agree and a trailer's nose swings clear of every cab.</summary>
+    private static void CheckCoupling(IReadOnlyList<TractorSpec> tractors, IReadOnlyList<TrailerSpec> trailers, Problems problems)
+    {
+        // Compares sound entries only: a broken one is reported on its own.
+        if (tractors.Count == 0 || problems.Count > 0)
+            return;
+        float height = tractors[0].FifthWheel.Y;
+        foreach (TractorSpec t in tractors.Skip(1))
+            problems.Require(t.Name, MathF.Abs(t.FifthWheel.Y - height) <= CouplingHeightTolerance,
+                $"fifthWheel height {t.FifthWheel.Y} m differs from {tractors[0].Name}'s {height} m; every tractor must pull every trailer.");
+        foreach (TrailerSpec t in trailers)
+            problems.Require(t.Name, MathF.Abs(t.Kingpin.Y - height) <= CouplingHeightTolerance,
+                $"kingpin height {t.Kingpin.Y} m does not match the tractors' fifth wheel height {height} m.");
+
+        float swing = trailers.Count == 0 ? 0 : trailers.Max(NoseSwingRadius) + TractorLayout.SwingClearance;
+        foreach (TractorSpec t in tractors)
+        {
+            float room = t.FifthWheel.Z - TractorLayout.Of(t).CabBack;
+            problems.Require(t.Name, room >= swing, $"the fifth wheel is {room:0.00} m behind the cab; a trailer needs {swing:0.00} m to swing round.");
+        }
+    }
+
+    /// <summary>How far the trailer's front corners reach from the kingpin.</summary>
+    public static float NoseSwingRadius(TrailerSpec t)
+    {
+        float setback = t.Kingpin.Z + t.Length / 2;
+        return MathF.Sqrt(setback * setback + t.Width * t.Width / 4);
+    }
+
+    private static void CheckDisplayNames(IEnumerable<VehicleSpec> all, Problems problems)
+    {
+        foreach (IGrouping<string, VehicleSpec> same in all.GroupBy(v => v.DisplayName.Trim(), StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1))
+            problems.Add(same.Last().Name, $"displayName \"{same.Key}\" is already used by {same.First().Name}.");
+    }
+
+    private static bool Inside(VehicleSpec v, Vector3 p, float maxHeight) =>
+        MathF.Abs(p.X) <= v.Width / 2 && p.Y > 0 && p.Y < maxHeight && MathF.Abs(p.Z) <= v.Length / 2;
+
+    private static string Format(Vector3 p) => $"[{p.X}, {p.Y}, {p.Z}]";
+
+    private sealed class Problems(string fileName)
+    {
+        private readonly List<string> lines = new();
+
+        public int Count => lines.Count;
+
+        public void Add(string? entry, string problem) => lines.Add(entry is null ? $"{fileName}: {problem}" : $"{fileName}, {entry}: {problem}");
+
+        public void Require(string entry, bool condition, string problem)
+        {
+            if (!condition)
+                Add(entry, problem);
+        }
+
+        public void ThrowIfAny()
+        {
+            if (lines.Count > 0)
+                throw new InvalidDataException(string.Join(Environment.NewLine, lines));
+        }
+    }
+}

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Hitchline.Platform.Rendering;
+
+namespace Hitchline.Game.Content.Vehicles;
+
+// Every position below is in the vehicle's own frame, in metres: +Y up, forward is -Z, +X to the
+// right, and the origin on the ground midway along the vehicle's length and across its width.
+
+/// <summary>Flat-fronted cab sitting over the engine, or a long-nose cab behind a bonnet.</summary>
+public enum CabStyle
+{
+    CabOver,
+    Conventional,
+}
+
+public enum RoofHeight
+{
+    Low,
+    Mid,
+    High,
+}
+
+public enum TrailerKind
+{
+    Flatbed,
+    Lowboy,
+    Tanker,
+}
+
+/// <summary>One axle: its wheels sit at ±Track/2 across, their centres one radius above the ground.</summary>
+public sealed record AxleSpec
+{
+    /// <summary>Position along the vehicle (negative is towards the front).</summary>
+    public required float Z { get; init; }
+
+    /// <summary>Distance between the centres of the left and the right wheel.</summary>
+    public required float Track { get; init; }
+
+    public required float Radius { get; init; }
+
+    /// <summary>Tyre width; a twin-tyred wheel counts both tyres.</summary>
+    public required float Width { get; init; }
+
+    public bool Steer { get; init; }
+
+    public bool Drive { get; init; }
+
+    /// <summary>Twin tyres on each side, drawn as one wheel.</summary>
+    public bool Dual { get; init; }
+}
+
+public sealed record CabSpec
+{
+    public required CabStyle Style { get; init; }
+
+    /// <summary>A sleeper berth behind the seats, which makes the cab longer.</summary>
+    public bool Sleeper { get; init; }
+
+    public required RoofHeight Roof { get; init; }
+
+    /// <summary>Upright exhaust stacks behind the cab: 1 (right side) or 2.</summary>
+    public int Stacks { get; init; } = 2;
+
+    /// <summary>A sun visor over the windscreen.</summary>
+    public bool Visor { get; init; }
+
+    /// <summary>A tubular guard in front of the bumper.</summary>
+    public bool BullBar { get; init; }
+}
+
+/// <summary>Tuning figures for the drive train; the vehicle physics reads them, the models do not.</summary>
+public sealed record EngineSpec
+{
+    public required float TorqueNm { get; init; }
+
+    public required float TopSpeedKmh { get; init; }
+}
+
+/// <summary>Where loads sit on a trailer: the centre of the load surface and its size.</summary>
+public sealed record CargoDeckSpec
+{
+    /// <summary>Centre of the surface that loads rest on.</summary>
+    public required Vector3 Center { get; init; }
+
+    public required float Width { get; init; }
+
+    public required float Length { get; init; }
+}
+
+/// <summary>One wheel as the model and the physics see it, worked out from the axles.</summary>
+public sealed record WheelSpec(string Name, int Axle, bool Left, Vector3 Position, float Radius, float Width, bool Steer, bool Drive, bool Dual);
+
+/// <summary>What tractors and trailers have in common: looks, size, wheels and mass.</summary>
+public abstract record VehicleSpec
+{
+    /// <summary>The catalogue record's name ("Tractor1", "Trailer2"); the model's root carries it.</summary>
+    public required string Name { get; init; }
+
+    public required string DisplayName { get; init; }
+
+    /// <summary>Main body colour.</summary>
+    public required Color Paint { get; init; }
+
+    /// <summary>Second colour: stripes and trim on tractors, the deck or bands on trailers.</summary>
+    public required Color Trim { get; init; }
+
+    public required float Length { get; init; }
+
+    public required float Width { get; init; }
+
+    /// <summary>Height of the underside of the chassis frame above the ground.</summary>
+    public required float RideHeight { get; init; }
+
+    /// <summary>Axles from the front to the back.</summary>
+    public required IReadOnlyList<AxleSpec> Axles { get; init; }
+
+    /// <summary>Mass in kilograms (trailers: empty).</summary>
+    public required float Mass { get; init; }
+
+    public required Vector3 CenterOfMass { get; init; }
+
+    /// <summary>Every wheel, axle by axle, left before right.</summary>
+    public IReadOnlyList<WheelSpec> Wheels => Axles
+        .SelectMany((a, i) => new[] { Wheel(a, i, left: true), Wheel(a, i, left: false) })
+        .ToArray();
+
+    /// <summary>The wheel object's name: "Wheel FL" / "Wheel FR" on a tractor's front axle, "Wheel RL1", "Wheel RR1"… behind it.</summary>
+    public abstract string WheelName(int axle, bool left);
+
+    private WheelSpec Wheel(AxleSpec a, int index, bool left) => new(
+        WheelName(index, left), index, left, new Vector3((left ? -0.5f : 0.5f) * a.Track, a.Radius, a.Z),
+        a.Radius, a.Width, a.Steer, a.Drive, a.Dual);
+}
+
+public sealed record TractorSpec : VehicleSpec
+{
+    public required CabSpec Cab { get; init; }
+
+    /// <summary>From the front axle to the middle of the rear axles.</summary>
+    public required float Wheelbase { get; init; }
+
+    /// <summary>Centre of the fifth wheel's top face, where the trailer's kingpin locks in.</summary>
+    public required Vector3 FifthWheel { get; init; }
+
+    public required EngineSpec Engine { get; init; }
+
+    public override string WheelName(int axle, bool left) =>
+        axle == 0 ? (left ? "Wheel FL" : "Wheel FR") : $"Wheel {(left ? "RL" : "RR")}{axle}";
+}
+
+public sealed record TrailerSpec : VehicleSpec
+{
+    public required TrailerKind Kind { get; init; }
+
+    /// <summary>The kingpin's bearing point on the coupler plate; it rests on a tractor's fifth wheel.</summary>
+    public required Vector3 Kingpin { get; init; }
+
+    public required CargoDeckSpec CargoDeck { get; init; }
+
+    public override string WheelName(int axle, bool left) => $"Wheel {(left ? "RL" : "RR")}{axle + 1}";
+}
