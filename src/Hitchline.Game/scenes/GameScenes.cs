@@ -12,5 +12,7 @@ public static class GameScenes
     {
         SceneManager.Register(Boot, BootScene.Build);
         SceneManager.Register("Showroom", ShowroomScene.Build);
+        SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
+        SceneManager.Register(GamePlayPlaceholderScene.Name, GamePlayPlaceholderScene.Build);
     }
 }

@@ -1,0 +1,57 @@
+using System.Numerics;
+using Hitchline.Game.UI;
+using Hitchline.Platform.Rendering;
+using Hitchline.Platform.UI;
+
+namespace Hitchline.Game.Scenes.Menu;
+
+/// <summary>The home panel: the game's name, play, the free coins offer, settings, the outside links and exit.</summary>
+internal static class HomePanel
+{
+    public static void Build(MenuContext c)
+    {
+        RectTransform panel = MenuUi.Panel("MainMenuPanel", c.Panels, inView: true);
+        c.Menu.MainMenuPanel = panel.SceneObject;
+
+        Logo(panel);
+
+        float y = -340;
+        foreach ((string name, string label, Texture icon, Action click) in new (string, string, Texture, Action)[]
+        {
+            ("SettingsButton", "SETTINGS", MenuIcons.Gear, c.Menu.OnSettingsButtonClick),
+            ("MoreGamesButton", "MORE GAMES", MenuIcons.Grid, c.Menu.OnMoreGamesClick),
+            ("RateUsButton", "RATE US", MenuIcons.Star, c.Menu.OnRateUsClick),
+        })
+        {
+            Button button = MenuUi.Button(name, panel, label, MenuUi.Slate, click, icon)
+                .Place(MenuUi.TopLeft, new Vector2(MenuUi.Margin, y), new Vector2(440, 104));
+            button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Align = TextAlign.Left;
+            y -= 128;
+        }
+
+        // Esc on the home panel asks whether to leave, like the exit button.
+        Button exit = MenuUi.Button("ExitButton", panel, "EXIT", UiTheme.Danger, c.Menu.OnExitButtonClick, MenuIcons.Power, fontSize: 32)
+            .Place(MenuUi.BottomLeft, new Vector2(MenuUi.Margin, MenuUi.Margin), new Vector2(250, 96));
+        exit.IsBackButton = true;
+
+        MenuUi.Button("PlayButton", panel, "PLAY", UiTheme.Primary, c.Menu.OnPlayClick, MenuIcons.Play, fontSize: 84)
+            .Place(MenuUi.BottomCentre, new Vector2(0, 64), new Vector2(600, 170));
+
+        MenuUi.Button("FreeCoinsButton", panel, "FREE COINS", UiTheme.Secondary, c.Menu.OnFreeCoinsBtnClick, MenuIcons.Video, fontSize: 34)
+            .Place(MenuUi.TopRight, new Vector2(-MenuUi.Margin, -MenuUi.Margin - MenuUi.BackButtonSize - 20), new Vector2(380, 100));
+    }
+
+    private static void Logo(RectTransform panel)
+    {
+        Image plate = UiFactory.Panel("LogoPlate", panel).Place(MenuUi.TopLeft, new Vector2(MenuUi.Margin, -MenuUi.Margin), new Vector2(740, 250));
+        plate.RaycastTarget = false;
+        MenuUi.Label("GameTitle", plate.Transform, "HITCHLINE", 112, TextAlign.Left)
+            .Place(MenuUi.TopLeft, new Vector2(44, -26), new Vector2(660, 124));
+        UiFactory.Image("TitleBar", plate.Transform, UiTheme.Primary, 4)
+            .Place(MenuUi.TopLeft, new Vector2(48, -156), new Vector2(250, 10)).RaycastTarget = false;
+        UiFactory.Image("TitleBarTeal", plate.Transform, UiTheme.Secondary, 4)
+            .Place(MenuUi.TopLeft, new Vector2(306, -156), new Vector2(90, 10)).RaycastTarget = false;
+        MenuUi.Label("Tagline", plate.Transform, "TRUCK & TRAILER DRIVING", UiTheme.BodySize, TextAlign.Left, MenuUi.Muted)
+            .Place(MenuUi.TopLeft, new Vector2(48, -178), new Vector2(640, 44));
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Hitchline.Game.UI;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Rendering;
+using Hitchline.Platform.UI;
+using Texture = Hitchline.Platform.Rendering.Texture;
+
+namespace Hitchline.Game.Scenes.Menu;
+
+/// <summary>The menu's building blocks in its own style, on top of the UI toolkit's factory.</summary>
+internal static class MenuUi
+{
+    /// <summary>Where panels wait while another one is in view.</summary>
+    public const float OffScreenX = -4000;
+
+    /// <summary>Distance of header elements from the screen's edges.</summary>
+    public const float Margin = 40;
+
+    public const float BackButtonSize = 112;
+
+    /// <summary>A raised slate for buttons that are neither primary nor secondary.</summary>
+    public static readonly Color Slate = Color.FromHex("#2C3A4B");
+
+    /// <summary>The inside of bars and wells.</summary>
+    public static readonly Color Well = Color.FromHex("#0F151D");
+
+    public static readonly Color Muted = Color.FromHex("#A9B4C2");
+
+    public static readonly Color Gold = Color.FromHex("#FFC42E");
+
+    public static readonly Vector2 TopLeft = new(0, 1);
+    public static readonly Vector2 TopCentre = new(0.5f, 1);
+    public static readonly Vector2 TopRight = new(1, 1);
+    public static readonly Vector2 Left = new(0, 0.5f);
+    public static readonly Vector2 Centre = new(0.5f, 0.5f);
+    public static readonly Vector2 Right = new(1, 0.5f);
+    public static readonly Vector2 BottomLeft = new(0, 0);
+    public static readonly Vector2 BottomCentre = new(0.5f, 0);
+    public static readonly Vector2 BottomRight = new(1, 0);
+
+    /// <summary>A full-screen panel: in view at x = 0 or waiting off-screen.</summary>
+    public static RectTransform Panel(string name, Transform canvas, bool inView)
+    {
+        RectTransform panel = UiFactory.Rect(name, canvas);
+        panel.Stretch();
+        if (!inView)
+            panel.LocalPosition = new Vector3(OffScreenX, 0, 0);
+        return panel;
+    }
+
+    public static T Place<T>(this T graphic, Vector2 anchor, Vector2 position, Vector2 size) where T : Component
+    {
+        ((RectTransform)graphic.Transform).Place(anchor, position, size);
+        return graphic;
+    }
+
+    public static Text Label(string name, Transform parent, string content, float size, TextAlign align = TextAlign.Center, Color? color = null)
+    {
+        Text text = UiFactory.Text(name, parent, content, size);
+        text.Align = align;
+        text.Wrap = false;
+        text.ShrinkToFit = true;
+        if (color is Color c)
+            text.Color = c;
+        return text;
+    }
+
+    public static Image Icon(string name, Transform parent, Texture icon, Color tint, Vector2 anchor, Vector2 position, float size)
+    {
+        Image image = UiFactory.Image(name, parent, tint);
+        image.Texture = icon;
+        image.RaycastTarget = false;
+        return image.Place(anchor, position, new Vector2(size, size));
+    }
+
+    /// <summary>
+    /// A button with a label and, when given, an icon before it; the pair is centred on the button.
+    /// The label is the child "Label", the icon "Icon".
+    /// </summary>
+    public static Button Button(string name, Transform parent, string label, Color color, Action onClick,
+        Texture? icon = null, float fontSize = UiTheme.ButtonSize, Color? iconTint = null)
+    {
+        Button button = UiFactory.Button(name, parent, label, color);
+        button.OnClick.AddListener(onClick);
+        var background = button.GetComponent<Image>()!;
+        background.ShadowSize = 8;
+        Text text = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+        text.FontSize = fontSize;
+        if (icon is not null)
+        {
+            // The icon sits left of the label; both stay centred as the button grows.
+            float iconSize = fontSize * 1.25f;
+            Image image = UiFactory.Image("Icon", button.Transform, iconTint ?? Color.White);
+            image.Texture = icon;
+            image.RaycastTarget = false;
+            image.RectTransform.AnchorMin = new Vector2(0, 0.5f);
+            image.RectTransform.AnchorMax = new Vector2(0, 0.5f);
+            image.RectTransform.Pivot = new Vector2(0, 0.5f);
+            image.RectTransform.SizeDelta = new Vector2(iconSize, iconSize);
+            image.RectTransform.AnchoredPosition = new Vector2(fontSize * 0.8f, 0);
+            text.RectTransform.AnchorMin = Vector2.Zero;
+            text.RectTransform.AnchorMax = Vector2.One;
+            text.RectTransform.SizeDelta = new Vector2(-(fontSize * 0.8f + iconSize + fontSize * 0.9f), -16);
+            text.RectTransform.AnchoredPosition = new Vector2((fontSize * 0.8f + iconSize) / 2f, 0);
+        }
+        return button;
+    }
+
+    /// <summary>A square button showing only an icon.</summary>
+    public static Button IconButton(string name, Transform parent, Texture icon, Color color, Action onClick, float size, float iconShare = 0.55f)
+    {
+        Image background = UiFactory.Image(name, parent, color, size / 2f);
+        background.ShadowSize = 8;
+        background.RectTransform.SizeDelta = new Vector2(size, size);
+        var button = background.SceneObject.AddComponent<Button>();
+        button.OnClick.AddListener(onClick);
+        Image image = UiFactory.Image("Icon", background.Transform, Color.White);
+        image.Texture = icon;
+        image.RaycastTarget = false;
+        image.RectTransform.SizeDelta = new Vector2(size * iconShare, size * iconShare);
+        return button;
+    }
+
+    /// <summary>The round back button at the top-left of a panel; Esc presses it.</summary>
+    public static Button BackButton(string name, Transform panel, Action onClick)
+    {
+        Button back = IconButton(name, panel, MenuIcons.Back, Slate, onClick, BackButtonSize);
+        back.IsBackButton = true;
+        return back.Place(TopLeft, new Vector2(Margin, -Margin), new Vector2(BackButtonSize, BackButtonSize));
+    }
+
+    /// <summary>A panel's title on a slate plate at the top centre, with an optional coloured stripe under it.</summary>
+    public static Text Title(Transform panel, string content, Color? stripe = null, float width = 760)
+    {
+        Image plate = UiFactory.Panel("TitlePlate", panel).Place(TopCentre, new Vector2(0, -Margin), new Vector2(width, BackButtonSize));
+        plate.RaycastTarget = false;
+        Text title = Label("Title", plate.Transform, content, UiTheme.HeadingSize + 4);
+        title.RectTransform.Stretch(inset: 14);
+        if (stripe is Color c)
+        {
+            Image bar = UiFactory.Image("Stripe", plate.Transform, c, 3).Place(BottomCentre, new Vector2(0, 10), new Vector2(width - 120, 6));
+            bar.RaycastTarget = false;
+        }
+        return title;
+    }
+
+    /// <summary>A full-screen dimmer under a popup; it takes every press so the panels below cannot be worked.</summary>
+    public static Image Backdrop(Transform popup)
+    {
+        Image dim = UiFactory.Image("Backdrop", popup, Color.FromHex("#05080C", 0.72f));
+        dim.RectTransform.Stretch();
+        return dim;
+    }
+
+    /// <summary>The card of a popup: a slate panel at the centre of the screen.</summary>
+    public static Image Card(string name, Transform popup, Vector2 size)
+    {
+        Image card = UiFactory.Panel(name, popup).Place(Centre, Vector2.Zero, size);
+        card.ShadowSize = 24;
+        return card;
+    }
+}

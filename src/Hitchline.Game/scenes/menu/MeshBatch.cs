@@ -1,0 +1,41 @@
+using Hitchline.Game.Content.Vehicles;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Rendering;
+
+namespace Hitchline.Game.Scenes.Menu;
+
+/// <summary>
+/// Gathers many small vertex-coloured solids into as few meshes as will hold them, so a whole kind
+/// of prop (every container, every tree) costs one or two draw calls. A mesh is closed and a new one
+/// begun before it would outgrow the 16-bit vertex limit.
+/// </summary>
+internal sealed class MeshBatch(string name, Transform parent, Material material, bool castShadows = true, float maxDrawDistance = 0)
+{
+    // Every triangle takes three vertices of its own; stay well under 65,536.
+    private const int MaxTriangles = 20000;
+
+    private ShapeBuilder shapes = new(name);
+    private int parts;
+
+    /// <summary>Adds one prop; the props are never split across two meshes.</summary>
+    public void Add(Action<ShapeBuilder> prop)
+    {
+        if (shapes.TriangleCount > MaxTriangles)
+            Flush();
+        prop(shapes);
+    }
+
+    /// <summary>Turns what was gathered into a renderer object; call once after the last prop.</summary>
+    public void Flush()
+    {
+        if (shapes.IsEmpty)
+            return;
+        var renderer = new SceneObject(parts == 0 ? name : $"{name} {parts + 1}", parent.SceneObject).AddComponent<MeshRenderer>();
+        renderer.Mesh = shapes.Build();
+        renderer.Material = material;
+        renderer.CastShadows = castShadows;
+        renderer.MaxDrawDistance = maxDrawDistance;
+        parts++;
+        shapes = new ShapeBuilder(name);
+    }
+}
