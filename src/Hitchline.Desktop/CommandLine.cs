@@ -4,6 +4,7 @@ using System.Globalization;
 using Hitchline.Game.Scenes;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Input;
 
 namespace Hitchline.Desktop;
 
@@ -84,6 +85,13 @@ public sealed class CommandLine
         CustomParser = ParseAds,
     };
 
+    private readonly Option<InputScript?> script = new("--script")
+    {
+        Description = "Play this input script (timed clicks, keys and pointer moves; see docs/script-format.md). A failed step ends the run with status 3.",
+        HelpName = "FILE",
+        CustomParser = ParseScript,
+    };
+
     private CommandLine(IReadOnlyCollection<string> knownScenes)
     {
         this.knownScenes = knownScenes;
@@ -121,7 +129,7 @@ public sealed class CommandLine
     {
         var root = new RootCommand("Hitchline: drive a tractor, couple its trailer and park the load.")
         {
-            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads,
+            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script,
         };
         root.Validators.Add(command =>
         {
@@ -146,6 +154,7 @@ public sealed class CommandLine
             Headless = result.GetValue(headless),
             LogLevel = result.GetValue(logLevel),
             AdNetwork = result.GetValue(ads),
+            Script = result.GetValue(script),
         };
     }
 
@@ -191,6 +200,25 @@ public sealed class CommandLine
             result.AddError($"--ads: {e.Message}");
             return null;
         }
+    }
+
+    /// <summary>The script is read and checked in full here, so a bad one stops the run before it starts.</summary>
+    private static InputScript? ParseScript(ArgumentResult result)
+    {
+        string path = Token(result);
+        try
+        {
+            return InputScript.Load(path);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            result.AddError($"--script: cannot read '{path}': {e.Message}");
+        }
+        catch (ScriptParseException e)
+        {
+            result.AddError($"--script: {e.Message}");
+        }
+        return null;
     }
 
     private static string Token(ArgumentResult result) => result.Tokens.Count > 0 ? result.Tokens[0].Value : "";

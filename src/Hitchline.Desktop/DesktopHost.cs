@@ -18,10 +18,14 @@ public static class DesktopHost
 {
     public const float HeadlessFrameSeconds = 1f / 60f;
 
+    /// <summary>Exit status of a run whose input script failed.</summary>
+    public const int ScriptFailed = 3;
+
     // A log past this size is moved aside at start, so that it cannot grow without end.
     private const long MaxLogBytes = 4 * 1024 * 1024;
 
     private static volatile bool stopSignalled;
+    private static ScriptRunner? scriptRunner;
 
     public static string Version =>
         typeof(DesktopHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
@@ -68,9 +72,33 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>True when the run should end: the game quit, a signal came, or the frame limit is reached.</summary>
+    /// <summary>True when the run should end: the game quit, a signal came, the frame limit is reached or the input script failed.</summary>
     internal static bool ShouldStop(Options options, int framesRun) =>
-        stopSignalled || Application.QuitRequested || framesRun >= options.Frames;
+        stopSignalled || Application.QuitRequested || framesRun >= options.Frames || scriptRunner is { Failed: true };
+
+    /// <summary>
+    /// The device's input, with the run's input script played over it when one was given. Once the
+    /// script has ended the device has the game to itself until the run ends.
+    /// </summary>
+    internal static IInputSource InputFor(IInputSource device, Options options)
+    {
+        if (options.Script is not { } script)
+        {
+            scriptRunner = null;
+            return device;
+        }
+        Log.Info($"Playing the input script {script.Source} ({script.Steps.Count} steps)");
+        return scriptRunner = new ScriptRunner(device, script);
+    }
+
+    /// <summary>The exit status of a run that ended normally: 0, or <see cref="ScriptFailed"/> with one line on standard error.</summary>
+    internal static int Outcome()
+    {
+        if (scriptRunner is not { Failed: true } failed)
+            return 0;
+        Console.Error.WriteLine($"hitchline: input script failed: {failed.FailureMessage}");
+        return ScriptFailed;
+    }
 
     /// <summary>Runs one frame; an error escaping the game is logged and the game goes on.</summary>
     internal static void RunFrame(float unscaledDelta)
@@ -87,7 +115,7 @@ public static class DesktopHost
 
     private static int RunHeadless(Options options)
     {
-        Engine.UseBackends(new HeadlessRenderer(options.Width, options.Height), new VirtualInput(), new HeadlessAudio(), new RaylibPictureDecoder());
+        Engine.UseBackends(new HeadlessRenderer(options.Width, options.Height), InputFor(new VirtualInput(), options), new HeadlessAudio(), new RaylibPictureDecoder());
         SceneManager.LoadNow(options.Scene);
         int frames = 0;
         while (!ShouldStop(options, frames))
@@ -96,7 +124,7 @@ public static class DesktopHost
             frames++;
         }
         Log.Info($"Ran {frames} frames headless ({frames * HeadlessFrameSeconds:F1} s of game time)");
-        return 0;
+        return Outcome();
     }
 
     private static void OpenStore(string dataDir) => SettingsStore.Current = SettingsStore.Open(dataDir);

@@ -52,7 +52,7 @@ internal static class DesktopWindow
         var fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", FontCache.FontFile));
         var renderer = new RaylibRenderer(fonts);
         using RaylibAudio audio = RaylibAudio.Open();
-        Engine.UseBackends(renderer, new RaylibInput(), audio, new RaylibPictureDecoder());
+        Engine.UseBackends(renderer, DesktopHost.InputFor(new RaylibInput(), options), audio, new RaylibPictureDecoder());
         FontMetrics.Current = fonts;
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(audio.IsAvailable ? "with" : "without")} sound");
 
@@ -80,7 +80,7 @@ internal static class DesktopWindow
         }
         Log.Info($"Window closed after {frames} frames");
         fonts.Unload();
-        return 0;
+        return DesktopHost.Outcome();
     }
 
     private static void SaveNumberedScreenshot(RaylibRenderer renderer, string folder)

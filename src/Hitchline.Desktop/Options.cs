@@ -1,6 +1,7 @@
 using Hitchline.Game.Scenes;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Input;
 
 namespace Hitchline.Desktop;
 
@@ -35,4 +36,7 @@ public sealed record Options
 
     /// <summary>Settings of the offline ad network; null keeps its defaults.</summary>
     public OfflineAdNetworkSettings? AdNetwork { get; init; }
+
+    /// <summary>An input script to play over the device's input; null plays none.</summary>
+    public InputScript? Script { get; init; }
 }

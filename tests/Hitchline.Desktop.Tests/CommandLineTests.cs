@@ -64,6 +64,37 @@ public class CommandLineTests
     }
 
     [Fact]
+    public void A_script_is_read_and_checked_when_the_command_line_is()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder["run.txt"], "# accept and look\nwaituntil AcceptButton 5\nclick AcceptButton\nwait 2\n");
+
+        Options options = Parse("--script", folder["run.txt"]).Options!;
+
+        Assert.Equal(folder["run.txt"], options.Script!.Source);
+        Assert.Equal(3, options.Script.Steps.Count);
+    }
+
+    [Theory]
+    [InlineData("press Esc\n", "run.txt line 1: unknown key 'Esc'")]
+    [InlineData("wait 1\nclick\n", "run.txt line 2: click needs a button name")]
+    [InlineData(null, "cannot read")]
+    public void A_script_that_is_missing_or_does_not_parse_is_a_usage_error_naming_the_line(string? text, string named)
+    {
+        using var folder = new TempFolder();
+        if (text is not null)
+            File.WriteAllText(folder["run.txt"], text);
+        var error = new StringWriter();
+
+        CommandLineResult result = CommandLine.Parse(["--script", folder["run.txt"]], Scenes, TextWriter.Null, error);
+
+        Assert.Equal(CommandLine.UsageError, result.ExitCode);
+        string line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--script", line);
+        Assert.Contains(named, line);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_with_the_known_ones_named()
     {
         var error = new StringWriter();

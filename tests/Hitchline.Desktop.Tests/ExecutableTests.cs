@@ -7,7 +7,7 @@ public class ExecutableTests
     [InlineData()]
     [InlineData("--fullscreen")]
     [InlineData("--size", "960x540")]
-    public void A_windowed_run_saves_its_last_frame_as_a_picture_of_the_lit_scene(params string[] extra)
+    public void A_windowed_run_saves_its_last_frame_as_a_picture_of_the_boot_screen(params string[] extra)
     {
         using var data = new TempFolder();
         string shot = data["shots/last.png"];
@@ -30,8 +30,8 @@ public class ExecutableTests
                 bright++;
         }
         int pixels = width * height;
-        // Not blank: sky, ground and differently lit faces give several colours, none covering nearly
-        // everything, and a good part of the picture is not dark.
+        // Not blank: sky, hills, road, truck and the consent panel give many colours, none covering
+        // nearly everything, and a good part of the picture is not dark.
         Assert.True(counts.Count >= 4, $"only {counts.Count} distinct colours");
         Assert.True(counts.Values.Max() < pixels * 0.9, "one colour covers 90 % of the picture");
         Assert.True(bright > pixels / 10, "the picture is nearly black");
@@ -50,6 +50,55 @@ public class ExecutableTests
         Assert.Contains("Scene loaded: Boot", log);
         Assert.Contains("Ran 600 frames headless", log);
         Assert.Empty(run.Output); // standard output stays free for machine-readable results
+    }
+
+    [Fact]
+    public void A_scripted_headless_run_accepts_the_privacy_policy_and_reaches_the_main_menu()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data["accept.txt"], "waituntil AcceptButton 5\nclick AcceptButton\n");
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--headless", "--script", data["accept.txt"], "--data-dir", data.Path, "--frames", "900"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        string log = File.ReadAllText(data["hitchline.log"]);
+        Assert.Contains("Input script finished", log);
+        Assert.Contains("Scene loaded: MainMenu", log);
+        // The game ran on after the script ended, to the frame limit.
+        Assert.Contains("Ran 900 frames headless", log);
+        Assert.Contains("\"IsPrivacyPolicyAccepted\": \"Yes\"", File.ReadAllText(data["settings.json"]));
+    }
+
+    [Fact]
+    public void A_script_step_that_cannot_be_played_ends_the_run_at_once_with_status_3_and_one_line_saying_why()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data["bad.txt"], "waituntil AcceptButton 5\nclick AcceptButon\nwait 30\n");
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--headless", "--script", data["bad.txt"], "--data-dir", data.Path, "--frames", "100000"]);
+
+        Assert.Equal(3, run.ExitCode);
+        // Beside the log's copy on the console, the executable's own one line.
+        string line = Assert.Single(run.ErrorLines, l => l.StartsWith("hitchline:", StringComparison.Ordinal));
+        Assert.Contains("bad.txt line 2: cannot click 'AcceptButon': there is no object named 'AcceptButon'", line);
+        string log = File.ReadAllText(data["hitchline.log"]);
+        Assert.Contains("Input script failed", log);
+        Assert.DoesNotContain("Scene loaded: MainMenu", log);
+    }
+
+    [WindowTheory]
+    [InlineData("1280x720")]
+    [InlineData("1920x1080")]
+    public void A_script_clicks_through_the_consent_in_a_window(string size)
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data["accept.txt"], "waituntil AcceptButton 5\nclick AcceptButton\n");
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--script", data["accept.txt"], "--data-dir", data.Path, "--size", size, "--frames", "120"]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Contains("Input script finished", File.ReadAllText(data["hitchline.log"]));
+        Assert.Contains("\"IsPrivacyPolicyAccepted\": \"Yes\"", File.ReadAllText(data["settings.json"]));
     }
 
     [Fact]
@@ -105,7 +154,7 @@ public class ExecutableTests
         HitchlineProcess.Result run = HitchlineProcess.Run(["--help"]);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (string flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--headless", "--log-level" })
+        foreach (string flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--headless", "--log-level", "--ads", "--script" })
             Assert.Contains(flag, run.Output);
     }
 }

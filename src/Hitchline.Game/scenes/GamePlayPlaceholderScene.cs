@@ -18,8 +18,6 @@ namespace Hitchline.Game.Scenes;
 /// </summary>
 public static class GamePlayPlaceholderScene
 {
-    public const string Name = "GamePlay";
-
     public static void Build()
     {
         RunSingletons.PlaceMissing(GameStartup.Deployer);
@@ -36,12 +34,12 @@ public static class GamePlayPlaceholderScene
         drive.TractorText = Row(card.Transform, "TRACTOR", 2);
         drive.TrailerText = Row(card.Transform, "TRAILER", 3);
 
-        MenuUi.Button("NextLevelButton", canvas.Transform, "Next level", UiTheme.Primary, drive.OnNextLevelClick, MenuIcons.Play, fontSize: 40)
-            .Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin, MenuUi.Margin), new Vector2(400, 124));
-        MenuUi.Button("ReplayButton", canvas.Transform, "Replay", UiTheme.Secondary, drive.OnReplayClick, MenuIcons.Back, fontSize: 40)
-            .Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin - 430, MenuUi.Margin), new Vector2(340, 124));
-        Button home = MenuUi.Button("HomeButton", canvas.Transform, "Home", MenuUi.Slate, drive.OnHomeClick, MenuIcons.Grid, fontSize: 40)
-            .Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin - 800, MenuUi.Margin), new Vector2(320, 124));
+        MenuUi.Button("NextLevelButton", canvas.Transform, "Next level", UiTheme.Primary, drive.OnNextLevelClick, fontSize: 40)
+            .Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin, MenuUi.Margin), new Vector2(400, 124)).WithIcon(MenuIcons.Play);
+        MenuUi.Button("ReplayButton", canvas.Transform, "Replay", UiTheme.Secondary, drive.OnReplayClick, fontSize: 40)
+            .Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin - 430, MenuUi.Margin), new Vector2(340, 124)).WithIcon(MenuIcons.Back);
+        Button home = MenuUi.Button("HomeButton", canvas.Transform, "Home", MenuUi.Slate, drive.OnHomeClick, fontSize: 40)
+            .Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin - 800, MenuUi.Margin), new Vector2(320, 124)).WithIcon(MenuIcons.Grid);
         home.IsBackButton = true;
     }
 

@@ -8,11 +8,16 @@ public static class GameScenes
     /// <summary>The scene a run starts in.</summary>
     public const string Boot = "Boot";
 
+    public const string MainMenu = "MainMenu";
+
+    /// <summary>The driving scene; a stand-in holds its place until the driving scene is built.</summary>
+    public const string GamePlay = "GamePlay";
+
     public static void RegisterAll()
     {
         SceneManager.Register(Boot, BootScene.Build);
+        SceneManager.Register(MainMenu, MainMenuScene.Build);
         SceneManager.Register("Showroom", ShowroomScene.Build);
-        SceneManager.Register(MainMenuScene.Name, MainMenuScene.Build);
-        SceneManager.Register(GamePlayPlaceholderScene.Name, GamePlayPlaceholderScene.Build);
+        SceneManager.Register(GamePlay, GamePlayPlaceholderScene.Build);
     }
 }

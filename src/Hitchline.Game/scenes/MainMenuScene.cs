@@ -18,8 +18,6 @@ namespace Hitchline.Game.Scenes;
 /// </summary>
 public static class MainMenuScene
 {
-    public const string Name = "MainMenu";
-
     public static void Build()
     {
         // Started on its own (a test, or --scene MainMenu), the menu brings the run's managers.

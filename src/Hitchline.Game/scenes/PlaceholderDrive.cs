@@ -35,17 +35,17 @@ public sealed class PlaceholderDrive : Component
     {
         if (GameManager.Instance is GameManager gm)
             gm.IsNextLevelButtonClicked = true;
-        Leave(MainMenuScene.Name);
+        Leave(GameScenes.MainMenu);
     }
 
     public void OnHomeClick()
     {
         if (GameManager.Instance is GameManager gm)
             gm.IsHomeButtonClicked = true;
-        Leave(MainMenuScene.Name);
+        Leave(GameScenes.MainMenu);
     }
 
-    public void OnReplayClick() => Leave(GamePlayPlaceholderScene.Name);
+    public void OnReplayClick() => Leave(GameScenes.GamePlay);
 
     private static void Leave(string scene)
     {

@@ -1,4 +1,5 @@
 using Hitchline.Game.Ads;
+using Hitchline.Game.Scenes;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
@@ -130,7 +131,7 @@ public class AdsManagerTests
 
         Assert.False(world.Ads.MoveOnAfterAd());
         Assert.True(world.Notice.ActiveSelf);
-        Assert.Contains(world.Host.Renderer.LastOverlay, c => c.Text == AdMayAppearNotice.Message);
+        Assert.Contains(world.Host.Renderer.LastOverlay, c => c.Text == AdsSetup.AdMayAppearMessage);
         Assert.Equal(loadsBefore, world.Network.CountRequests(AdKind.Interstitial));
 
         world.Host.StepSeconds(0.15);
@@ -138,7 +139,7 @@ public class AdsManagerTests
         Assert.False(world.Notice.ActiveSelf);
         Assert.Equal(loadsBefore + 1, world.Network.CountRequests(AdKind.Interstitial));
         world.Host.Step();
-        Assert.DoesNotContain(world.Host.Renderer.LastOverlay, c => c.Text == AdMayAppearNotice.Message);
+        Assert.DoesNotContain(world.Host.Renderer.LastOverlay, c => c.Text == AdsSetup.AdMayAppearMessage);
     }
 
     [Theory]

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hitchline.Game.Ads;
 using Hitchline.Game.Frontend;
 using Hitchline.Game.Gameplay;
+using Hitchline.Game.Scenes;
 using Hitchline.Game.State;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
@@ -86,10 +87,7 @@ internal sealed class AdsWorld
             new Banner_Admob { BannerAdId_Admob = "banner-1", Banner_Position = BannerPositions.TopCentre, BannerSize = BannerSizes.Adaptive_AutoWidthHeight },
             new Banner_Admob { BannerAdId_Admob = "banner-2", Banner_Position = BannerPositions.ScreenCentre, BannerSize = BannerSizes.MediumRectangle_300x250 },
         ];
-        var panel = new SceneObject("AdMayAppearPanel", obj);
-        panel.AddComponent<AdMayAppearNotice>();
-        panel.SetActive(false);
-        ads.AdMayAppearPanel = panel;
+        ads.AdMayAppearPanel = AdsSetup.AdMayAppearPanel(obj);
         return ads;
     }
 

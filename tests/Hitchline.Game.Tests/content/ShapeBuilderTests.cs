@@ -17,7 +17,6 @@ public class ShapeBuilderTests
         { "profile clockwise", s => s.ExtrudeX(Clockwise, -1, 1, Color.White) },
         { "profile anticlockwise", s => s.ExtrudeX(Clockwise.Reverse().ToArray(), -1, 1, Color.White) },
         { "extruded from right to left", s => s.ExtrudeX(Clockwise, 0.5f, -0.7f, Color.White) },
-        { "cross-section along z", s => s.ExtrudeZ(Clockwise, 2, 5, Color.White) },
         { "bevelled profile", s => s.BevelX(Clockwise, -1, 1, 0.1f, Color.White) },
         { "bevelled from right to left", s => s.BevelX(Clockwise.Reverse().ToArray(), 1, -1, 0.1f, Color.White) },
         { "cylinder", s => s.Cylinder(new Vector3(0, 1, 0), new Vector3(0.5f, 1, 2), 0.3f, 10, Color.White) },
@@ -34,7 +33,6 @@ public class ShapeBuilderTests
         Vector3 middle = m.Vertices.Aggregate(Vector3.Zero, (sum, v) => sum + v) / m.Vertices.Length;
 
         Assert.True(m.TriangleCount > 0);
-        Assert.Equal(shapes.TriangleCount, m.TriangleCount);
         for (int i = 0; i < m.Indices.Length; i += 3)
         {
             Vector3 a = m.Vertices[m.Indices[i]], b = m.Vertices[m.Indices[i + 1]], c = m.Vertices[m.Indices[i + 2]];

@@ -79,6 +79,7 @@ public class VehicleCatalogueTests
         { "Trailer1", j => Trailer(j, 0)["axles"]!.AsArray().RemoveAt(1), "a trailer has 2 or 3 axles, not 1" },
         { "Trailer1", j => Trailer(j, 0)["axles"]![0]!["drive"] = true, "neither steer nor drive" },
         { "Trailer3", j => Trailer(j, 2)["cargoDeck"]!["length"] = 20, "cargoDeck must lie within the trailer" },
+        { "Trailer1", j => Trailer(j, 0)["rideHeight"] = 1.2, "rideHeight 1.2 m must lie below the kingpin" },
     };
 
     [Theory]

@@ -91,6 +91,28 @@ public class VehicleModelTests : HostedTest
 
     [Theory]
     [MemberData(nameof(Vehicles))]
+    public void The_model_rides_at_the_height_the_data_gives(string name)
+    {
+        VehicleSpec spec = Spec(name);
+        SceneObject root = Build(name);
+
+        if (spec is TractorSpec tractor)
+        {
+            // Under the frame rails, behind the axles.
+            float z = tractor.Length / 2 - 0.5f;
+            Assert.Equal(spec.RideHeight, SurfaceHeights(root, 0.42f, z).Min(), 0.01f);
+            Assert.Equal(spec.RideHeight, SurfaceHeights(root, -0.42f, z).Min(), 0.01f);
+        }
+        else
+        {
+            // The lowest point under the middle of the trailer.
+            float lowest = new[] { -0.5f, 0f, 0.5f }.SelectMany(x => SurfaceHeights(root, x, 0)).Min();
+            Assert.Equal(spec.RideHeight, lowest, 0.01f);
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Vehicles))]
     public void A_vehicle_keeps_to_its_triangle_budget_and_few_draw_calls(string name)
     {
         SceneObject root = Build(name);

@@ -11,8 +11,6 @@ public sealed class ShapeBuilder(string name)
 {
     private readonly MeshBuilder mesh = new(name);
 
-    public int TriangleCount { get; private set; }
-
     public bool IsEmpty => mesh.VertexCount == 0;
 
     public Mesh Build() => mesh.Build();
@@ -141,10 +139,6 @@ public sealed class ShapeBuilder(string name)
         }
         return result;
     }
-
-    /// <summary>A solid with a convex cross-section (points as (x, y)), extruded along the vehicle from z0 to z1.</summary>
-    public void ExtrudeZ(ReadOnlySpan<Vector2> profileXY, float z0, float z1, Color color) =>
-        Extrude(profileXY, Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ, z0, z1, color);
 
     private void Extrude(ReadOnlySpan<Vector2> profile, Vector3 u, Vector3 v, Vector3 axis, float d0, float d1, Color color)
     {
@@ -288,7 +282,6 @@ public sealed class ShapeBuilder(string name)
         mesh.CurrentColor = color;
         int ia = mesh.Vertex(a, na, Vector2.Zero), ib = mesh.Vertex(b, nb, Vector2.Zero), ic = mesh.Vertex(c, nc, Vector2.Zero);
         mesh.Triangle(ia, ib, ic);
-        TriangleCount++;
     }
 
     private static (Vector3, Vector3) Perpendiculars(Vector3 dir)

@@ -111,15 +111,17 @@ internal static class TractorModel
             if (t.Cab.Sleeper)
                 SleeperWindows(zf + 1.55f, zb - 0.3f, ywb + 0.15f, ywb + 0.5f, hw - 0.02f);
 
-            // Grille on the flat front between the cab floor and the windscreen.
-            float gx = hw - 0.42f, g0 = yb - 0.3f, g1 = ywb - 0.12f;
+            // Grille low on the flat front, between the headlamps, with a badge above it.
+            float gx = hw - 0.62f, g0 = BumperTop + 0.02f, g1 = yb + 0.5f;
             Grille(zf, gx, g0, g1, Trim);
+            body.Box(new Vector3(0, g1 + 0.14f, zf - 0.01f), new Vector3(0.5f, 0.1f, 0.04f), VehiclePalette.Chrome);
             // Headlamps in the front panel's lower corners, indicators beside them.
             foreach (float side in Sides)
             {
-                parts.Headlamps.Box(new Vector3(side * (hw - 0.3f), BumperTop + 0.14f, zf + 0.01f), new Vector3(0.44f, 0.17f, 0.04f), Color.White);
-                parts.MarkerLamps.Box(new Vector3(side * (hw - 0.06f), BumperTop + 0.14f, zf + 0.05f), new Vector3(0.08f, 0.17f, 0.12f), Color.White);
-                body.Box(new Vector3(side * (hw - 0.3f), BumperTop + 0.14f, zf + 0.02f), new Vector3(0.5f, 0.23f, 0.04f), VehiclePalette.Shadow);
+                float lampY = BumperTop + 0.2f;
+                parts.Headlamps.Box(new Vector3(side * (hw - 0.33f), lampY, zf + 0.01f), new Vector3(0.44f, 0.2f, 0.04f), Color.White);
+                parts.MarkerLamps.Box(new Vector3(side * (hw - 0.06f), lampY, zf + 0.05f), new Vector3(0.08f, 0.2f, 0.12f), Color.White);
+                body.Box(new Vector3(side * (hw - 0.33f), lampY, zf + 0.02f), new Vector3(0.52f, 0.28f, 0.04f), VehiclePalette.Shadow);
             }
             // Wheel arches tucked under the cab.
             foreach (float side in Sides)
@@ -137,6 +139,18 @@ internal static class TractorModel
             body.BoxBetween(new Vector3(-0.62f, hoodBottom + 0.06f, hoodFront - 0.05f), new Vector3(0.62f, hoodTop - 0.28f, hoodFront + 0.02f), VehiclePalette.Chrome);
             Grille(hoodFront - 0.05f, 0.52f, hoodBottom + 0.14f, hoodTop - 0.36f, VehiclePalette.Chrome);
             body.Box(new Vector3(0, hoodTop - 0.2f, hoodFront + 0.08f), new Vector3(0.34f, 0.08f, 0.06f), Trim);
+            // The cab's stripe runs on along the bonnet's sides, over a row of vents.
+            foreach (float side in Sides)
+            {
+                var n = new Vector3(side, 0, 0);
+                float s0 = hoodTop - 0.15f - 0.12f, s1 = hoodTop - 0.03f - 0.12f, z0 = hoodFront + 0.25f, z1 = zf;
+                body.Panel([new(side * hoodHalf, s0, z0), new(side * hoodHalf, s0, z1), new(side * hoodHalf, s1, z1), new(side * hoodHalf, s1, z0)], n, Trim);
+                for (int i = 0; i < 4; i++)
+                {
+                    float vz = zf - 0.75f + i * 0.14f, v0 = hoodTop - 0.62f, v1 = hoodTop - 0.36f;
+                    body.Panel([new(side * hoodHalf, v0, vz), new(side * hoodHalf, v0, vz + 0.07f), new(side * hoodHalf, v1, vz + 0.07f), new(side * hoodHalf, v1, vz)], n, VehiclePalette.Grille);
+                }
+            }
 
             // Fenders over the front wheels, their noses carrying the headlamps.
             float fx0 = hoodHalf - 0.04f, fx1 = hw - 0.02f, fr = front.Radius;

@@ -38,8 +38,11 @@ internal static class TrailerModel
         /// <summary>Front edge of the tyres of the first axle.</summary>
         private float WheelsStart => t.Axles[0].Z - t.Axles[0].Radius;
 
-        /// <summary>Where the landing legs stand: well clear of any tractor's rear corners.</summary>
-        private float LegsZ => kingpin.Z + 2.1f;
+        /// <summary>
+        /// Where the landing legs stand: beyond the circle that the longest tractor's tail corners
+        /// sweep round the kingpin (about 2.2 m), so a tight turn does not run the tail into them.
+        /// </summary>
+        private float LegsZ => kingpin.Z + 2.4f;
 
         /// <summary>Flat deck on two tapered main beams, wooden boards, a headboard at the front. Returns the top height.</summary>
         public float Flatbed()
@@ -55,7 +58,7 @@ internal static class TrailerModel
                     body.Panel([new(side * hw, deckTop - 0.15f, z), new(side * hw, deckTop - 0.15f, z + 0.12f), new(side * hw, deckTop - 0.04f, z + 0.12f), new(side * hw, deckTop - 0.04f, z)], new Vector3(side, 0, 0), VehiclePalette.Shadow, 0.004f);
                 // Main beams: shallow over the coupler, deep in the middle, shallow again over the axles.
                 float beamFront = kingpin.Z + 1.0f, beamStep = WheelsStart + 0.1f;
-                body.ExtrudeX([new(beamFront, underside), new(beamFront + 1.6f, underside - 0.42f), new(WheelsStart - 0.6f, underside - 0.42f), new(beamStep, underside - 0.12f), new(beamStep, underside)],
+                body.ExtrudeX([new(beamFront, underside), new(beamFront + 1.6f, t.RideHeight), new(WheelsStart - 0.6f, t.RideHeight), new(beamStep, underside - 0.12f), new(beamStep, underside)],
                     side * 0.44f, side * 0.56f, VehiclePalette.Frame);
                 body.BoxBetween(new Vector3(side * 0.44f, underside - 0.12f, beamStep), new Vector3(side * 0.56f, underside, rear - 0.1f), VehiclePalette.Frame);
             }
@@ -95,6 +98,9 @@ internal static class TrailerModel
             {
                 body.BoxBetween(new Vector3(side * (hw - 0.1f), wellBottom, wellStart), new Vector3(side * hw, wellTop + 0.05f, wellEnd), Paint);
                 body.Panel([new(side * hw, wellTop - 0.12f, wellStart), new(side * hw, wellTop - 0.12f, wellEnd), new(side * hw, wellTop - 0.04f, wellEnd), new(side * hw, wellTop - 0.04f, wellStart)], new Vector3(side, 0, 0), VehiclePalette.Frame, 0.006f);
+                // Outrigger stubs under the rail, where wide loads are chained down.
+                for (float z = wellStart + 0.5f; z < wellEnd - 0.3f; z += 0.95f)
+                    body.BoxBetween(new Vector3(side * (hw - 0.1f), wellBottom + 0.04f, z), new Vector3(side * (hw + 0.03f), wellBottom + 0.16f, z + 0.14f), VehiclePalette.Frame);
             }
             // Riser and rear deck over the axles.
             body.BoxBetween(new Vector3(-hw + 0.05f, wellBottom, wellEnd), new Vector3(hw - 0.05f, rearTop, wellEnd + 0.18f), Paint);
@@ -112,7 +118,8 @@ internal static class TrailerModel
         /// <summary>A round tank with dished ends, painted bands, a catwalk, manholes and a ladder.</summary>
         public float Tanker()
         {
-            float r = 1.05f, bottom = kingpin.Y + 0.25f, cy = bottom + r;
+            // The valve under the middle hangs lowest, 0.3 m below the tank.
+            float r = 1.05f, bottom = t.RideHeight + 0.3f, cy = bottom + r;
             float t0 = front + 0.15f, t1 = rear - 0.4f, length = t1 - t0;
             float[] bands = [0.9f, length / 2 - 0.06f, length - 0.9f - 0.12f];
             var profile = new List<Vector2> { new(0, 0), new(0, r * 0.72f), new(0.3f, r) };

@@ -191,6 +191,7 @@ public sealed class VehicleCatalogue
         Vector3 k = t.Kingpin;
         problems.Require(n, MathF.Abs(k.X) < 0.01f, $"kingpin must sit on the centre line (x 0), not x {k.X}.");
         problems.Require(n, k.Z < 0 && k.Z >= -t.Length / 2 + 0.3f, $"kingpin z {k.Z} m must lie in the front half, at least 0.3 m behind the front.");
+        problems.Require(n, t.RideHeight <= k.Y - 0.05f, $"rideHeight {t.RideHeight} m must lie below the kingpin's height {k.Y} m: the body hangs under the coupler plate.");
         CargoDeckSpec d = t.CargoDeck;
         problems.Require(n, d.Width > 0 && d.Length > 0, "cargoDeck width and length must be positive.");
         problems.Require(n, d.Center.Y > 0 && MathF.Abs(d.Center.X) + d.Width / 2 <= t.Width / 2 + 0.01f && MathF.Abs(d.Center.Z) + d.Length / 2 <= t.Length / 2 + 0.01f,

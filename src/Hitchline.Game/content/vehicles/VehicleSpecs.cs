@@ -108,7 +108,10 @@ public abstract record VehicleSpec
 
     public required float Width { get; init; }
 
-    /// <summary>Height of the underside of the chassis frame above the ground.</summary>
+    /// <summary>
+    /// Tractors: the height of the chassis frame's underside. Trailers: the ground clearance under
+    /// the middle of the trailer (the main beams, the well deck or the tank's valve).
+    /// </summary>
     public required float RideHeight { get; init; }
 
     /// <summary>Axles from the front to the back.</summary>

@@ -108,8 +108,8 @@ internal static class GaragePanels
     }
 
     private static Button SelectButton(RectTransform panel, string name, Action click) =>
-        MenuUi.Button(name, panel, "SELECT", UiTheme.Primary, click, MenuIcons.Check, fontSize: 52)
-            .Place(MenuUi.BottomCentre, new Vector2(0, 64), new Vector2(500, 140));
+        MenuUi.Button(name, panel, "SELECT", UiTheme.Primary, click, fontSize: 52)
+            .Place(MenuUi.BottomCentre, new Vector2(0, 64), new Vector2(500, 140)).WithIcon(MenuIcons.Check);
 
     /// <summary>
     /// What a locked vehicle shows instead of the select button: a lock tag, a buy button with the
@@ -139,8 +139,8 @@ internal static class GaragePanels
             .Place(MenuUi.Left, new Vector2(90, 0), new Vector2(166, 70));
         price.TabularDigits = true;
 
-        MenuUi.Button(prefix + "TryButton", group, "TRY FREE", UiTheme.Secondary, tryIt, MenuIcons.Video, fontSize: 40)
-            .Place(MenuUi.BottomRight, Vector2.Zero, new Vector2(460, 140));
+        MenuUi.Button(prefix + "TryButton", group, "TRY FREE", UiTheme.Secondary, tryIt, fontSize: 40)
+            .Place(MenuUi.BottomRight, Vector2.Zero, new Vector2(460, 140)).WithIcon(MenuIcons.Video);
 
         group.SceneObject.SetActive(false);
         return (group.SceneObject, price);

@@ -23,22 +23,21 @@ internal static class HomePanel
             ("RateUsButton", "RATE US", MenuIcons.Star, c.Menu.OnRateUsClick),
         })
         {
-            Button button = MenuUi.Button(name, panel, label, MenuUi.Slate, click, icon)
-                .Place(MenuUi.TopLeft, new Vector2(MenuUi.Margin, y), new Vector2(440, 104));
-            button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!.Align = TextAlign.Left;
+            MenuUi.Button(name, panel, label, MenuUi.Slate, click)
+                .Place(MenuUi.TopLeft, new Vector2(MenuUi.Margin, y), new Vector2(440, 104)).WithIcon(icon, alignLeft: true);
             y -= 128;
         }
 
         // Esc on the home panel asks whether to leave, like the exit button.
-        Button exit = MenuUi.Button("ExitButton", panel, "EXIT", UiTheme.Danger, c.Menu.OnExitButtonClick, MenuIcons.Power, fontSize: 32)
-            .Place(MenuUi.BottomLeft, new Vector2(MenuUi.Margin, MenuUi.Margin), new Vector2(250, 96));
+        Button exit = MenuUi.Button("ExitButton", panel, "EXIT", UiTheme.Danger, c.Menu.OnExitButtonClick, fontSize: 32)
+            .Place(MenuUi.BottomLeft, new Vector2(MenuUi.Margin, MenuUi.Margin), new Vector2(250, 96)).WithIcon(MenuIcons.Power);
         exit.IsBackButton = true;
 
-        MenuUi.Button("PlayButton", panel, "PLAY", UiTheme.Primary, c.Menu.OnPlayClick, MenuIcons.Play, fontSize: 84)
-            .Place(MenuUi.BottomCentre, new Vector2(0, 64), new Vector2(600, 170));
+        MenuUi.Button("PlayButton", panel, "PLAY", UiTheme.Primary, c.Menu.OnPlayClick, fontSize: 84)
+            .Place(MenuUi.BottomCentre, new Vector2(0, 64), new Vector2(600, 170)).WithIcon(MenuIcons.Play);
 
-        MenuUi.Button("FreeCoinsButton", panel, "FREE COINS", UiTheme.Secondary, c.Menu.OnFreeCoinsBtnClick, MenuIcons.Video, fontSize: 34)
-            .Place(MenuUi.TopRight, new Vector2(-MenuUi.Margin, -MenuUi.Margin - MenuUi.BackButtonSize - 20), new Vector2(380, 100));
+        MenuUi.Button("FreeCoinsButton", panel, "FREE COINS", UiTheme.Secondary, c.Menu.OnFreeCoinsBtnClick, fontSize: 34)
+            .Place(MenuUi.TopRight, new Vector2(-MenuUi.Margin, -MenuUi.Margin - MenuUi.BackButtonSize - 20), new Vector2(380, 100)).WithIcon(MenuIcons.Video);
     }
 
     private static void Logo(RectTransform panel)

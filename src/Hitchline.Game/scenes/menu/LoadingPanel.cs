@@ -44,7 +44,7 @@ internal static class LoadingPanel
             .Place(MenuUi.TopCentre, new Vector2(0, -316), new Vector2(900, 84));
         tip.Color = MenuUi.Muted;
 
-        menu.PlayButtonOnLoading = MenuUi.Button("LoadingPlayButton", card.Transform, "PLAY", UiTheme.Primary, menu.OnLoadingPlayButtonClick, MenuIcons.Play, fontSize: 52)
-            .Place(MenuUi.BottomCentre, new Vector2(0, 40), new Vector2(420, 120));
+        menu.PlayButtonOnLoading = MenuUi.Button("LoadingPlayButton", card.Transform, "PLAY", UiTheme.Primary, menu.OnLoadingPlayButtonClick, fontSize: 52)
+            .Place(MenuUi.BottomCentre, new Vector2(0, 40), new Vector2(420, 120)).WithIcon(MenuIcons.Play);
     }
 }

@@ -73,36 +73,36 @@ internal static class MenuUi
         return image.Place(anchor, position, new Vector2(size, size));
     }
 
-    /// <summary>
-    /// A button with a label and, when given, an icon before it; the pair is centred on the button.
-    /// The label is the child "Label", the icon "Icon".
-    /// </summary>
-    public static Button Button(string name, Transform parent, string label, Color color, Action onClick,
-        Texture? icon = null, float fontSize = UiTheme.ButtonSize, Color? iconTint = null)
+    /// <summary>A rounded button with a label (its child "Label"); place it, then add an icon with <see cref="WithIcon"/>.</summary>
+    public static Button Button(string name, Transform parent, string label, Color color, Action onClick, float fontSize = UiTheme.ButtonSize)
     {
         Button button = UiFactory.Button(name, parent, label, color);
         button.OnClick.AddListener(onClick);
-        var background = button.GetComponent<Image>()!;
-        background.ShadowSize = 8;
-        Text text = button.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
-        text.FontSize = fontSize;
-        if (icon is not null)
-        {
-            // The icon sits left of the label; both stay centred as the button grows.
-            float iconSize = fontSize * 1.25f;
-            Image image = UiFactory.Image("Icon", button.Transform, iconTint ?? Color.White);
-            image.Texture = icon;
-            image.RaycastTarget = false;
-            image.RectTransform.AnchorMin = new Vector2(0, 0.5f);
-            image.RectTransform.AnchorMax = new Vector2(0, 0.5f);
-            image.RectTransform.Pivot = new Vector2(0, 0.5f);
-            image.RectTransform.SizeDelta = new Vector2(iconSize, iconSize);
-            image.RectTransform.AnchoredPosition = new Vector2(fontSize * 0.8f, 0);
-            text.RectTransform.AnchorMin = Vector2.Zero;
-            text.RectTransform.AnchorMax = Vector2.One;
-            text.RectTransform.SizeDelta = new Vector2(-(fontSize * 0.8f + iconSize + fontSize * 0.9f), -16);
-            text.RectTransform.AnchoredPosition = new Vector2((fontSize * 0.8f + iconSize) / 2f, 0);
-        }
+        button.GetComponent<Image>()!.ShadowSize = 8;
+        LabelOf(button).FontSize = fontSize;
+        return button;
+    }
+
+    public static Text LabelOf(Button button) => button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
+
+    /// <summary>
+    /// Puts an icon (the child "Icon") before a placed button's label: the pair centred on the button,
+    /// or, with <paramref name="alignLeft"/>, both from the button's left edge.
+    /// </summary>
+    public static Button WithIcon(this Button button, Texture icon, bool alignLeft = false, Color? tint = null)
+    {
+        Text text = LabelOf(button);
+        float size = text.FontSize, iconSize = size * 1.3f, gap = size * 0.4f, pad = size * 0.7f;
+        Vector2 buttonSize = button.RectTransform.SizeDelta;
+        float textWidth = Math.Min(TextLayout.Width(text.Content, size, text.TabularDigits), buttonSize.X - 2 * pad - iconSize - gap);
+        float left = alignLeft ? pad : Math.Max(pad, (buttonSize.X - iconSize - gap - textWidth) / 2f);
+
+        Image image = UiFactory.Image("Icon", button.Transform, tint ?? Color.White);
+        image.Texture = icon;
+        image.RaycastTarget = false;
+        image.Place(Left, new Vector2(left, 0), new Vector2(iconSize, iconSize));
+        text.Place(Left, new Vector2(left + iconSize + gap, 0), new Vector2(buttonSize.X - left - iconSize - gap - pad / 2f, buttonSize.Y - 16));
+        text.Align = TextAlign.Left;
         return button;
     }
 

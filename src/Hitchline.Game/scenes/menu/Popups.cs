@@ -44,8 +44,8 @@ internal static class Popups
         Button no = MenuUi.Button("FreeCoinsNoButton", card, "NO, THANKS", MenuUi.Slate, () => menu.OnFreeCoinsYesNoBtnClick("No"), fontSize: 38)
             .Place(MenuUi.BottomCentre, new Vector2(-230, 56), new Vector2(400, 124));
         no.IsBackButton = true;
-        MenuUi.Button("FreeCoinsYesButton", card, "WATCH", UiTheme.Primary, () => menu.OnFreeCoinsYesNoBtnClick("Yes"), MenuIcons.Video, fontSize: 44)
-            .Place(MenuUi.BottomCentre, new Vector2(230, 56), new Vector2(400, 124));
+        MenuUi.Button("FreeCoinsYesButton", card, "WATCH", UiTheme.Primary, () => menu.OnFreeCoinsYesNoBtnClick("Yes"), fontSize: 44)
+            .Place(MenuUi.BottomCentre, new Vector2(230, 56), new Vector2(400, 124)).WithIcon(MenuIcons.Video);
     }
 
     public static void BuildRewardedInter(MenuContext c)
@@ -60,8 +60,8 @@ internal static class Popups
         timer.TabularDigits = true;
         menu.RewardedInterTimerText = timer;
 
-        Button skip = MenuUi.Button("RewardedInterSkipButton", card, "SKIP", MenuUi.Slate, menu.OnSkipRewardedInterBtnClick, MenuIcons.Close, fontSize: 40)
-            .Place(MenuUi.BottomCentre, new Vector2(0, 56), new Vector2(360, 116));
+        Button skip = MenuUi.Button("RewardedInterSkipButton", card, "SKIP", MenuUi.Slate, menu.OnSkipRewardedInterBtnClick, fontSize: 40)
+            .Place(MenuUi.BottomCentre, new Vector2(0, 56), new Vector2(360, 116)).WithIcon(MenuIcons.Close);
         skip.IsBackButton = true;
     }
 

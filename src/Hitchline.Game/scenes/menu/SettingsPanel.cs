@@ -54,8 +54,8 @@ internal static class SettingsPanel
         menu.CameraFarSlider = ViewDistance(t);
         menu.CameraFarSlider.OnValueChanged.AddListener(_ => menu.OnCameraFarValueChange());
 
-        MenuUi.Button("PrivacyButton", t, "PRIVACY POLICY", MenuUi.Slate, menu.OnPrivacyPolicyButtonClick, MenuIcons.Shield, fontSize: 28)
-            .Place(MenuUi.BottomRight, new Vector2(-40, 32), new Vector2(360, 76));
+        MenuUi.Button("PrivacyButton", t, "PRIVACY POLICY", MenuUi.Slate, menu.OnPrivacyPolicyButtonClick, fontSize: 28)
+            .Place(MenuUi.BottomRight, new Vector2(-40, 32), new Vector2(360, 76)).WithIcon(MenuIcons.Shield);
     }
 
     private static float RowY(int row) => -56 - row * RowHeight;
