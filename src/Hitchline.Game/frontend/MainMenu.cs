@@ -1,13 +1,14 @@
 using System.Collections;
 using System.Numerics;
+using Hitchline.Game.Ads;
+using Hitchline.Game.Audio;
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Storage;
 using Hitchline.Platform.Tweening;
 using Hitchline.Platform.UI;
 
 namespace Hitchline.Game.Frontend;
-
-#pragma warning disable CS0169, CS0414 // first cut: the operations below are filled in next
 
 /// <summary>
 /// The main menu: sliding panels, the garage, mode and level choice, settings and the coin offers.
@@ -91,7 +92,38 @@ public sealed partial class MainMenu : Component
     /// <summary>Coins paid for a watched coin offer.</summary>
     public const int RewardCoins = 500;
 
-    protected override void Awake() => Instance = this;
+    /// <summary>Where a panel waits off-screen after sliding out.</summary>
+    public const float PanelOutX = -4000;
+
+    private static GameManager? Manager => GameManager.Instance;
+
+    private static AdsManager Ads => AdsManager.Instance;
+
+    protected override void Awake()
+    {
+        Instance = this;
+        GameTime.Scale = 1;
+        Ads.HideAdaptiveBanner();
+        Ads.HideBigBanner();
+        SetData();
+        SetDefaultSettings();
+        // After the stand is set up from the values in memory: a trial unlock ends here.
+        Manager?.SetTractorAndTrailerLockedStatus();
+
+        if (Manager is not { } manager)
+            return;
+        if (manager.IsNextLevelButtonClicked)
+        {
+            AdjustPanel(ModeSelectionPanel, MainMenuPanel);
+            Ads.ShowAdaptiveBanner();
+            manager.IsNextLevelButtonClicked = false;
+        }
+        else if (manager.IsHomeButtonClicked)
+        {
+            manager.IsHomeButtonClicked = false;
+            StartRoutine(ShowRewardedInterstitialPopup(), nameof(ShowRewardedInterstitialPopup));
+        }
+    }
 
     protected override void OnDestroy()
     {
@@ -99,29 +131,103 @@ public sealed partial class MainMenu : Component
             Instance = null;
     }
 
-    public void OnPlayClick() { }
+    // Every coin change sets the flag; the display follows within a frame.
+    protected override void Update()
+    {
+        if (Manager is { IsCurrencyUpdated: true } manager)
+        {
+            ShowCoins();
+            manager.IsCurrencyUpdated = false;
+        }
+    }
 
-    public void OnMoreGamesClick() { }
+    private void ShowCoins()
+    {
+        if (TotalCash is not null)
+            TotalCash.Content = SettingsStore.Current.GetInt(GameUtils.TAG_CURRENCY, 0).ToString();
+    }
 
-    public void OnRateUsClick() { }
+    private static void PlayClick() => SoundManager.Instance?.PlayButtonClickSound();
 
-    public void OnExitButtonClick() { }
+    /// <summary>Slides one panel into view and another out; running slides are not stopped.</summary>
+    public void AdjustPanel(SceneObject? InObj, SceneObject? OutObj)
+    {
+        if (!SceneObject.IsDead(InObj))
+            Tweens.MoveLocalX(InObj!.Transform, 0, InTime).SetEase(EaseInwards);
+        if (!SceneObject.IsDead(OutObj))
+            Tweens.MoveLocalX(OutObj!.Transform, PanelOutX, InTime).SetEase(EaseOutwards);
+    }
 
-    public void OnExitYesNoButtonClick(string e) { }
+    public void OnPlayClick()
+    {
+        StartRoutine(ShowAdOnPlay(), nameof(ShowAdOnPlay));
+        PlayClick();
+    }
 
-    public void OnBackClick(string BackFrom) { }
+    /// <summary>An interstitial, then into the tractor garage.</summary>
+    public IEnumerator ShowAdOnPlay()
+    {
+        AdsManager ads = Ads;
+        ads.ShowInterstitial();
+        yield return Wait.Until(ads.MoveOnAfterAd);
+        AnimatedCamera?.SetActive(false);
+        RotatingCamera?.SetActive(true);
+        AdjustPanel(TractorSelectionPanel, MainMenuPanel);
+    }
 
-    public void AdjustPanel(SceneObject? InObj, SceneObject? OutObj) { }
+    public void OnMoreGamesClick()
+    {
+        Manager?.OpenMoreGames();
+        PlayClick();
+    }
 
-    public IEnumerator ShowAdOnPlay() { yield break; }
+    public void OnRateUsClick()
+    {
+        Manager?.OpenRateUs();
+        PlayClick();
+    }
 
-    public IEnumerator ExitWait() { yield break; }
+    public void OnBackClick(string BackFrom)
+    {
+        switch (BackFrom)
+        {
+            case "Settings":
+                AdjustPanel(MainMenuPanel, SettingsPanel);
+                Ads.HideAdaptiveBanner();
+                break;
+            case "TractorSelection":
+                AdjustPanel(MainMenuPanel, TractorSelectionPanel);
+                AnimatedCamera?.SetActive(true);
+                RotatingCamera?.SetActive(false);
+                break;
+            case "TrailerSelection":
+                HideTrailerOnStand();
+                ShowTractorOnStand();
+                AdjustPanel(TractorSelectionPanel, TrailerSelectionPanel);
+                break;
+            case "ModeSelection":
+                Ads.HideAdaptiveBanner();
+                AdjustPanel(TrailerSelectionPanel, ModeSelectionPanel);
+                ShowTrailerOnStand();
+                AnimatedCamera?.SetActive(false);
+                RotatingCamera?.SetActive(true);
+                break;
+            case "LevelSelection":
+                if (CurrentLevelsPanel() is { } levels)
+                    AdjustPanel(ModeSelectionPanel, levels);
+                Ads.ShowAdaptiveBanner();
+                break;
+        }
+        PlayClick();
+    }
 
     /// <summary>Shows one toast; every toast is hidden 2 s after each call.</summary>
     public void ShowNotificationWithScale(SceneObject? msg)
     {
-        if (NotificationsPanel is not null)
-            NotificationsPanel.Transform.LocalScale = Vector3.One;
+        if (!SceneObject.IsDead(NotificationsPanel))
+            NotificationsPanel!.Transform.LocalScale = Vector3.One;
+        if (!SceneObject.IsDead(msg))
+            Tweens.Scale(msg!.Transform, Vector3.One, 0.2f).SetEase(EaseInwards);
         Invoke(nameof(HideNotifications), 2f);
     }
 
@@ -131,4 +237,52 @@ public sealed partial class MainMenu : Component
             if (!SceneObject.IsDead(toast))
                 toast!.Transform.LocalScale = Vector3.Zero;
     }
+
+    public void OnExitButtonClick()
+    {
+        ExitPanel?.SetActive(true);
+        // A countdown still waiting out its second from an earlier opening would count down twice as fast.
+        StopRoutine(nameof(ExitWait));
+        StartRoutine(ExitWait(), nameof(ExitWait));
+        Ads.ShowAdaptiveBanner();
+        PlayClick();
+    }
+
+    /// <summary>The exit popup's YES button works only after a five-second countdown on its label.</summary>
+    public IEnumerator ExitWait()
+    {
+        if (YesButtonOnLoading is not null)
+            YesButtonOnLoading.Interactable = false;
+        YesButtonInteractTime = 5;
+        while (true)
+        {
+            if (YesButtonInteractTime <= 0)
+            {
+                if (TimerOnYesButton is not null)
+                    TimerOnYesButton.Content = "YES";
+                if (YesButtonOnLoading is not null)
+                    YesButtonOnLoading.Interactable = true;
+                yield break;
+            }
+            if (ExitPanel is not { ActiveInHierarchy: true })
+                yield break;
+            if (TimerOnYesButton is not null)
+                TimerOnYesButton.Content = "YES 0" + YesButtonInteractTime;
+            YesButtonInteractTime--;
+            yield return Wait.Seconds(1);
+        }
+    }
+
+    public void OnExitYesNoButtonClick(string e)
+    {
+        Ads.HideAdaptiveBanner();
+        PlayClick();
+        if (e == "No")
+            ExitPanel?.SetActive(false);
+        else if (e == "Yes")
+            Application.Quit();
+    }
+
+    private static T? At<T>(IReadOnlyList<T> list, int index) where T : class =>
+        index >= 0 && index < list.Count ? list[index] : null;
 }
