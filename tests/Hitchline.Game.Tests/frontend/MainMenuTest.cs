@@ -4,6 +4,7 @@ using System.Reflection;
 using Hitchline.Game.Ads;
 using Hitchline.Game.Audio;
 using Hitchline.Game.Frontend;
+using Hitchline.Game.Scenes;
 using Hitchline.Game.State;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Audio;
@@ -147,10 +148,7 @@ public abstract class MainMenuTest : HostedTest
             new Banner_Admob { BannerAdId_Admob = "banner-1", Banner_Position = BannerPositions.TopCentre, BannerSize = BannerSizes.Adaptive_AutoWidthHeight },
             new Banner_Admob { BannerAdId_Admob = "banner-2", Banner_Position = BannerPositions.ScreenCentre, BannerSize = BannerSizes.MediumRectangle_300x250 },
         ];
-        var notice = new SceneObject("AdMayAppearPanel", adsObject);
-        notice.AddComponent<AdMayAppearNotice>();
-        notice.SetActive(false);
-        ads.AdMayAppearPanel = notice;
+        ads.AdMayAppearPanel = AdsSetup.AdMayAppearPanel(adsObject);
     }
 
     private static void BuildMenu()
