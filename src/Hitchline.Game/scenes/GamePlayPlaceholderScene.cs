@@ -26,20 +26,20 @@ public static class GamePlayPlaceholderScene
         Canvas canvas = UiFactory.Canvas("PlaceholderCanvas");
         var drive = canvas.SceneObject.AddComponent<PlaceholderDrive>();
 
-        Image card = UiFactory.Panel("HandOverCard", canvas.Transform).Place(MenuUi.TopLeft, new Vector2(MenuUi.Margin, -MenuUi.Margin), new Vector2(760, 420));
+        Image card = UiFactory.Panel("HandOverCard", canvas.Transform).Place(MenuUi.TopLeft, new Vector2(MenuUi.Margin, -MenuUi.UnderTopBanner), new Vector2(700, 420));
         MenuUi.Label("Heading", card.Transform, "TEST DRIVE", UiTheme.HeadingSize, TextAlign.Left, UiTheme.Primary)
-            .Place(MenuUi.TopLeft, new Vector2(40, -28), new Vector2(680, 64));
+            .Place(MenuUi.TopLeft, new Vector2(40, -28), new Vector2(620, 64));
         drive.ModeText = Row(card.Transform, "MODE", 0);
         drive.LevelText = Row(card.Transform, "LEVEL", 1);
         drive.TractorText = Row(card.Transform, "TRACTOR", 2);
         drive.TrailerText = Row(card.Transform, "TRAILER", 3);
 
         MenuUi.Button("NextLevelButton", canvas.Transform, "Next level", UiTheme.Primary, drive.OnNextLevelClick, fontSize: 40)
-            .Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin, MenuUi.Margin), new Vector2(400, 124)).WithIcon(MenuIcons.Play);
+            .Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin, MenuUi.Margin), new Vector2(400, 124)).WithIcon(MenuIcons.Next);
         MenuUi.Button("ReplayButton", canvas.Transform, "Replay", UiTheme.Secondary, drive.OnReplayClick, fontSize: 40)
-            .Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin - 430, MenuUi.Margin), new Vector2(340, 124)).WithIcon(MenuIcons.Back);
+            .Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin - 430, MenuUi.Margin), new Vector2(340, 124)).WithIcon(MenuIcons.Replay);
         Button home = MenuUi.Button("HomeButton", canvas.Transform, "Home", MenuUi.Slate, drive.OnHomeClick, fontSize: 40)
-            .Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin - 800, MenuUi.Margin), new Vector2(320, 124)).WithIcon(MenuIcons.Grid);
+            .Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin - 800, MenuUi.Margin), new Vector2(320, 124)).WithIcon(MenuIcons.Home);
         home.IsBackButton = true;
     }
 
@@ -49,7 +49,7 @@ public static class GamePlayPlaceholderScene
         MenuUi.Label(label + "Label", card, label, UiTheme.SmallSize + 2, TextAlign.Left, MenuUi.Muted)
             .Place(MenuUi.TopLeft, new Vector2(40, y), new Vector2(200, 56));
         return MenuUi.Label(label + "Value", card, "", UiTheme.BodySize + 4, TextAlign.Left)
-            .Place(MenuUi.TopLeft, new Vector2(250, y), new Vector2(470, 56));
+            .Place(MenuUi.TopLeft, new Vector2(250, y), new Vector2(410, 56));
     }
 
     /// <summary>A sunny lot with the chosen tractor and trailer parked on it.</summary>
@@ -73,7 +73,8 @@ public static class GamePlayPlaceholderScene
         TractorSpec tractor = catalogue.Tractors.FirstOrDefault(t => t.Name == gm?.SelectedTractor?.Name) ?? catalogue.Tractors[0];
         TrailerSpec trailer = catalogue.Trailers.FirstOrDefault(t => t.Name == gm?.SelectedTrailer?.Name) ?? catalogue.Trailers[0];
         // Coupled: the tractor's fifth wheel under the trailer's kingpin.
-        VehicleModels.BuildTrailer(trailer).Transform.Position = Vector3.Zero;
+        SceneObject trailerModel = VehicleModels.BuildTrailer(trailer);
+        GarageStand.HideHitchMarker(trailerModel);
         VehicleModels.BuildTractor(tractor).Transform.Position = new Vector3(trailer.Kingpin.X - tractor.FifthWheel.X, 0, trailer.Kingpin.Z - tractor.FifthWheel.Z);
     }
 }

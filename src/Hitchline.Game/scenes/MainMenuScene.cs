@@ -21,13 +21,20 @@ public static class MainMenuScene
     public static void Build()
     {
         // Started on its own (a test, or --scene MainMenu), the menu brings the run's managers.
-        RunSingletons.PlaceMissing(GameStartup.Deployer);
+        bool ownManager = RunSingletons.PlaceMissing(GameStartup.Deployer);
 
         VehicleCatalogue catalogue = VehicleCatalogue.Default;
         TruckYard.Build(QualityPresets.Current.DetailDensity);
         GarageStand.Result stand = GarageStand.Build(catalogue);
 
-        var menu = new SceneObject("MainMenu").AddComponent<MainMenu>();
+        var menuObject = new SceneObject("MainMenu");
+        if (ownManager)
+        {
+            // The menu reads the catalogue when it is created: it waits for its own manager's Start.
+            menuObject.SetActive(false);
+            new SceneObject("MenuStarter").AddComponent<ActivateOnStart>().Target = menuObject;
+        }
+        var menu = menuObject.AddComponent<MainMenu>();
         menu.EaseInwards = Ease.OutCubic;
         menu.EaseOutwards = Ease.InOutCubic;
         menu.AnimatedCamera = AnimatedCamera();
@@ -46,8 +53,9 @@ public static class MainMenuScene
         ModePanels.BuildModeSelection(c);
         ModePanels.BuildLevelPanels(c);
         SettingsPanel.Build(c);
-        LoadingPanel.Build(c);
         CoinBar(c);
+        // Over the coin bar: loading covers the whole screen.
+        LoadingPanel.Build(c);
 
         Popups.BuildNotifications(c);
         Popups.BuildFreeCoins(c);
@@ -64,16 +72,18 @@ public static class MainMenuScene
         camera.FarClip = 700;
         camera.ClearColor = TruckYard.Horizon;
         var path = rig.AddComponent<CameraPath>();
-        path.LoopSeconds = 90;
+        path.LoopSeconds = 110;
+        // Low past the rigs at the docks, along the tractors in their bays, by the containers and
+        // round to the showroom corner.
         path.Points =
         [
-            new(26, 7, 38), new(-6, 9, 44), new(-22, 6, 12), new(-18, 8, -10),
-            new(10, 11, -4), new(36, 8, -30), new(42, 6, 4),
+            new(-30, 4.5f, -4), new(-5, 4, 3), new(16, 4, -4), new(24, 6, 20),
+            new(2, 7, 32), new(-20, 5, 12),
         ];
         path.LookTargets =
         [
-            new(-6, 2, -20), new(-24, 2, -22), new(-38, 2, 28), new(-6, 2, -26),
-            new(48, 3, -10), new(-10, 3, -26), new(-10, 2, -18),
+            new(-22, 2, -22), new(-12, 2, -20), new(32, 1.5f, -12), new(52, 3, -2),
+            new(-36, 2, 28), new(-26, 2, -22),
         ];
         return rig;
     }
@@ -85,7 +95,7 @@ public static class MainMenuScene
             .Place(MenuUi.TopRight, new Vector2(-MenuUi.Margin, -MenuUi.Margin), new Vector2(380, MenuUi.BackButtonSize));
         pill.CornerRadius = MenuUi.BackButtonSize / 2f;
         pill.RaycastTarget = false;
-        MenuUi.Icon("CoinIcon", pill.Transform, MenuIcons.Coin, Color.White, MenuUi.Left, new Vector2(14, 0), 84);
+        MenuUi.Icon("CoinIcon", pill.Transform, MenuIcons.Coin, MenuUi.Gold, MenuUi.Left, new Vector2(16, 0), 84);
         Text cash = MenuUi.Label("TotalCash", pill.Transform, "0", 54, TextAlign.Right)
             .Place(MenuUi.Right, new Vector2(-36, 0), new Vector2(240, 80));
         cash.TabularDigits = true;

@@ -13,13 +13,18 @@ namespace Hitchline.Game.Scenes;
 /// </summary>
 public static class RunSingletons
 {
-    /// <summary>Places the game manager and the sound manager that the run does not have yet.</summary>
-    public static void PlaceMissing(DeployerSettings deployer)
+    /// <summary>
+    /// Places the game manager and the sound manager that the run does not have yet; true when it
+    /// placed a game manager, whose catalogue lists are then filled only in its Start.
+    /// </summary>
+    public static bool PlaceMissing(DeployerSettings deployer)
     {
-        if (GameManager.Instance is null)
+        bool placed = GameManager.Instance is null;
+        if (placed)
             PlaceGameManager(deployer);
         if (SoundManager.Instance is null)
             PlaceSoundManager();
+        return placed;
     }
 
     public static GameManager PlaceGameManager(DeployerSettings deployer)

@@ -49,7 +49,7 @@ internal static class GaragePanels
     /// <summary>The name of the vehicle on the stand and its place in the catalogue, at the top centre.</summary>
     private static void NamePlate(RectTransform panel, string kind, bool isTrailer, string[] displayNames)
     {
-        Image plate = UiFactory.Panel("NamePlate", panel).Place(MenuUi.TopCentre, new Vector2(0, -MenuUi.Margin), new Vector2(640, 150));
+        Image plate = UiFactory.Panel("NamePlate", panel).Place(MenuUi.TopCentre, new Vector2(0, -MenuUi.UnderTopBanner), new Vector2(640, 150));
         plate.RaycastTarget = false;
         Text caption = MenuUi.Label("Kind", plate.Transform, kind, UiTheme.SmallSize, TextAlign.Left, UiTheme.Secondary)
             .Place(MenuUi.TopLeft, new Vector2(36, -16), new Vector2(260, 36));

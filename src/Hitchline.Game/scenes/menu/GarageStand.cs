@@ -25,7 +25,7 @@ internal static class GarageStand
     private const float TurntableRadius = 7.8f;
 
     /// <summary>The vehicles turn their front three-quarter to the garage camera's first view.</summary>
-    private const float VehicleYaw = 35;
+    private const float VehicleYaw = -10;
 
     public sealed record Result(SceneObject[] Tractors, SceneObject[] Trailers, SceneObject RotatingCamera);
 
@@ -55,6 +55,7 @@ internal static class GarageStand
         SceneObject[] trailers = catalogue.Trailers.Select(spec =>
         {
             SceneObject model = VehicleModels.BuildTrailer(spec);
+            HideHitchMarker(model);
             model.Transform.SetParent(trailerStand.Transform, keepWorldPose: false);
             // Trailers are shown and hidden by their scale: all start hidden.
             model.Transform.LocalScale = Vector3.Zero;
@@ -64,6 +65,10 @@ internal static class GarageStand
         return new Result(tractors, trailers, RotatingCamera(vehicleRoot.Transform));
     }
 
+    /// <summary>Switches off a trailer's hitch marker: it guides drivers, and on show it is only clutter.</summary>
+    public static void HideHitchMarker(SceneObject vehicle) =>
+        vehicle.Transform.Find(VehicleModels.KingpinMarkerName)?.SceneObject.SetActive(false);
+
     private static SceneObject RotatingCamera(Transform vehicleRoot)
     {
         var rig = new SceneObject("RotatingCamera") { Tag = CameraRotation.MainCameraTag };
@@ -72,7 +77,7 @@ internal static class GarageStand
         camera.NearClip = 0.3f;
         camera.FarClip = 700;
         camera.ClearColor = TruckYard.Horizon;
-        rig.Transform.Position = vehicleRoot.Position + new Vector3(8.2f, 2.4f, -8.6f);
+        rig.Transform.Position = vehicleRoot.Position + new Vector3(7.3f, 2.2f, -7.7f);
         rig.Transform.LookAt(vehicleRoot.Position);
         var rotation = rig.AddComponent<CameraRotation>();
         rotation.vehicleRoot = vehicleRoot;
@@ -83,9 +88,10 @@ internal static class GarageStand
     /// <summary>A polished pad, two dark walls with light strips, a lighting truss, the turntable and a few garage things.</summary>
     private static void Showroom(SceneObject root)
     {
-        Color floor = Color.FromHex("#CBCED2"), wall = Color.FromHex("#2B3440"), steel = Color.FromHex("#3A434E"), table = Color.FromHex("#262C34");
+        Color floor = Color.FromHex("#A7ACB2"), wall = Color.FromHex("#2B3440"), steel = Color.FromHex("#3A434E"), table = Color.FromHex("#262C34");
         var glow = new Material(Color.FromHex("#FFF6E4")) { Emission = Color.FromHex("#FFF1D6").Scaled(0.75f) };
-        var accent = new Material(Color.FromHex("#FF8A1F")) { Emission = Color.FromHex("#FF8A1F").Scaled(0.55f) };
+        // Colour and glow add up to the brand orange; more would wash out to yellow.
+        var accent = new Material(Color.FromHex("#FF8A1F").Scaled(0.5f)) { Emission = Color.FromHex("#FF8A1F").Scaled(0.5f) };
 
         var solid = new MeshBatch("Showroom", root.Transform, new Material(Color.White));
         solid.Add(s =>
@@ -97,12 +103,12 @@ internal static class GarageStand
             s.Box(new Vector3(-14.7f, 0.5f, 0), new Vector3(0.2f, 1, 28), steel);
             s.Box(new Vector3(0, 0.5f, 13.7f), new Vector3(30, 1, 0.2f), steel);
             // The lighting truss over the turntable.
-            s.Box(new Vector3(-3, 8.2f, 0), new Vector3(24, 0.4f, 0.4f), steel);
-            s.Box(new Vector3(-3, 8.2f, -6), new Vector3(24, 0.4f, 0.4f), steel);
-            s.Box(new Vector3(-3, 8.2f, 6), new Vector3(24, 0.4f, 0.4f), steel);
-            s.Box(new Vector3(8.8f, 4.1f, -6), new Vector3(0.35f, 8.2f, 0.35f), steel);
-            s.Box(new Vector3(8.8f, 4.1f, 6), new Vector3(0.35f, 8.2f, 0.35f), steel);
-            s.Box(new Vector3(8.8f, 8.2f, 0), new Vector3(0.4f, 0.4f, 12.4f), steel);
+            s.Box(new Vector3(-3, 10.5f, 0), new Vector3(24, 0.4f, 0.4f), steel);
+            s.Box(new Vector3(-3, 10.5f, -6), new Vector3(24, 0.4f, 0.4f), steel);
+            s.Box(new Vector3(-3, 10.5f, 6), new Vector3(24, 0.4f, 0.4f), steel);
+            s.Box(new Vector3(8.8f, 5.25f, -6), new Vector3(0.35f, 10.5f, 0.35f), steel);
+            s.Box(new Vector3(8.8f, 5.25f, 6), new Vector3(0.35f, 10.5f, 0.35f), steel);
+            s.Box(new Vector3(8.8f, 10.5f, 0), new Vector3(0.4f, 0.4f, 12.4f), steel);
             // The turntable and its step.
             s.Cylinder(Vector3.Zero, new Vector3(0, TurntableTop, 0), TurntableRadius, 40, table);
             s.Cylinder(Vector3.Zero, new Vector3(0, 0.14f, 0), TurntableRadius + 0.5f, 40, steel);
@@ -123,7 +129,7 @@ internal static class GarageStand
                 s.Box(new Vector3(x, 4.4f, 13.72f), new Vector3(0.35f, 5.6f, 0.06f), Color.White);
             foreach (float z in new[] { -6f, 0f, 6f })
                 for (float x = -12; x <= 6; x += 4.5f)
-                    s.Box(new Vector3(x, 7.92f, z), new Vector3(0.7f, 0.16f, 0.7f), Color.White);
+                    s.Box(new Vector3(x, 10.22f, z), new Vector3(0.7f, 0.16f, 0.7f), Color.White);
         });
         lights.Flush();
 
@@ -134,7 +140,7 @@ internal static class GarageStand
             s.Box(new Vector3(0, 7.4f, 13.72f), new Vector3(30, 0.3f, 0.06f), Color.White);
             // A glowing rim round the turntable.
             s.Lathe(new Vector3(0, TurntableTop - 0.02f, 0), new Vector3(0, 0.05f, 0),
-                [new(0, TurntableRadius - 0.28f), new(0, TurntableRadius - 0.05f), new(1, TurntableRadius - 0.05f), new(1, TurntableRadius - 0.28f), new(0, TurntableRadius - 0.28f)], 40, Color.White);
+                [new(0, TurntableRadius - 0.16f), new(0, TurntableRadius - 0.02f), new(1, TurntableRadius - 0.02f), new(1, TurntableRadius - 0.16f), new(0, TurntableRadius - 0.16f)], 40, Color.White);
         });
         band.Flush();
     }

@@ -15,7 +15,7 @@ internal static class HomePanel
 
         Logo(panel);
 
-        float y = -340;
+        float y = -400;
         foreach ((string name, string label, Texture icon, Action click) in new (string, string, Texture, Action)[]
         {
             ("SettingsButton", "SETTINGS", MenuIcons.Gear, c.Menu.OnSettingsButtonClick),
@@ -42,15 +42,16 @@ internal static class HomePanel
 
     private static void Logo(RectTransform panel)
     {
-        Image plate = UiFactory.Panel("LogoPlate", panel).Place(MenuUi.TopLeft, new Vector2(MenuUi.Margin, -MenuUi.Margin), new Vector2(740, 250));
+        // Under the top banner's height: the banner's left edge is not far from the screen's.
+        Image plate = UiFactory.Panel("LogoPlate", panel).Place(MenuUi.TopLeft, new Vector2(MenuUi.Margin, -MenuUi.UnderTopBanner), new Vector2(740, 226));
         plate.RaycastTarget = false;
         MenuUi.Label("GameTitle", plate.Transform, "HITCHLINE", 112, TextAlign.Left)
-            .Place(MenuUi.TopLeft, new Vector2(44, -26), new Vector2(660, 124));
+            .Place(MenuUi.TopLeft, new Vector2(44, -18), new Vector2(660, 124));
         UiFactory.Image("TitleBar", plate.Transform, UiTheme.Primary, 4)
-            .Place(MenuUi.TopLeft, new Vector2(48, -156), new Vector2(250, 10)).RaycastTarget = false;
+            .Place(MenuUi.TopLeft, new Vector2(48, -146), new Vector2(250, 10)).RaycastTarget = false;
         UiFactory.Image("TitleBarTeal", plate.Transform, UiTheme.Secondary, 4)
-            .Place(MenuUi.TopLeft, new Vector2(306, -156), new Vector2(90, 10)).RaycastTarget = false;
+            .Place(MenuUi.TopLeft, new Vector2(306, -146), new Vector2(90, 10)).RaycastTarget = false;
         MenuUi.Label("Tagline", plate.Transform, "TRUCK & TRAILER DRIVING", UiTheme.BodySize, TextAlign.Left, MenuUi.Muted)
-            .Place(MenuUi.TopLeft, new Vector2(48, -178), new Vector2(640, 44));
+            .Place(MenuUi.TopLeft, new Vector2(48, -166), new Vector2(640, 44));
     }
 }

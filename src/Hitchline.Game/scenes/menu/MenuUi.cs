@@ -18,6 +18,15 @@ internal static class MenuUi
 
     public const float BackButtonSize = 112;
 
+    /// <summary>
+    /// The top banner, on screen from the boot scene on, covers the top centre (840 units wide, 131
+    /// high): titles go under it. The adaptive banner covers the bottom 162 units of the panels it is
+    /// shown on (settings, modes, loading and the exit question), so those keep their buttons above.
+    /// </summary>
+    public const float UnderTopBanner = 150;
+
+    public const float AboveBottomBanner = 180;
+
     /// <summary>A raised slate for buttons that are neither primary nor secondary.</summary>
     public static readonly Color Slate = Color.FromHex("#2C3A4B");
 
@@ -132,10 +141,10 @@ internal static class MenuUi
     /// <summary>A panel's title on a slate plate at the top centre, with an optional coloured stripe under it.</summary>
     public static Text Title(Transform panel, string content, Color? stripe = null, float width = 760)
     {
-        Image plate = UiFactory.Panel("TitlePlate", panel).Place(TopCentre, new Vector2(0, -Margin), new Vector2(width, BackButtonSize));
+        Image plate = UiFactory.Panel("TitlePlate", panel).Place(TopCentre, new Vector2(0, -UnderTopBanner), new Vector2(width, 100));
         plate.RaycastTarget = false;
         Text title = Label("Title", plate.Transform, content, UiTheme.HeadingSize + 4);
-        title.RectTransform.Stretch(inset: 14);
+        title.RectTransform.Stretch(inset: 12);
         if (stripe is Color c)
         {
             Image bar = UiFactory.Image("Stripe", plate.Transform, c, 3).Place(BottomCentre, new Vector2(0, 10), new Vector2(width - 120, 6));

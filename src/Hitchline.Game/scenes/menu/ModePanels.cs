@@ -39,7 +39,7 @@ internal static class ModePanels
         float x = -(Modes.Length - 1) * (width + gap) / 2f;
         foreach (Mode mode in Modes)
         {
-            ModeCard(panel, menu, mode, new Vector2(x, -10), new Vector2(width, height));
+            ModeCard(panel, menu, mode, new Vector2(x, -30), new Vector2(width, height));
             x += width + gap;
         }
     }
@@ -63,9 +63,9 @@ internal static class ModePanels
 
         MenuUi.Label("Name", card.Transform, mode.Name.ToUpperInvariant(), UiTheme.HeadingSize)
             .Place(MenuUi.TopCentre, new Vector2(0, -240), new Vector2(size.X - 40, 64));
-        Text description = UiFactory.Text("Description", card.Transform, mode.Description, UiTheme.SmallSize)
+        Text description = UiFactory.Text("Description", card.Transform, mode.Description, UiTheme.SmallSize + 2)
             .Place(MenuUi.TopCentre, new Vector2(0, -312), new Vector2(size.X - 48, 72));
-        description.Color = MenuUi.Muted;
+        description.Color = Color.FromHex("#C5CED9");
 
         Image badge = UiFactory.Image("LevelsBadge", card.Transform, mode.Color, 30).Place(MenuUi.BottomCentre, new Vector2(0, 26), new Vector2(230, 60));
         badge.RaycastTarget = false;
@@ -81,6 +81,9 @@ internal static class ModePanels
             RectTransform panel = MenuUi.Panel(mode.Name + "LevelsPanel", c.Panels, inView: false);
             MenuUi.BackButton(mode.Name + "LevelsBackButton", panel, () => menu.OnBackClick("LevelSelection"));
             MenuUi.Title(panel, $"{mode.Name.ToUpperInvariant()}  ·  SELECT LEVEL", mode.Color, width: 860);
+
+            // A card behind the grid keeps the greyed, see-through locked buttons readable over the 3D view.
+            UiFactory.Panel("LevelsCard", panel).Place(MenuUi.Centre, new Vector2(0, -40), new Vector2(1290, 690)).RaycastTarget = false;
 
             var buttons = new SceneObject[LevelsPerMode];
             for (int i = 0; i < LevelsPerMode; i++)
@@ -106,7 +109,7 @@ internal static class ModePanels
     {
         const float width = 212, height = 172, gap = 34;
         int column = (level - 1) % Columns, row = (level - 1) / Columns;
-        var position = new Vector2((column - (Columns - 1) / 2f) * (width + gap), (1 - row) * (height + gap) - 20);
+        var position = new Vector2((column - (Columns - 1) / 2f) * (width + gap), (1 - row) * (height + gap) - 40);
 
         Image background = UiFactory.Image(mode.Name + "Level" + level, panel, mode.Color, 22).Place(MenuUi.Centre, position, new Vector2(width, height));
         background.ShadowSize = 10;

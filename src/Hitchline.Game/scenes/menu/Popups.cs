@@ -37,7 +37,7 @@ internal static class Popups
     public static void BuildFreeCoins(MenuContext c)
     {
         MainMenu menu = c.Menu;
-        (SceneObject popup, Transform card) = Popup(c, "FreeCoinsPanel", MenuIcons.Coin, null, "FREE COINS",
+        (SceneObject popup, Transform card) = Popup(c, "FreeCoinsPanel", MenuIcons.Coin, MenuUi.Gold, "FREE COINS",
             $"Watch a short video and get {MainMenu.RewardCoins} coins.");
         menu.FreeCoinsPanel = popup;
 
@@ -51,7 +51,7 @@ internal static class Popups
     public static void BuildRewardedInter(MenuContext c)
     {
         MainMenu menu = c.Menu;
-        (SceneObject popup, Transform card) = Popup(c, "RewardedInterPopup", MenuIcons.Coin, null, "BONUS COINS",
+        (SceneObject popup, Transform card) = Popup(c, "RewardedInterPopup", MenuIcons.Coin, MenuUi.Gold, "BONUS COINS",
             $"A video is coming up: watch it for {MainMenu.RewardCoins} coins.");
         menu.RewardedInterPopup = popup;
 
@@ -66,18 +66,18 @@ internal static class Popups
     }
 
     /// <summary>A popup: dimmer, card, a round badge with an icon over the card's top edge, a heading and a line of text.</summary>
-    private static (SceneObject Popup, Transform Card) Popup(MenuContext c, string name, Texture icon, Color? badgeColor, string heading, string body)
+    private static (SceneObject Popup, Transform Card) Popup(MenuContext c, string name, Texture icon, Color badgeColor, string heading, string body)
     {
         RectTransform popup = UiFactory.Rect(name, c.Popups);
         popup.Stretch();
         MenuUi.Backdrop(popup);
         Image card = MenuUi.Card(name + "Card", popup, CardSize);
 
-        Image badge = UiFactory.Image("Badge", card.Transform, badgeColor ?? MenuUi.Slate, 70)
+        Image badge = UiFactory.Image("Badge", card.Transform, badgeColor, 70)
             .Place(MenuUi.TopCentre, new Vector2(0, 70), new Vector2(140, 140));
         badge.ShadowSize = 10;
         badge.RaycastTarget = false;
-        MenuUi.Icon("BadgeIcon", badge.Transform, icon, Color.White, MenuUi.Centre, Vector2.Zero, badgeColor is null ? 112 : 76);
+        MenuUi.Icon("BadgeIcon", badge.Transform, icon, Color.White, MenuUi.Centre, Vector2.Zero, 92);
 
         MenuUi.Label("Heading", card.Transform, heading, UiTheme.HeadingSize + 8)
             .Place(MenuUi.TopCentre, new Vector2(0, -96), new Vector2(880, 72));
@@ -99,12 +99,12 @@ internal static class Popups
         menu.NotificationsPanel = panel.SceneObject;
 
         menu.NoAdAvailableMsg = Toast(panel, "NoAdAvailableMsg", "No video available right now", MenuIcons.Video, UiTheme.Danger);
-        menu.EarnedCoinsMsg = Toast(panel, "EarnedCoinsMsg", $"+{MainMenu.RewardCoins} coins!", MenuIcons.Coin, null);
+        menu.EarnedCoinsMsg = Toast(panel, "EarnedCoinsMsg", $"+{MainMenu.RewardCoins} coins!", MenuIcons.Coin, MenuUi.Gold);
         menu.NewTractorUnlockMsg = Toast(panel, "NewTractorUnlockMsg", "New tractor unlocked!", MenuIcons.Check, UiTheme.Secondary);
         menu.NewTrailerUnlockMsg = Toast(panel, "NewTrailerUnlockMsg", "New trailer unlocked!", MenuIcons.Check, UiTheme.Secondary);
     }
 
-    private static SceneObject Toast(RectTransform panel, string name, string message, Texture icon, Color? iconBackground)
+    private static SceneObject Toast(RectTransform panel, string name, string message, Texture icon, Color iconBackground)
     {
         Image toast = UiFactory.Panel(name, panel);
         toast.RectTransform.Stretch();
@@ -114,10 +114,10 @@ internal static class Popups
         toast.RaycastTarget = false;
         toast.Transform.LocalScale = Vector3.Zero;
 
-        Image disc = UiFactory.Image("IconDisc", toast.Transform, iconBackground ?? Color.Clear, 38)
+        Image disc = UiFactory.Image("IconDisc", toast.Transform, iconBackground, 38)
             .Place(MenuUi.Left, new Vector2(20, 0), new Vector2(76, 76));
         disc.RaycastTarget = false;
-        MenuUi.Icon("Icon", disc.Transform, icon, Color.White, MenuUi.Centre, Vector2.Zero, iconBackground is null ? 76 : 48);
+        MenuUi.Icon("Icon", disc.Transform, icon, Color.White, MenuUi.Centre, Vector2.Zero, 56);
         MenuUi.Label("Message", toast.Transform, message, UiTheme.BodySize + 6, TextAlign.Left)
             .Place(MenuUi.Left, new Vector2(120, 0), new Vector2(670, 80));
         return toast.SceneObject;

@@ -28,7 +28,7 @@ internal static class SettingsPanel
         MenuUi.BackButton("SettingsBackButton", panel, () => menu.OnBackClick("Settings"));
         MenuUi.Title(panel, "SETTINGS");
 
-        Image card = UiFactory.Panel("SettingsCard", panel).Place(MenuUi.Centre, new Vector2(0, -20), new Vector2(1240, 660));
+        Image card = UiFactory.Panel("SettingsCard", panel).Place(MenuUi.Centre, new Vector2(0, -30), new Vector2(1240, 600));
         card.RaycastTarget = false;
         Transform t = card.Transform;
 
@@ -54,11 +54,11 @@ internal static class SettingsPanel
         menu.CameraFarSlider = ViewDistance(t);
         menu.CameraFarSlider.OnValueChanged.AddListener(_ => menu.OnCameraFarValueChange());
 
-        MenuUi.Button("PrivacyButton", t, "PRIVACY POLICY", MenuUi.Slate, menu.OnPrivacyPolicyButtonClick, fontSize: 28)
-            .Place(MenuUi.BottomRight, new Vector2(-40, 32), new Vector2(360, 76)).WithIcon(MenuIcons.Shield);
+        MenuUi.Button("PrivacyButton", panel, "PRIVACY POLICY", MenuUi.Slate, menu.OnPrivacyPolicyButtonClick, fontSize: 28)
+            .Place(MenuUi.TopRight, new Vector2(-MenuUi.Margin, -MenuUi.Margin - MenuUi.BackButtonSize - 20), new Vector2(380, 84)).WithIcon(MenuIcons.Shield);
     }
 
-    private static float RowY(int row) => -56 - row * RowHeight;
+    private static float RowY(int row) => -44 - row * RowHeight;
 
     private static void Row(Transform card, int row, string label) =>
         MenuUi.Label(label.Replace(' ', '_') + "Label", card, label, UiTheme.BodySize + 4, TextAlign.Left)

@@ -104,7 +104,7 @@ internal static class TruckYard
             {
                 float x = (float)(random.NextDouble() * 2 - 1) * (HalfWidth - 8), z = (float)(random.NextDouble() * 2 - 1) * (HalfDepth - 8);
                 float w = 4 + (float)random.NextDouble() * 9, d = 3 + (float)random.NextDouble() * 8;
-                float shade = 0.9f + (float)random.NextDouble() * 0.14f;
+                float shade = 0.95f + (float)random.NextDouble() * 0.08f;
                 s.Box(new Vector3(x, 0.021f, z), new Vector3(w, 0.004f, d), Asphalt.Scaled(shade));
             }
             // Concrete kerbs round the edge.
@@ -442,6 +442,7 @@ internal static class TruckYard
 
     private static void Park(SceneObject parent, SceneObject vehicle, Vector3 position, float yaw)
     {
+        GarageStand.HideHitchMarker(vehicle);
         vehicle.Transform.SetParent(parent.Transform);
         vehicle.Transform.Position = position;
         vehicle.Transform.Rotation = MathUtil.FromEulerDegrees(0, yaw, 0);
