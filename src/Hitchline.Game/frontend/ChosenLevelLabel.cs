@@ -1,18 +1,31 @@
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Rendering;
 using Hitchline.Platform.UI;
 
 namespace Hitchline.Game.Frontend;
 
-/// <summary>Shows the mode and level the game manager holds for the next drive ("HILL  ·  LEVEL 3").</summary>
+/// <summary>
+/// Shows the mode and level the game manager holds for the next drive ("HILL  ·  LEVEL 3") and,
+/// when given, the mode's picture.
+/// </summary>
 public sealed class ChosenLevelLabel : Component
 {
     public Text? Label;
 
+    public Image? Picture;
+
+    /// <summary>The picture of each mode, by the mode's name ("Hill", "Offroad", …).</summary>
+    public Dictionary<string, Texture> Pictures = new();
+
     protected override void LateUpdate()
     {
-        if (Label is not null && GameManager.Instance is GameManager gm)
+        if (GameManager.Instance is not GameManager gm)
+            return;
+        if (Label is not null)
             Label.Content = Describe(gm);
+        if (Picture is not null && Chosen(gm) is (string mode, _) && Pictures.TryGetValue(mode, out Texture? texture))
+            Picture.Texture = texture;
     }
 
     /// <summary>

@@ -73,17 +73,17 @@ public static class MainMenuScene
         camera.ClearColor = TruckYard.Horizon;
         var path = rig.AddComponent<CameraPath>();
         path.LoopSeconds = 110;
-        // Low past the rigs at the docks, along the tractors in their bays, by the containers and
-        // round to the showroom corner.
+        // From the coupled rig at the docks, along the tractors in their bays and the containers,
+        // round to the showroom corner and back past the tanker.
         path.Points =
         [
-            new(-30, 4.5f, -4), new(-5, 4, 3), new(16, 4, -4), new(24, 6, 20),
-            new(2, 7, 32), new(-20, 5, 12),
+            new(1, 4.4f, -3), new(22, 4.5f, -2), new(26, 6, 20), new(4, 7, 34),
+            new(-24, 5, 12), new(-22, 4.5f, -6),
         ];
         path.LookTargets =
         [
-            new(-22, 2, -22), new(-12, 2, -20), new(32, 1.5f, -12), new(52, 3, -2),
-            new(-36, 2, 28), new(-26, 2, -22),
+            new(-16, 2.5f, -20), new(33, 1.5f, -12), new(52, 3, -2), new(-36, 2, 28),
+            new(-26, 2, -22), new(-8, 2, -20),
         ];
         return rig;
     }

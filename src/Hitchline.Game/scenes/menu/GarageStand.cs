@@ -77,7 +77,7 @@ internal static class GarageStand
         camera.NearClip = 0.3f;
         camera.FarClip = 700;
         camera.ClearColor = TruckYard.Horizon;
-        rig.Transform.Position = vehicleRoot.Position + new Vector3(7.3f, 2.2f, -7.7f);
+        rig.Transform.Position = vehicleRoot.Position + new Vector3(8.0f, 2.5f, -8.4f);
         rig.Transform.LookAt(vehicleRoot.Position);
         var rotation = rig.AddComponent<CameraRotation>();
         rotation.vehicleRoot = vehicleRoot;

@@ -3,6 +3,7 @@ using Hitchline.Game.Frontend;
 using Hitchline.Game.UI;
 using Hitchline.Platform.Rendering;
 using Hitchline.Platform.UI;
+using Texture = Hitchline.Platform.Rendering.Texture;
 
 namespace Hitchline.Game.Scenes.Menu;
 
@@ -18,16 +19,30 @@ internal static class LoadingPanel
         Image backdrop = UiFactory.Image("LoadingBackdrop", panel, Color.FromHex("#0E141C", 0.94f));
         backdrop.RectTransform.Stretch();
 
-        Image card = UiFactory.Panel("LoadingCard", panel).Place(MenuUi.Centre, new Vector2(0, 30), new Vector2(1100, 560));
+        Image card = UiFactory.Panel("LoadingCard", panel).Place(MenuUi.Centre, new Vector2(0, 30), new Vector2(1100, 600));
         card.RaycastTarget = false;
-        MenuUi.Label("LoadingTitle", card.Transform, "LOADING", UiTheme.TitleSize)
-            .Place(MenuUi.TopCentre, new Vector2(0, -40), new Vector2(900, 96));
-        Text level = MenuUi.Label("LoadingLevelText", card.Transform, "", UiTheme.HeadingSize - 8, color: UiTheme.Primary)
-            .Place(MenuUi.TopCentre, new Vector2(0, -140), new Vector2(900, 64));
-        card.SceneObject.AddComponent<ChosenLevelLabel>().Label = level;
+        Image picture = UiFactory.Image("LoadingPicture", card.Transform, Color.White)
+            .Place(MenuUi.TopLeft, new Vector2(48, -48), new Vector2(384, 240));
+        picture.RaycastTarget = false;
+        picture.Texture = ModePictures.Hill;
+        MenuUi.Label("LoadingTitle", card.Transform, "LOADING", UiTheme.TitleSize, TextAlign.Left)
+            .Place(MenuUi.TopLeft, new Vector2(480, -60), new Vector2(560, 96));
+        Text level = MenuUi.Label("LoadingLevelText", card.Transform, "", UiTheme.HeadingSize - 8, TextAlign.Left, UiTheme.Primary)
+            .Place(MenuUi.TopLeft, new Vector2(480, -170), new Vector2(560, 64));
+        var chosen = card.SceneObject.AddComponent<ChosenLevelLabel>();
+        chosen.Label = level;
+        chosen.Picture = picture;
+        chosen.Pictures = new Dictionary<string, Texture>
+        {
+            ["Hill"] = ModePictures.Hill,
+            ["Offroad"] = ModePictures.Offroad,
+            ["City"] = ModePictures.City,
+            ["Bumpy"] = ModePictures.Bumpy,
+            ["Parking"] = ModePictures.Parking,
+        };
 
         Image track = UiFactory.Image("LoadingTrack", card.Transform, MenuUi.Well, 16)
-            .Place(MenuUi.TopCentre, new Vector2(0, -250), new Vector2(900, 32));
+            .Place(MenuUi.TopCentre, new Vector2(0, -326), new Vector2(1004, 28));
         track.RaycastTarget = false;
         Image fill = UiFactory.Image("LoadingFill", track.Transform, UiTheme.Primary, 16);
         fill.RectTransform.Stretch();
@@ -41,7 +56,7 @@ internal static class LoadingPanel
         bar.Seconds = 5;
 
         Text tip = UiFactory.Text("LoadingTip", card.Transform, "Tip: reverse slowly and keep the fifth wheel in line with the trailer's kingpin.", UiTheme.BodySize)
-            .Place(MenuUi.TopCentre, new Vector2(0, -316), new Vector2(900, 84));
+            .Place(MenuUi.TopCentre, new Vector2(0, -374), new Vector2(1004, 60));
         tip.Color = MenuUi.Muted;
 
         menu.PlayButtonOnLoading = MenuUi.Button("LoadingPlayButton", card.Transform, "PLAY", UiTheme.Primary, menu.OnLoadingPlayButtonClick, fontSize: 52)

@@ -83,7 +83,7 @@ internal static class ModePanels
             MenuUi.Title(panel, $"{mode.Name.ToUpperInvariant()}  ·  SELECT LEVEL", mode.Color, width: 860);
 
             // A card behind the grid keeps the greyed, see-through locked buttons readable over the 3D view.
-            UiFactory.Panel("LevelsCard", panel).Place(MenuUi.Centre, new Vector2(0, -40), new Vector2(1290, 690)).RaycastTarget = false;
+            UiFactory.Panel("LevelsCard", panel).Place(MenuUi.Centre, new Vector2(0, -40), new Vector2(1290, 640)).RaycastTarget = false;
 
             var buttons = new SceneObject[LevelsPerMode];
             for (int i = 0; i < LevelsPerMode; i++)

@@ -15,7 +15,7 @@ internal static class TruckYard
     /// <summary>Half the yard's asphalt: x within ±HalfWidth, z within ±HalfDepth.</summary>
     public const float HalfWidth = 66, HalfDepth = 52;
 
-    public const float SkyRadius = 460;
+    public const float SkyRadius = 390;
 
     public static readonly Color Horizon = Color.FromHex("#D4E4EC");
     private static readonly Color Zenith = Color.FromHex("#5C9AD6");
