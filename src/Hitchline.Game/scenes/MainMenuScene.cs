@@ -57,10 +57,11 @@ public static class MainMenuScene
         // Over the coin bar: loading covers the whole screen.
         LoadingPanel.Build(c);
 
-        Popups.BuildNotifications(c);
         Popups.BuildFreeCoins(c);
         Popups.BuildRewardedInter(c);
         Popups.BuildExit(c);
+        // Over the popups: "no video" answers the free-coins popup's yes.
+        Popups.BuildNotifications(c);
     }
 
     /// <summary>The home panel's camera: it drifts round the yard on a slow loop.</summary>

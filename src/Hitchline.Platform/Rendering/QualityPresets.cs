@@ -4,14 +4,16 @@ namespace Hitchline.Platform.Rendering;
 
 /// <summary>
 /// What one quality level asks of the renderer and of scene builders.
-/// <para>
-/// Applied at once when the level changes: <see cref="DrawDistanceFactor"/> scales every
-/// <see cref="MeshRenderer.MaxDrawDistance"/>, and <see cref="MaxFarClip"/> caps every camera's far
-/// clipping distance. Read by builders when they build a scene, so they take effect from the next
-/// scene load: <see cref="DetailDensity"/> (the share of small props a builder scatters). Wishes that
-/// only a new window or the shadow pass can honour: <see cref="MsaaSamples"/> (raylib sets
-/// multisampling once, when it opens the window) and <see cref="ShadowMapSize"/>.
-/// </para>
+/// <list type="bullet">
+/// <item>Applied by the renderer from the next frame when the level changes:
+/// <see cref="DrawDistanceFactor"/> scales every <see cref="MeshRenderer.MaxDrawDistance"/> (0, no
+/// limit, stays unlimited) and <see cref="MaxFarClip"/> caps every camera's far clipping distance.</item>
+/// <item>Read by scene builders, so it takes effect from the next scene load:
+/// <see cref="DetailDensity"/>, the share of small props (pallets, trees) a builder places.</item>
+/// <item>Not applied while running: <see cref="MsaaSamples"/>, because raylib fixes multisampling
+/// when it opens the window (the desktop window always asks for 4×), and <see cref="ShadowMapSize"/>
+/// (0 for none), kept for a renderer with a shadow pass.</item>
+/// </list>
 /// </summary>
 public sealed record QualityPreset(
     string Name,

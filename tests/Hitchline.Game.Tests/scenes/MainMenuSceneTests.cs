@@ -550,19 +550,44 @@ public class MainMenuSceneTests : HostedTest
         Host.ClickAt(AdOverlay.Layout.Close.Center);
     }
 
-    private static void CheckPanel(SceneObject panel)
+    /// <summary>
+    /// Every button of a panel that can be used is clickable (not under a banner nor off the screen),
+    /// and none of the panel's blocks (its buttons, cards, plates and labels) overlaps another.
+    /// </summary>
+    private void CheckPanel(SceneObject panel)
     {
         List<Button> buttons = panel.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled).ToList();
         Assert.NotEmpty(buttons);
         foreach (Button b in buttons.Where(b => b.Interactable))
             Assert.True(UiQuery.IsClickable(b.Name), $"{panel.Name}: {UiQuery.WhyNotClickable(b.Name, out _)}");
-        for (int i = 0; i < buttons.Count; i++)
+
+        List<RectTransform> blocks = Blocks(panel).Concat(buttons.Select(b => b.RectTransform)).Distinct().ToList();
+        for (int i = 0; i < blocks.Count; i++)
         {
-            for (int j = i + 1; j < buttons.Count; j++)
+            for (int j = i + 1; j < blocks.Count; j++)
             {
-                RectF a = buttons[i].RectTransform.ScreenRect, b = buttons[j].RectTransform.ScreenRect;
+                if (blocks[i].IsChildOf(blocks[j]) || blocks[j].IsChildOf(blocks[i]))
+                    continue;
+                RectF a = blocks[i].ScreenRect, b = blocks[j].ScreenRect;
                 bool overlap = a.X < b.Right && b.X < a.Right && a.Y < b.Bottom && b.Y < a.Bottom;
-                Assert.False(overlap, $"{panel.Name}: {buttons[i].Name} overlaps {buttons[j].Name}");
+                Assert.False(overlap, $"{panel.Name}: {blocks[i].SceneObject.Name} overlaps {blocks[j].SceneObject.Name}");
+            }
+        }
+    }
+
+    /// <summary>The parts a panel is laid out from: its drawn children, and the children of its groups; full-screen backdrops left out.</summary>
+    private IEnumerable<RectTransform> Blocks(SceneObject panel)
+    {
+        foreach (RectTransform child in panel.Transform.Children.OfType<RectTransform>().Where(c => c.SceneObject.ActiveInHierarchy))
+        {
+            if (child.SceneObject.GetComponent<Graphic>() is null)
+            {
+                foreach (RectTransform part in child.Children.OfType<RectTransform>().Where(c => c.SceneObject.ActiveInHierarchy))
+                    yield return part;
+            }
+            else if (child.ScreenRect.Width < Host.Renderer.ScreenWidth)
+            {
+                yield return child;
             }
         }
     }

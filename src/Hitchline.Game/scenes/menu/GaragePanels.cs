@@ -69,6 +69,11 @@ internal static class GaragePanels
 
     private static void Arrows(RectTransform panel, string prefix, Action left, Action right)
     {
+        // The camera turns with a drag anywhere on the screen.
+        Image hint = UiFactory.Panel("DragHint", panel).Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin, MenuUi.Margin), new Vector2(330, 60));
+        hint.CornerRadius = 30;
+        hint.RaycastTarget = false;
+        MenuUi.Label("DragHintText", hint.Transform, "Drag to look around", UiTheme.SmallSize, color: MenuUi.Muted).RectTransform.Stretch(inset: 10);
         const float size = 150;
         MenuUi.IconButton(prefix + "LeftButton", panel, MenuIcons.ChevronLeft, MenuUi.Slate, left, size)
             .Place(MenuUi.Left, new Vector2(70, 20), new Vector2(size, size));
@@ -78,7 +83,7 @@ internal static class GaragePanels
 
     private static void Stats(RectTransform panel, MainMenu menu)
     {
-        Image card = UiFactory.Panel("StatsCard", panel).Place(MenuUi.BottomLeft, new Vector2(MenuUi.Margin, MenuUi.Margin), new Vector2(560, 300));
+        Image card = UiFactory.Panel("StatsCard", panel).Place(MenuUi.BottomLeft, new Vector2(MenuUi.Margin, MenuUi.Margin), new Vector2(470, 300));
         card.RaycastTarget = false;
         MenuUi.Label("StatsHeading", card.Transform, "STATS", 26, TextAlign.Left, MenuUi.Muted)
             .Place(MenuUi.TopLeft, new Vector2(32, -18), new Vector2(300, 36));
@@ -93,9 +98,9 @@ internal static class GaragePanels
     {
         float y = -72 - row * 56;
         MenuUi.Label(name + "Label", card, label, UiTheme.SmallSize, TextAlign.Left)
-            .Place(MenuUi.TopLeft, new Vector2(32, y), new Vector2(200, 36));
+            .Place(MenuUi.TopLeft, new Vector2(30, y), new Vector2(180, 36));
         Image track = UiFactory.Image(name + "Track", card, MenuUi.Well, 10)
-            .Place(MenuUi.TopLeft, new Vector2(232, y - 6), new Vector2(296, 24));
+            .Place(MenuUi.TopLeft, new Vector2(210, y - 6), new Vector2(230, 24));
         track.RaycastTarget = false;
         Image fill = UiFactory.Image(name + "FillBar", track.Transform, color, 10);
         fill.RectTransform.Stretch();
@@ -118,7 +123,7 @@ internal static class GaragePanels
     private static (SceneObject Group, Text Price) BuyGroup(RectTransform panel, string prefix, Action buy, Action tryIt)
     {
         RectTransform group = UiFactory.Rect(prefix + "BuyGroup", panel);
-        group.Place(MenuUi.BottomCentre, new Vector2(0, 56), new Vector2(960, 230));
+        group.Place(MenuUi.BottomCentre, new Vector2(0, 56), new Vector2(830, 230));
 
         Image tag = UiFactory.Panel("LockedTag", group).Place(MenuUi.TopCentre, Vector2.Zero, new Vector2(260, 64));
         tag.RaycastTarget = false;
@@ -127,20 +132,20 @@ internal static class GaragePanels
             .Place(MenuUi.Left, new Vector2(84, 0), new Vector2(150, 44));
 
         Button buyButton = MenuUi.Button(prefix + "BuyButton", group, "BUY", UiTheme.Primary, buy, fontSize: 44)
-            .Place(MenuUi.BottomLeft, Vector2.Zero, new Vector2(460, 140));
+            .Place(MenuUi.BottomLeft, Vector2.Zero, new Vector2(400, 140));
         Text buyLabel = buyButton.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
-        buyLabel.Place(MenuUi.Left, new Vector2(36, 0), new Vector2(130, 80));
+        buyLabel.Place(MenuUi.Left, new Vector2(30, 0), new Vector2(110, 80));
         buyLabel.Align = TextAlign.Left;
         Image well = UiFactory.Image("PriceWell", buyButton.Transform, Color.Black.WithAlpha(0.22f), 14)
-            .Place(MenuUi.Right, new Vector2(-20, 0), new Vector2(270, 100));
+            .Place(MenuUi.Right, new Vector2(-18, 0), new Vector2(236, 100));
         well.RaycastTarget = false;
-        MenuUi.Icon("CoinIcon", well.Transform, MenuIcons.Coin, Color.White, MenuUi.Left, new Vector2(14, 0), 64);
+        MenuUi.Icon("CoinIcon", well.Transform, MenuIcons.Coin, Color.White, MenuUi.Left, new Vector2(12, 0), 60);
         Text price = MenuUi.Label(prefix + "PriceText", well.Transform, "0", 44, TextAlign.Left)
-            .Place(MenuUi.Left, new Vector2(90, 0), new Vector2(166, 70));
+            .Place(MenuUi.Left, new Vector2(84, 0), new Vector2(140, 70));
         price.TabularDigits = true;
 
         MenuUi.Button(prefix + "TryButton", group, "TRY FREE", UiTheme.Secondary, tryIt, fontSize: 40)
-            .Place(MenuUi.BottomRight, Vector2.Zero, new Vector2(460, 140)).WithIcon(MenuIcons.Video);
+            .Place(MenuUi.BottomRight, Vector2.Zero, new Vector2(400, 140)).WithIcon(MenuIcons.Video);
 
         group.SceneObject.SetActive(false);
         return (group.SceneObject, price);

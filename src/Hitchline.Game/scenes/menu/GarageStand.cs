@@ -41,9 +41,9 @@ internal static class GarageStand
         var tractorStand = new SceneObject("TractorStand", root);
         tractorStand.Transform.LocalPosition = new Vector3(0, TurntableTop - TractorStandHeight, 0);
         tractorStand.Transform.LocalRotation = MathUtil.FromEulerDegrees(0, VehicleYaw, 0);
-        SceneObject[] tractors = catalogue.Tractors.Select(spec =>
+        SceneObject[] tractors = catalogue.Tractors.Select(data =>
         {
-            SceneObject model = VehicleModels.BuildTractor(spec);
+            SceneObject model = VehicleModels.BuildTractor(data);
             model.Transform.SetParent(tractorStand.Transform, keepWorldPose: false);
             model.Transform.LocalPosition = new Vector3(0, TractorStandHeight, 0);
             return model;
@@ -52,9 +52,9 @@ internal static class GarageStand
         var trailerStand = new SceneObject("TrailerStand", root);
         trailerStand.Transform.LocalPosition = new Vector3(0, TurntableTop, 0);
         trailerStand.Transform.LocalRotation = MathUtil.FromEulerDegrees(0, VehicleYaw, 0);
-        SceneObject[] trailers = catalogue.Trailers.Select(spec =>
+        SceneObject[] trailers = catalogue.Trailers.Select(data =>
         {
-            SceneObject model = VehicleModels.BuildTrailer(spec);
+            SceneObject model = VehicleModels.BuildTrailer(data);
             HideHitchMarker(model);
             model.Transform.SetParent(trailerStand.Transform, keepWorldPose: false);
             // Trailers are shown and hidden by their scale: all start hidden.

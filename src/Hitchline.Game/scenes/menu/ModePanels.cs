@@ -82,12 +82,13 @@ internal static class ModePanels
             MenuUi.BackButton(mode.Name + "LevelsBackButton", panel, () => menu.OnBackClick("LevelSelection"));
             MenuUi.Title(panel, $"{mode.Name.ToUpperInvariant()}  ·  SELECT LEVEL", mode.Color, width: 860);
 
-            // A card behind the grid keeps the greyed, see-through locked buttons readable over the 3D view.
-            UiFactory.Panel("LevelsCard", panel).Place(MenuUi.Centre, new Vector2(0, -40), new Vector2(1290, 640)).RaycastTarget = false;
+            // The grid sits on a card, which keeps the greyed, see-through locked buttons readable over the 3D view.
+            Image card = UiFactory.Panel("LevelsCard", panel).Place(MenuUi.Centre, new Vector2(0, -40), new Vector2(1290, 640));
+            card.RaycastTarget = false;
 
             var buttons = new SceneObject[LevelsPerMode];
             for (int i = 0; i < LevelsPerMode; i++)
-                buttons[i] = LevelButton(panel, menu, mode, i + 1);
+                buttons[i] = LevelButton(card.RectTransform, menu, mode, i + 1);
 
             switch (mode.Number)
             {
@@ -105,13 +106,13 @@ internal static class ModePanels
     /// marks the level to play, and a lock badge shown while the level cannot be chosen. Every button
     /// starts locked; the menu enables the unlocked ones when the mode is opened.
     /// </summary>
-    private static SceneObject LevelButton(RectTransform panel, MainMenu menu, Mode mode, int level)
+    private static SceneObject LevelButton(RectTransform card, MainMenu menu, Mode mode, int level)
     {
         const float width = 212, height = 172, gap = 34;
         int column = (level - 1) % Columns, row = (level - 1) / Columns;
-        var position = new Vector2((column - (Columns - 1) / 2f) * (width + gap), (1 - row) * (height + gap) - 40);
+        var position = new Vector2((column - (Columns - 1) / 2f) * (width + gap), (1 - row) * (height + gap));
 
-        Image background = UiFactory.Image(mode.Name + "Level" + level, panel, mode.Color, 22).Place(MenuUi.Centre, position, new Vector2(width, height));
+        Image background = UiFactory.Image(mode.Name + "Level" + level, card, mode.Color, 22).Place(MenuUi.Centre, position, new Vector2(width, height));
         background.ShadowSize = 10;
         var button = background.SceneObject.AddComponent<Button>();
         button.Interactable = false;

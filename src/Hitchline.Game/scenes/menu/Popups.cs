@@ -71,7 +71,9 @@ internal static class Popups
         RectTransform popup = UiFactory.Rect(name, c.Popups);
         popup.Stretch();
         MenuUi.Backdrop(popup);
+        // A little below the centre: a toast under the top banner stays clear of the badge.
         Image card = MenuUi.Card(name + "Card", popup, CardSize);
+        card.RectTransform.AnchoredPosition = new Vector2(0, -50);
 
         Image badge = UiFactory.Image("Badge", card.Transform, badgeColor, 70)
             .Place(MenuUi.TopCentre, new Vector2(0, 70), new Vector2(140, 140));
@@ -89,12 +91,12 @@ internal static class Popups
         return (popup.SceneObject, card.Transform);
     }
 
-    /// <summary>The toasts, one place under the header; the menu grows one at a time from zero scale.</summary>
+    /// <summary>The toasts, in one place under the top banner; the menu grows one at a time from zero scale.</summary>
     public static void BuildNotifications(MenuContext c)
     {
         MainMenu menu = c.Menu;
         RectTransform panel = UiFactory.Rect("NotificationsPanel", c.Popups);
-        panel.Place(MenuUi.TopCentre, new Vector2(0, -210), new Vector2(820, 112));
+        panel.Place(MenuUi.TopCentre, new Vector2(0, -MenuUi.UnderTopBanner), new Vector2(820, 92));
         panel.LocalScale = Vector3.Zero;
         menu.NotificationsPanel = panel.SceneObject;
 
@@ -115,11 +117,11 @@ internal static class Popups
         toast.Transform.LocalScale = Vector3.Zero;
 
         Image disc = UiFactory.Image("IconDisc", toast.Transform, iconBackground, 38)
-            .Place(MenuUi.Left, new Vector2(20, 0), new Vector2(76, 76));
+            .Place(MenuUi.Left, new Vector2(16, 0), new Vector2(64, 64));
         disc.RaycastTarget = false;
-        MenuUi.Icon("Icon", disc.Transform, icon, Color.White, MenuUi.Centre, Vector2.Zero, 56);
+        MenuUi.Icon("Icon", disc.Transform, icon, Color.White, MenuUi.Centre, Vector2.Zero, 46);
         MenuUi.Label("Message", toast.Transform, message, UiTheme.BodySize + 6, TextAlign.Left)
-            .Place(MenuUi.Left, new Vector2(120, 0), new Vector2(670, 80));
+            .Place(MenuUi.Left, new Vector2(104, 0), new Vector2(690, 70));
         return toast.SceneObject;
     }
 }
