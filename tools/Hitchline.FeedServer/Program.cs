@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.Runtime.InteropServices;
 
 namespace Hitchline.FeedServer;
 
@@ -65,13 +66,15 @@ public static class Program
         using (server)
         {
             Console.WriteLine($"Serving {folder} at {server.BaseUrl}/ (the feed: {server.BaseUrl}/cp/xmls/googlecpads.xml)");
-            Console.WriteLine($"Run the game against it with --feed-server {server.BaseUrl}; Ctrl+C stops.");
+            Console.WriteLine($"Run the game against it with --feed-server {server.BaseUrl}; Ctrl+C stops it.");
             using var stop = new ManualResetEventSlim();
-            Console.CancelKeyPress += (_, e) =>
+            void Stop(PosixSignalContext context)
             {
-                e.Cancel = true;
+                context.Cancel = true;
                 stop.Set();
-            };
+            }
+            using PosixSignalRegistration interrupt = PosixSignalRegistration.Create(PosixSignal.SIGINT, Stop);
+            using PosixSignalRegistration terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, Stop);
             stop.Wait();
         }
         return 0;

@@ -181,7 +181,7 @@ public sealed class CPManager : Component
         : $"{section} {entries.Count} kept";
 
     /// <summary>Keeps the valid entries of one section, without the running game's own; false when none is left.</summary>
-    public bool FilterAndSetupAdNode(string adnodename, XmlNode adnodetemp)
+    private bool FilterAndSetupAdNode(string adnodename, XmlNode adnodetemp)
     {
         if (!adnodetemp.HasChildNodes)
             return false;

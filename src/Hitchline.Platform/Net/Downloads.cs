@@ -1,4 +1,3 @@
-using System.Net;
 using System.Text;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
