@@ -11,6 +11,7 @@ public static class Program
     [
         new StoreSaveBenchmark(),
         new ComponentUpdateBenchmark(),
+        new PhysicsStepBenchmark(),
     ];
 
     public static int Main(string[] args)

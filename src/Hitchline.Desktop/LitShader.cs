@@ -98,7 +98,7 @@ internal sealed unsafe class LitShader
 
     private static Vector3 ToVector(PColor c) => new(c.R, c.G, c.B);
 
-    private static string ReadResource(string name)
+    internal static string ReadResource(string name)
     {
         using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream($"Hitchline.Desktop.Shaders.{name}")
             ?? throw new InvalidOperationException($"The shader {name} is missing from the executable.");

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hitchline.Platform.Input;
 using Raylib_cs;
 using PGamepadAxis = Hitchline.Platform.Input.GamepadAxis;
@@ -11,6 +12,11 @@ namespace Hitchline.Desktop;
 /// The window's keyboard, mouse and first gamepad as the game's input state. Sticks are passed on
 /// as the device reports them (-1..1, right and down positive); triggers become 0 released to 1
 /// fully pulled. Tilt stays at rest: the desktop has none to read.
+/// <para>
+/// While the game captures the pointer (<see cref="PointerCapture"/>) the cursor is hidden and held
+/// by the window; the position passed on then keeps moving on from where it was, with no jump when
+/// raylib re-centres the cursor, so that the game sees only the player's movement.
+/// </para>
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {
@@ -46,12 +52,17 @@ internal sealed class RaylibInput : IInputSource
         (PGamepadAxis.RightY, RlGamepadAxis.RightY),
     ];
 
+    private bool captured;
+    private Vector2 capturedOffset;
+    private Vector2 lastPosition;
+
     public void Poll(InputState state)
     {
+        ApplyPointerCapture();
         foreach ((Key key, KeyboardKey raylib) in Keys)
             state.Keys[(int)key] = Raylib.IsKeyDown(raylib);
 
-        state.PointerPosition = Raylib.GetMousePosition();
+        state.PointerPosition = lastPosition = Raylib.GetMousePosition() + (captured ? capturedOffset : Vector2.Zero);
         state.PointerButtons[(int)PointerButton.Left] = Raylib.IsMouseButtonDown(MouseButton.Left);
         state.PointerButtons[(int)PointerButton.Right] = Raylib.IsMouseButtonDown(MouseButton.Right);
         state.PointerButtons[(int)PointerButton.Middle] = Raylib.IsMouseButtonDown(MouseButton.Middle);
@@ -67,6 +78,22 @@ internal sealed class RaylibInput : IInputSource
 
         state.ScreenWidth = Raylib.GetScreenWidth();
         state.ScreenHeight = Raylib.GetScreenHeight();
+    }
+
+    private void ApplyPointerCapture()
+    {
+        if (PointerCapture.Captured == captured)
+            return;
+        captured = PointerCapture.Captured;
+        if (captured)
+        {
+            Raylib.DisableCursor();
+            capturedOffset = lastPosition - Raylib.GetMousePosition();
+        }
+        else
+        {
+            Raylib.EnableCursor();
+        }
     }
 
     /// <summary>Raylib reports a trigger as -1 released to 1 pulled.</summary>

@@ -11,7 +11,8 @@ namespace Hitchline.Desktop;
 
 /// <summary>
 /// Draws a frame into the window: every enabled camera's view of the mesh renderers on active
-/// objects (opaque ones front to back, then transparent ones back to front), then the 2D overlay.
+/// objects (opaque ones front to back, then transparent ones back to front) and the particle
+/// systems, then the 2D overlay.
 /// <see cref="Render"/> leaves the frame unpresented so that it can still be read back;
 /// <see cref="Present"/> shows it and polls the window's events.
 /// </summary>
@@ -19,6 +20,7 @@ internal sealed class RaylibRenderer : IRenderer
 {
     private readonly GpuCache gpu = new();
     private readonly LitShader shader = new();
+    private readonly ParticleRenderer particles = new();
     private readonly OverlayPainter overlay;
     private readonly List<DrawItem> items = new();
     private readonly List<(DrawItem Item, float Distance)> opaque = new();
@@ -177,7 +179,8 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.EnableDepthTest();
 
         shader.SetScene(sun, eye);
-        Sort(new ViewFrustum(view * Matrix4x4.Transpose(projection)), eye);
+        var frustum = new ViewFrustum(view * Matrix4x4.Transpose(projection));
+        Sort(frustum, eye);
         foreach ((DrawItem item, _) in opaque)
             Draw(item, opaquePass: true);
         if (transparent.Count > 0)
@@ -188,6 +191,7 @@ internal sealed class RaylibRenderer : IRenderer
                 Draw(item, opaquePass: false);
             Rlgl.EnableDepthMask();
         }
+        particles.Draw(gpu, frustum, eye, camera.Transform.Right, camera.Transform.Up, camera.Transform.Forward);
 
         // Back to raylib's 2D state for the overlay: full window, screen-pixel projection.
         Rlgl.DrawRenderBatchActive();

@@ -19,5 +19,6 @@ public static class GameScenes
         SceneManager.Register(MainMenu, MainMenuScene.Build);
         SceneManager.Register("Showroom", ShowroomScene.Build);
         SceneManager.Register(GamePlay, GamePlayPlaceholderScene.Build);
+        SceneManager.Register(ParticlesDemoScene.Name, ParticlesDemoScene.Build);
     }
 }

@@ -26,6 +26,9 @@ public class Transform
     /// <summary>Grows whenever this transform's world pose may have changed, also through a parent.</summary>
     public long PoseStamp { get; private set; }
 
+    /// <summary>Grows whenever any transform changes its parent (physics re-reads which body a collider belongs to).</summary>
+    internal static long HierarchyVersion { get; private set; }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -167,6 +170,7 @@ public class Transform
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        HierarchyVersion++;
 
         if (keepWorldPose)
         {

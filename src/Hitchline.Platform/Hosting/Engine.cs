@@ -36,7 +36,8 @@ public static class Engine
     /// <summary>At most this many fixed steps per frame, so that a slow frame cannot snowball.</summary>
     public const int MaxFixedStepsPerFrame = 8;
 
-    private static readonly Dictionary<FramePhase, List<Action>> Hooks = new();
+    // Copy-on-write arrays: a hook may add or remove hooks while its phase runs, and the frame allocates nothing.
+    private static readonly Dictionary<FramePhase, Action[]> Hooks = new();
     private static double fixedAccumulator;
 
     public static IRenderer Renderer { get; private set; } = new HeadlessRenderer();
@@ -63,16 +64,15 @@ public static class Engine
 
     public static void AddHook(FramePhase phase, Action hook)
     {
-        if (!Hooks.TryGetValue(phase, out List<Action>? list))
-            Hooks[phase] = list = new List<Action>();
-        if (!list.Contains(hook))
-            list.Add(hook);
+        Action[] hooks = Hooks.GetValueOrDefault(phase, []);
+        if (!hooks.Contains(hook))
+            Hooks[phase] = [.. hooks, hook];
     }
 
     public static void RemoveHook(FramePhase phase, Action hook)
     {
-        if (Hooks.TryGetValue(phase, out List<Action>? list))
-            list.Remove(hook);
+        if (Hooks.TryGetValue(phase, out Action[]? hooks))
+            Hooks[phase] = hooks.Where(h => h != hook).ToArray();
     }
 
     /// <summary>Rethrow exceptions of components (tests) instead of logging them and going on (the game).</summary>
@@ -133,9 +133,9 @@ public static class Engine
 
     private static void RunHooks(FramePhase phase)
     {
-        if (!Hooks.TryGetValue(phase, out List<Action>? list))
+        if (!Hooks.TryGetValue(phase, out Action[]? hooks))
             return;
-        foreach (Action hook in list.ToArray())
+        foreach (Action hook in hooks)
             hook();
     }
 

@@ -132,7 +132,9 @@ public class MainMenuSceneTests : HostedTest
 
         List<Button> buttons = SceneObject.FindObjectsOfType<Button>(includeInactive: true).ToList();
         Assert.True(buttons.Count > 100, $"only {buttons.Count} buttons");
-        Assert.All(buttons, b => Assert.True(b.OnClick.ListenerCount > 0, $"{b.Name} does nothing"));
+        // A cross-promotion banner binds its own button once its picture has come.
+        Assert.All(buttons.Where(b => b.SceneObject.GetComponentInParent<CPBannerAd>() is null),
+            b => Assert.True(b.OnClick.ListenerCount > 0, $"{b.Name} does nothing"));
         Assert.Empty(buttons.GroupBy(b => b.Name).Where(g => g.Count() > 1).Select(g => g.Key));
     }
 

@@ -38,6 +38,12 @@ internal static class HomePanel
 
         MenuUi.Button("FreeCoinsButton", panel, "FREE COINS", UiTheme.Secondary, c.Menu.OnFreeCoinsBtnClick, fontSize: 34)
             .Place(MenuUi.TopRight, new Vector2(-MenuUi.Margin, -MenuUi.Margin - MenuUi.BackButtonSize - 20), new Vector2(380, 100)).WithIcon(MenuIcons.Video);
+
+        // The maker's other games: banners that show once their pictures have come, on the right,
+        // where the yard is seen and the menu's buttons are not.
+        c.Menu.CPInterAd = CrossPromotionSetup.AddViews(panel);
+        ((RectTransform)panel.Find("CPBannerIcon")!).Place(MenuUi.TopRight, new Vector2(-MenuUi.Margin, -300), CrossPromotionSetup.IconBannerSize);
+        ((RectTransform)panel.Find("CPBannerRect")!).Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin, MenuUi.Margin), CrossPromotionSetup.RectBannerSize);
     }
 
     private static void Logo(RectTransform panel)

@@ -1,0 +1,195 @@
+using System.Numerics;
+using Hitchline.Game.Gameplay;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.UI;
+using Hitchline.Platform.Vehicles;
+using static Hitchline.Game.Tests.Gameplay.DrivingWorld;
+
+namespace Hitchline.Game.Tests.Gameplay;
+
+public class HudControlsTests : HostedTest
+{
+    private static readonly string[] Controls = ["Gas", "Brake", "Gear", "Steering", "RightButton", "LeftButton"];
+
+    private static string Side(string side) => string.Join(",", Controls.Select(c => $"{c}>{c}PositionIn{side}Control"));
+
+    public static TheoryData<int, int, string> Layouts => new()
+    {
+        // control type, control side, each control moved to its reference place (others stay)
+        { 0, 0, Side("Left") },
+        { 1, 0, Side("Left") },
+        { 0, 1, Side("Right") },
+        { 1, 1, Side("Right") },
+        { 2, 0, "Gas>GasPositionInLeftControl,Brake>BrakePositionInTiltLeftControl" },
+        { 2, 1, "Gas>GasPositionInRightControl,Brake>BrakePositionInTiltRightControl" },
+        { 3, 0, "" },
+        { 0, 2, "" },
+        { -1, 1, "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Layouts))]
+    public void The_driving_controls_take_the_places_of_the_stored_layout(int type, int side, string moves)
+    {
+        Store.SetInt("ControlType", type);
+        Store.SetInt("ControlSide", side);
+
+        _ = new DrivingWorld(Host);
+
+        Dictionary<string, string> expected = moves.Split(',', StringSplitOptions.RemoveEmptyEntries)
+            .Select(m => m.Split('>')).ToDictionary(p => p[0], p => p[1]);
+        for (int slot = 1; slot <= Controls.Length; slot++)
+        {
+            RectTransform control = (RectTransform)Find(ControlName(slot)).Transform;
+            Assert.Equal(new Vector2(120 + slot, 90), control.SizeDelta);
+            if (expected.TryGetValue(control.SceneObject.Name, out string? place))
+            {
+                RectTransform reference = (RectTransform)Find(place).Transform;
+                Assert.Equal(reference.AnchorMin, control.AnchorMin);
+                Assert.Equal(reference.AnchorMax, control.AnchorMax);
+                Assert.Equal(reference.Pivot, control.Pivot);
+                Approx.Equal(reference.Position, control.Position);
+            }
+            else
+            {
+                // Where the scene put it.
+                Assert.Equal(new Vector2(0.1f * slot, 0), control.AnchorMin);
+                Assert.Equal(new Vector2(0.1f * slot, 0), control.Pivot);
+                Assert.Equal(new Vector2(5, 5), control.AnchoredPosition);
+            }
+        }
+    }
+
+    // The fixture lays the controls out in this order of slots.
+    private static string ControlName(int slot) => slot switch
+    {
+        1 => "Gas",
+        2 => "Brake",
+        3 => "Gear",
+        4 => "RightButton",
+        5 => "LeftButton",
+        _ => "Steering",
+    };
+
+    private static string View()
+    {
+        var shown = new List<string>();
+        if (Find("DrivingMainCamera").ActiveSelf)
+            shown.Add($"follow {Follow.TpsDistance}/{Follow.TpsHeight}");
+        if (Tractor.TopCamera!.ActiveSelf)
+            shown.Add("top");
+        if (Tractor.DriverCamera!.ActiveSelf)
+            shown.Add("driver");
+        return string.Join(", ", shown);
+    }
+
+    [Fact]
+    public void The_camera_button_cycles_top_driver_body_and_back_to_the_main_view_at_its_own_distance()
+    {
+        _ = new DrivingWorld(Host);
+        Walker.OnEnterButtonClick();
+        Assert.Equal($"follow {MainTpsDistance}/{MainTpsHeight}", View());
+
+        var views = new List<string>();
+        for (int press = 0; press < 5; press++)
+        {
+            Hud.ChangeCamera();
+            Host.Step();
+            views.Add(View());
+        }
+
+        Assert.Equal(
+            ["top", "driver", $"follow {BodyTpsDistance}/{BodyTpsHeight}", $"follow {MainTpsDistance}/{MainTpsHeight}", "top"],
+            views);
+        Assert.Equal(5, Host.Audio.CountOf("Click"));
+    }
+
+    [Fact]
+    public void Coupling_in_the_top_view_moves_the_cycle_to_the_body_view_and_the_next_press_gives_the_coupled_main_view()
+    {
+        var world = new DrivingWorld(Host);
+        Walker.OnEnterButtonClick();
+        Hud.ChangeCamera();
+        Assert.Equal("top", View());
+
+        world.Couple();
+        Assert.Equal($"follow {BodyTpsDistance}/{BodyTpsHeight}", View());
+
+        Hud.ChangeCamera();
+        Assert.Equal($"follow {CoupledTpsDistance}/{CoupledTpsHeight}", View());
+        Hud.ChangeCamera();
+        Assert.Equal("top", View());
+    }
+
+    [Fact]
+    public void The_headlights_button_switches_the_lights_and_its_two_faces_and_back()
+    {
+        _ = new DrivingWorld(Host);
+        (bool, bool, bool) State() => (Tractor.Headlights!.ActiveSelf, Hud.HeadlightsOn!.ActiveSelf, Hud.HeadlightsOff!.ActiveSelf);
+        Assert.Equal((false, true, false), State());
+
+        Hud.OnHeadlightsButtonClick();
+        Assert.Equal((true, false, true), State());
+        Hud.OnHeadlightsButtonClick();
+        Assert.Equal((false, true, false), State());
+        Assert.Equal(2, Host.Audio.CountOf("Click"));
+    }
+
+    [Fact]
+    public void The_engine_start_button_starts_the_engine_after_its_ignition_and_goes_away()
+    {
+        _ = new DrivingWorld(Host, new DrivingOptions { Level = 3 });
+        VehicleController controller = Tractor.GetComponent<VehicleController>()!;
+        Assert.False(Tractor.EngineSound!.ActiveSelf); // silent until the engine starts
+
+        Hud.OnStartEngineClick();
+
+        Assert.False(Hud.EngineStartButton!.ActiveSelf);
+        Assert.True(Tractor.EngineSound.ActiveSelf);
+        Assert.True(Tractor.Lights!.ActiveSelf);
+        Assert.Equal(1, Host.Audio.CountOf("Click"));
+        Host.StepSeconds(0.9);
+        Assert.False(controller.IsEngineRunning);
+        Assert.True(Host.RunUntil(() => controller.IsEngineRunning, 0.2));
+        Assert.True(controller.SemiAutomaticGear);
+        Assert.True(Hud.MinimapBG!.ActiveSelf && Hud.MinimapObj!.ActiveSelf);
+        Assert.False(Hud.AttachTruckPanel!.ActiveSelf); // no coupling hint after level 1
+
+        Tractor.StopEngine();
+        Host.Step();
+        Assert.False(controller.IsEngineRunning);
+        Assert.False(Tractor.EngineSound.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_coupling_hint_shows_for_three_real_seconds_at_the_first_engine_start_of_a_first_level_only()
+    {
+        _ = new DrivingWorld(Host, new DrivingOptions { Mode = GameMode.Bumpy, Level = 1 });
+        Hud.PlayPanel!.SetActive(false);
+
+        Tractor.StartEngine();
+        Assert.True(Hud.PlayPanel.ActiveSelf);
+        Assert.True(Hud.AttachTruckPanel!.ActiveSelf);
+        Host.StepSeconds(2.9);
+        Assert.True(Hud.AttachTruckPanel.ActiveSelf);
+        Host.StepSeconds(0.15);
+        Assert.False(Hud.AttachTruckPanel.ActiveSelf);
+
+        Tractor.StopEngine();
+        Tractor.StartEngine();
+        Host.Step();
+        Assert.False(Hud.AttachTruckPanel.ActiveSelf);
+    }
+
+    [Fact]
+    public void In_parking_mode_the_minimap_stays_hidden_after_the_engine_starts()
+    {
+        _ = new DrivingWorld(Host, new DrivingOptions { Mode = GameMode.Parking, Level = 2 });
+
+        Hud.OnStartEngineClick();
+        Host.StepSeconds(1.5);
+
+        Assert.False(Hud.MinimapBG!.ActiveSelf);
+        Assert.False(Hud.MinimapObj!.ActiveSelf);
+    }
+}
