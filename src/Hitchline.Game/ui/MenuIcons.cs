@@ -75,8 +75,6 @@ public static class MenuIcons
 
     public static Texture Next => Icons.Texture(Icon.Next);
 
-    public static Texture Sound => Icons.Texture(Icon.Sound);
-
     public static Texture Star => star.Value;
 
     /// <summary>Four squares: the maker's other games.</summary>

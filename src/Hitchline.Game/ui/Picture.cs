@@ -28,15 +28,9 @@ public sealed class Picture
     public void Fill(Func<Vector2, float> distance, Color color, RectF? bounds = null) =>
         Paint(distance, _ => color, bounds);
 
-    /// <summary>Paints a shape with a colour that runs from top to bottom of the picture.</summary>
-    public void FillVertical(Func<Vector2, float> distance, Color top, Color bottom, float fromY = 0, float toY = -1)
-    {
-        float end = toY < 0 ? Height : toY;
-        Paint(distance, p => Color.Lerp(top, bottom, Math.Clamp((p.Y - fromY) / Math.Max(end - fromY, 1), 0, 1)), null);
-    }
-
-    /// <summary>The whole picture in one colour, running from top to bottom.</summary>
-    public void Background(Color top, Color bottom) => FillVertical(_ => -1, top, bottom);
+    /// <summary>The whole picture in a colour that runs from top to bottom.</summary>
+    public void Background(Color top, Color bottom) =>
+        Paint(_ => -1, p => Color.Lerp(top, bottom, p.Y / Height), null);
 
     public Texture ToTexture(string name)
     {
@@ -93,10 +87,6 @@ public static class Shape
 {
     public static float Circle(Vector2 p, Vector2 centre, float radius) => Vector2.Distance(p, centre) - radius;
 
-    /// <summary>A ring: the band of the given width around a circle.</summary>
-    public static float Ring(Vector2 p, Vector2 centre, float radius, float width) =>
-        MathF.Abs(Vector2.Distance(p, centre) - radius) - width / 2f;
-
     /// <summary>A box given by its centre and half size, with rounded corners.</summary>
     public static float Box(Vector2 p, Vector2 centre, Vector2 half, float radius = 0)
     {
@@ -132,6 +122,4 @@ public static class Shape
     public static float Union(float a, float b) => MathF.Min(a, b);
 
     public static float Subtract(float a, float b) => MathF.Max(a, -b);
-
-    public static float Intersect(float a, float b) => MathF.Max(a, b);
 }

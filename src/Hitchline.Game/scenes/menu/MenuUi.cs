@@ -25,8 +25,6 @@ internal static class MenuUi
     /// </summary>
     public const float UnderTopBanner = 150;
 
-    public const float AboveBottomBanner = 180;
-
     /// <summary>A raised slate for buttons that are neither primary nor secondary.</summary>
     public static readonly Color Slate = Color.FromHex("#2C3A4B");
 
