@@ -10,7 +10,7 @@ namespace Hitchline.Desktop;
 /// <summary>
 /// The window's keyboard, mouse and first gamepad as the game's input state. Sticks are passed on
 /// as the device reports them (-1..1, right and down positive); triggers become 0 released to 1
-/// fully pulled. Tilt stays at rest: the desktop has none to read.
+/// fully pulled. Tilt is left to <see cref="TiltEmulation"/>: the desktop has none to read.
 /// </summary>
 internal sealed class RaylibInput : IInputSource
 {

@@ -15,5 +15,6 @@ public static class GameScenes
         SceneManager.Register(Boot, BootScene.Build);
         SceneManager.Register(MainMenu, MainMenuScene.Build);
         SceneManager.Register("Showroom", ShowroomScene.Build);
+        SceneManager.Register(TestTrackScene.Name, TestTrackScene.Build);
     }
 }
