@@ -130,7 +130,8 @@ public sealed class FollowCamera : Component
     {
         if (target is null || SceneObject.IsDead(target.SceneObject))
             return;
-        float dt = GameTime.UnscaledDeltaTime;
+        // Game time: a paused game holds the camera still, though a paused body keeps its velocity.
+        float dt = GameTime.DeltaTime;
         Vector3 position = target.Position;
         Vector3 velocity = VelocityOf(position, dt);
         float targetHeading = FlatHeading(target.Forward, heading);
@@ -152,7 +153,7 @@ public sealed class FollowCamera : Component
             look = MathUtil.Damp(look + pivotVelocity * dt, LookPoint(pivot, pivotVelocity), LookDamping, dt);
         }
         lastTargetPosition = position;
-        UpdateOrbit(dt);
+        UpdateOrbit(GameTime.UnscaledDeltaTime);
 
         Vector3 camera = KeepClear(pivot + Vector3.UnitY * TargetHeight, Place(pivot, heading + orbit));
         Transform.Position = camera;

@@ -205,6 +205,12 @@ public class FollowCameraTests
         float step = rig.Controller.SpeedKmh / 3.6f * GameTime.FixedDeltaTime;
         Assert.Equal(11f, Flat(offset).Length(), step + 0.1f);
         Assert.Equal(4f, offset.Y, 0.2f);
+
+        // Paused, the body keeps its velocity but the camera must not run on with it.
+        Vector3 before = camera.Transform.Position;
+        GameTime.Scale = 0f;
+        host.StepSeconds(2);
+        Assert.True(Vector3.Distance(before, camera.Transform.Position) < 1e-3f, "the camera drifted while paused");
     }
 
     [Fact]
