@@ -16,5 +16,6 @@ public static class GameScenes
         SceneManager.Register(MainMenu, MainMenuScene.Build);
         SceneManager.Register("Showroom", ShowroomScene.Build);
         SceneManager.Register(ParticlesDemoScene.Name, ParticlesDemoScene.Build);
+        SceneManager.Register(TestTrackScene.Name, TestTrackScene.Build);
     }
 }
