@@ -118,7 +118,8 @@ public static class DesktopHost
 
     private static int RunHeadless(Options options)
     {
-        Engine.UseBackends(new HeadlessRenderer(options.Width, options.Height), InputFor(new VirtualInput(), options), new HeadlessAudio(), new RaylibPictureDecoder());
+        IInputSource input = new TiltEmulation(InputFor(new VirtualInput(), options), () => HeadlessFrameSeconds);
+        Engine.UseBackends(new HeadlessRenderer(options.Width, options.Height), input, new HeadlessAudio(), new RaylibPictureDecoder());
         SceneManager.LoadNow(options.Scene);
         int frames = 0;
         while (!ShouldStop(options, frames))

@@ -20,5 +20,6 @@ public static class GameScenes
         SceneManager.Register("Showroom", ShowroomScene.Build);
         SceneManager.Register(GamePlay, GamePlayPlaceholderScene.Build);
         SceneManager.Register(ParticlesDemoScene.Name, ParticlesDemoScene.Build);
+        SceneManager.Register(TestTrackScene.Name, TestTrackScene.Build);
     }
 }
