@@ -41,38 +41,10 @@ public static class BootScene
     public static void Build()
     {
         DeployerSettings deployer = GameStartup.Deployer;
-        AddGameManager(deployer);
-        AddSoundManager();
+        RunSingletons.PlaceGameManager(deployer);
+        RunSingletons.PlaceSoundManager();
         AdsSetup.AddAdsManager(deployer);
         AddScreens();
-    }
-
-    private static void AddGameManager(DeployerSettings deployer)
-    {
-        var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
-        gameManager.MoreGamesLink = deployer.MoreGamesLink;
-        gameManager.PrivacyLink = deployer.PrivacyLink;
-        gameManager.StoreAddress = deployer.StoreAddress;
-    }
-
-    private static void AddSoundManager()
-    {
-        var soundObject = new SceneObject("SoundManager");
-        var sounds = soundObject.AddComponent<SoundManager>();
-        // The first source of the object plays the one-shots.
-        soundObject.AddComponent<AudioSource>();
-
-        // A child, so that it is kept across scene loads together with the sound manager.
-        var music = new SceneObject("BackgroundLoop", soundObject).AddComponent<AudioSource>();
-        music.Clip = GameSounds.Music;
-        music.Loop = true;
-        music.PlayOnAwake = true;
-
-        sounds.backgroundLoop = music;
-        sounds.buttonClick = GameSounds.ButtonClick;
-        sounds.TrailerAttach = GameSounds.TrailerAttached;
-        sounds.failure = GameSounds.Failure;
-        sounds.success = GameSounds.Success;
     }
 
     private static void AddScreens()
