@@ -92,6 +92,13 @@ public sealed class CommandLine
         CustomParser = ParseScript,
     };
 
+    private readonly Option<string?> feedServer = new("--feed-server")
+    {
+        Description = "Fetch the cross-promotion feed and its pictures from this server instead of the deployer's (development).",
+        HelpName = "URL",
+        CustomParser = ParseFeedServer,
+    };
+
     private CommandLine(IReadOnlyCollection<string> knownScenes)
     {
         this.knownScenes = knownScenes;
@@ -129,7 +136,7 @@ public sealed class CommandLine
     {
         var root = new RootCommand("Hitchline: drive a tractor, couple its trailer and park the load.")
         {
-            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script,
+            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script, feedServer,
         };
         root.Validators.Add(command =>
         {
@@ -155,6 +162,7 @@ public sealed class CommandLine
             LogLevel = result.GetValue(logLevel),
             AdNetwork = result.GetValue(ads),
             Script = result.GetValue(script),
+            FeedServer = result.GetValue(feedServer),
         };
     }
 
@@ -218,6 +226,16 @@ public sealed class CommandLine
         {
             result.AddError($"--script: {e.Message}");
         }
+        return null;
+    }
+
+    /// <summary>The feed's paths are added to the server's address, so it must be a plain http or https address.</summary>
+    private static string? ParseFeedServer(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (Application.IsWebAddress(text) && new Uri(text) is { Query.Length: 0, Fragment.Length: 0 })
+            return text;
+        result.AddError($"--feed-server must be an absolute http or https address without a query, such as http://127.0.0.1:8642, not '{text}'.");
         return null;
     }
 

@@ -1,6 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
 using Hitchline.Game;
+using Hitchline.Game.Ads;
 using Hitchline.Game.Content;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
@@ -54,7 +55,9 @@ public static class DesktopHost
         {
             Engine.RethrowExceptions = false;
             OpenStore(folders.Data);
-            GameStartup.Configure(DeployerSettings.Load());
+            DeployerSettings deployer = GameStartup.Configure(DeployerSettings.Load());
+            CPManager.Server = options.FeedServer ?? deployer.CrossPromotionServer;
+            Log.Info($"Cross-promotion server {CPManager.Server}");
             if (options.AdNetwork is { } adNetwork)
                 MobileAds.UseNetwork(new OfflineAdNetwork(adNetwork));
             return options.Headless ? RunHeadless(options) : DesktopWindow.Run(options, folders);
@@ -115,7 +118,8 @@ public static class DesktopHost
 
     private static int RunHeadless(Options options)
     {
-        Engine.UseBackends(new HeadlessRenderer(options.Width, options.Height), InputFor(new VirtualInput(), options), new HeadlessAudio(), new RaylibPictureDecoder());
+        IInputSource input = new TiltEmulation(InputFor(new VirtualInput(), options), () => HeadlessFrameSeconds);
+        Engine.UseBackends(new HeadlessRenderer(options.Width, options.Height), input, new HeadlessAudio(), new RaylibPictureDecoder());
         SceneManager.LoadNow(options.Scene);
         int frames = 0;
         while (!ShouldStop(options, frames))

@@ -52,7 +52,7 @@ internal static class DesktopWindow
         var fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", FontCache.FontFile));
         var renderer = new RaylibRenderer(fonts);
         using RaylibAudio audio = RaylibAudio.Open();
-        Engine.UseBackends(renderer, DesktopHost.InputFor(new RaylibInput(), options), audio, new RaylibPictureDecoder());
+        Engine.UseBackends(renderer, new TiltEmulation(DesktopHost.InputFor(new RaylibInput(), options), Raylib.GetFrameTime), audio, new RaylibPictureDecoder());
         FontMetrics.Current = fonts;
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(audio.IsAvailable ? "with" : "without")} sound");
 

@@ -39,4 +39,7 @@ public sealed record Options
 
     /// <summary>An input script to play over the device's input; null plays none.</summary>
     public InputScript? Script { get; init; }
+
+    /// <summary>The cross-promotion server given with --feed-server; null uses the deployer's.</summary>
+    public string? FeedServer { get; init; }
 }

@@ -11,7 +11,7 @@ namespace Hitchline.Desktop;
 /// <summary>
 /// The window's keyboard, mouse and first gamepad as the game's input state. Sticks are passed on
 /// as the device reports them (-1..1, right and down positive); triggers become 0 released to 1
-/// fully pulled. Tilt stays at rest: the desktop has none to read.
+/// fully pulled. Tilt is left to <see cref="TiltEmulation"/>: the desktop has none to read.
 /// <para>
 /// While the game captures the pointer (<see cref="PointerCapture"/>) the cursor is hidden and held
 /// by the window; the position passed on then keeps moving on from where it was, with no jump when

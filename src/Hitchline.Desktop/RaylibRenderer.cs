@@ -28,10 +28,13 @@ internal sealed class RaylibRenderer : IRenderer
     private readonly Texture2D white;
     private bool drawing;
     private string? pendingScreenshot;
+    private QualityPreset quality = QualityPresets.Current;
 
     public RaylibRenderer(FontCache fonts)
     {
         overlay = new OverlayPainter(gpu, fonts);
+        // Draw distances and far clips follow the quality level from the next frame on.
+        Application.QualityLevelChanged += level => quality = QualityPresets.For(level);
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
     }
 
@@ -167,7 +170,7 @@ internal sealed class RaylibRenderer : IRenderer
 
         Vector3 eye = camera.Transform.Position;
         Matrix4x4 view = Matrix4x4.CreateLookAt(eye, eye + camera.Transform.Forward, camera.Transform.Up);
-        Matrix4x4 projection = Projection(camera, (float)width / height); // raylib's layout
+        Matrix4x4 projection = Projection(camera, (float)width / height, quality); // raylib's layout
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.SetMatrixProjection(projection);
@@ -214,9 +217,9 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.DisableScissorTest();
     }
 
-    private static Matrix4x4 Projection(PCamera camera, float aspect)
+    private static Matrix4x4 Projection(PCamera camera, float aspect, QualityPreset quality)
     {
-        float near = Math.Max(camera.NearClip, 0.001f), far = Math.Max(camera.FarClip, near + 0.001f);
+        float near = Math.Max(camera.NearClip, 0.001f), far = Math.Max(QualityPresets.FarClip(camera.FarClip, quality), near + 0.001f);
         if (camera.Orthographic)
         {
             float top = camera.OrthographicSize, right = top * aspect;
@@ -232,7 +235,8 @@ internal sealed class RaylibRenderer : IRenderer
         foreach (DrawItem item in items)
         {
             float distance = Distance(item.Bounds, eye);
-            if (item.MaxDrawDistance > 0 && distance > item.MaxDrawDistance)
+            float limit = QualityPresets.DrawDistance(item.MaxDrawDistance, quality);
+            if (limit > 0 && distance > limit)
                 continue;
             if (!frustum.Intersects(item.Bounds))
                 continue;

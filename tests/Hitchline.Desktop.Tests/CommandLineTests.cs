@@ -30,6 +30,8 @@ public class CommandLineTests
         { ["--data-dir", "/tmp/d"], new Options { DataDir = "/tmp/d" } },
         { ["--log-level", "warning"], new Options { LogLevel = LogLevel.Warning } },
         { ["--log-level", "Debug"], new Options { LogLevel = LogLevel.Debug } },
+        { ["--feed-server", "http://127.0.0.1:8642"], new Options { FeedServer = "http://127.0.0.1:8642" } },
+        { ["--feed-server", "https://cp.example.com/base/"], new Options { FeedServer = "https://cp.example.com/base/" } },
     };
 
     [Theory]
@@ -52,6 +54,11 @@ public class CommandLineTests
     [InlineData("--scene", "boot")] // scene names are exact
     [InlineData("--log-level", "verbose")]
     [InlineData("--frames")]
+    [InlineData("--feed-server", "127.0.0.1:8642")]
+    [InlineData("--feed-server", "file:///srv/feed")]
+    [InlineData("--feed-server", "javascript:alert(1)")]
+    [InlineData("--feed-server", "http://127.0.0.1:8642/?feed=1")]
+    [InlineData("--feed-server", "/cp/xmls")]
     public void Bad_values_are_usage_errors_written_as_one_line(params string[] args)
     {
         var error = new StringWriter();

@@ -14,6 +14,9 @@ internal static class HitchlineProcess
     }
 
     /// <summary>Runs the game with the arguments; environment entries set variables, or remove them when null.</summary>
+    /// <summary>A loopback address where nothing listens: the feed download fails at once.</summary>
+    public const string OfflineFeedServer = "http://127.0.0.1:9";
+
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo
@@ -27,6 +30,12 @@ internal static class HitchlineProcess
         start.ArgumentList.Add(Executable());
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
+        // The shipped cross-promotion server is the deployer's; test runs stay on this machine.
+        if (!start.ArgumentList.Contains("--feed-server"))
+        {
+            start.ArgumentList.Add("--feed-server");
+            start.ArgumentList.Add(OfflineFeedServer);
+        }
         foreach ((string name, string? value) in environment ?? new Dictionary<string, string?>())
         {
             if (value is null)

@@ -239,7 +239,12 @@ public sealed partial class MainMenu
 
     public void OnTrailerSelectButtonClick()
     {
-        // The cross-promotion interstitial, at most once per menu scene, joins here with its view.
+        // The cross-promotion interstitial at most once per menu scene.
+        if (!SceneObject.IsDead(CPInterAd) && CPInterAd!.CanShowAd() && !IsPopUpAdShown)
+        {
+            IsPopUpAdShown = true;
+            CPInterAd.ShowAd();
+        }
         AdjustPanel(ModeSelectionPanel, TrailerSelectionPanel);
         Ads.ShowAdaptiveBanner();
         PlayClick();

@@ -40,7 +40,8 @@ public sealed partial class MainMenu : Component
     public SceneObject? CityLevelsPanel;
     public SceneObject? BumpyLevelsPanel;
     public SceneObject? ParkingLevelsPanel;
-    // CPInterAd and IsPopUpAdShown come with the cross-promotion interstitial view.
+    public CPInterstitialAd? CPInterAd;
+    private bool IsPopUpAdShown;
     public SceneObject? SettingsPanel;
     public SceneObject? NotificationsPanel;
     public Slider? CameraFarSlider;

@@ -42,6 +42,9 @@ public sealed class GamePlay : Component, ICollisionEnter, ITriggerEnter, ITrigg
     protected override void Awake()
     {
         Instance = this;
+        // The follow camera follows the active tractor: the one switched on for this level.
+        if (DrivingCamera is not null)
+            DrivingCamera.Target = Transform;
         SetCameraFar();
     }
 

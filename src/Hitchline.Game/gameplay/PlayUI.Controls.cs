@@ -1,5 +1,6 @@
 using Hitchline.Game.Audio;
 using Hitchline.Platform.UI;
+using Hitchline.Platform.Vehicles;
 
 namespace Hitchline.Game.Gameplay;
 

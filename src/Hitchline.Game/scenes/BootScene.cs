@@ -40,44 +40,11 @@ public static class BootScene
 
     public static void Build()
     {
-        AddRunSingletons(GameStartup.Deployer);
-        AddScreens();
-    }
-
-    /// <summary>The game manager, the sound manager and the ad manager, which live for the whole run.</summary>
-    public static void AddRunSingletons(DeployerSettings deployer)
-    {
-        AddGameManager(deployer);
-        AddSoundManager();
+        DeployerSettings deployer = GameStartup.Deployer;
+        RunSingletons.PlaceGameManager(deployer);
+        RunSingletons.PlaceSoundManager();
         AdsSetup.AddAdsManager(deployer);
-    }
-
-    private static void AddGameManager(DeployerSettings deployer)
-    {
-        var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
-        gameManager.MoreGamesLink = deployer.MoreGamesLink;
-        gameManager.PrivacyLink = deployer.PrivacyLink;
-        gameManager.StoreAddress = deployer.StoreAddress;
-    }
-
-    private static void AddSoundManager()
-    {
-        var soundObject = new SceneObject("SoundManager");
-        var sounds = soundObject.AddComponent<SoundManager>();
-        // The first source of the object plays the one-shots.
-        soundObject.AddComponent<AudioSource>();
-
-        // A child, so that it is kept across scene loads together with the sound manager.
-        var music = new SceneObject("BackgroundLoop", soundObject).AddComponent<AudioSource>();
-        music.Clip = GameSounds.Music;
-        music.Loop = true;
-        music.PlayOnAwake = true;
-
-        sounds.backgroundLoop = music;
-        sounds.buttonClick = GameSounds.ButtonClick;
-        sounds.TrailerAttach = GameSounds.TrailerAttached;
-        sounds.failure = GameSounds.Failure;
-        sounds.success = GameSounds.Success;
+        AddScreens();
     }
 
     private static void AddScreens()

@@ -14,7 +14,7 @@ namespace Hitchline.Game.Scenes;
 /// </summary>
 public static class GamePlayScene
 {
-    public const string Name = "GamePlay";
+    public const string Name = GameScenes.GamePlay;
 
     public static void Build()
     {

@@ -10,12 +10,16 @@ public static class GameScenes
 
     public const string MainMenu = "MainMenu";
 
+    /// <summary>The driving scene.</summary>
+    public const string GamePlay = "GamePlay";
+
     public static void RegisterAll()
     {
         SceneManager.Register(Boot, BootScene.Build);
         SceneManager.Register(MainMenu, MainMenuScene.Build);
-        SceneManager.Register(GamePlayScene.Name, GamePlayScene.Build);
         SceneManager.Register("Showroom", ShowroomScene.Build);
+        SceneManager.Register(GamePlay, GamePlayScene.Build);
         SceneManager.Register(ParticlesDemoScene.Name, ParticlesDemoScene.Build);
+        SceneManager.Register(TestTrackScene.Name, TestTrackScene.Build);
     }
 }

@@ -15,7 +15,10 @@ public interface IRenderer
     bool SaveScreenshot(string path);
 }
 
-/// <summary>Turns encoded picture bytes (PNG, JPEG, ...) into a texture.</summary>
+/// <summary>
+/// Turns encoded picture bytes (PNG, JPEG, ...) into a texture. Downloads call it off the main
+/// thread, so it must keep no shared state.
+/// </summary>
 public interface IPictureDecoder
 {
     /// <summary>The picture, or null when the bytes do not decode or it is larger than maxDimension on a side.</summary>

@@ -137,18 +137,7 @@ public abstract class MainMenuTest : HostedTest
         soundObject.AddComponent<AudioSource>();
         sounds.buttonClick = Clip("Click");
 
-        var adsObject = new SceneObject("AdsManager");
-        AdsManager ads = adsObject.AddComponent<AdsManager>();
-        ads.InterstitialAdId_Admob = "inter-unit";
-        ads.RewardedAdId_Admob = "rewarded-unit";
-        ads.RewardedInterstitialAdId_Admob = "rewarded-inter-unit";
-        ads.bannerAd_Admob =
-        [
-            new Banner_Admob { BannerAdId_Admob = "banner-0", Banner_Position = BannerPositions.BottomLeft, BannerSize = BannerSizes.Standard_320x50 },
-            new Banner_Admob { BannerAdId_Admob = "banner-1", Banner_Position = BannerPositions.TopCentre, BannerSize = BannerSizes.Adaptive_AutoWidthHeight },
-            new Banner_Admob { BannerAdId_Admob = "banner-2", Banner_Position = BannerPositions.ScreenCentre, BannerSize = BannerSizes.MediumRectangle_300x250 },
-        ];
-        ads.AdMayAppearPanel = AdsSetup.AdMayAppearPanel(adsObject);
+        TestAdsManager.Place();
     }
 
     private static void BuildMenu()

@@ -174,16 +174,4 @@ public class BootSceneTests : HostedTest
         Host.StepSeconds(4.05);
         Assert.Equal("Tip: " + BootScene.Tips[1], tip.Content);
     }
-
-    [Fact]
-    public void The_stand_in_main_menu_says_what_it_is_and_holds_the_menu_component()
-    {
-        GameScenes.RegisterAll();
-
-        Host.LoadScene(GameScenes.MainMenu);
-        Host.Step();
-
-        Assert.NotNull(MainMenu.Instance);
-        Assert.Contains(SceneObject.FindObjectsOfType<Text>(), t => t.Content == "Main menu");
-    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hitchline.Game.Ads;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
@@ -21,7 +22,9 @@ public static class DevLaunch
     public static void Prepare()
     {
         Log.Info("GamePlay started without a game manager: making the boot scene's singletons first.");
-        BootScene.AddRunSingletons(GameStartup.Deployer);
+        RunSingletons.PlaceMissing(GameStartup.Deployer);
+        if (SceneObject.FindObjectOfType<AdsManager>(includeInactive: true) is null)
+            AdsSetup.AddAdsManager(GameStartup.Deployer);
         var reload = new SceneObject("DevLaunch");
         SceneObject.DontDestroyOnLoad(reload);
         reload.AddComponent<Reload>();

@@ -11,7 +11,7 @@ using Hitchline.Platform.Vehicles;
 namespace Hitchline.Game.Scenes.Gameplay;
 
 /// <summary>What the rest of the driving scene needs from its interface.</summary>
-internal sealed record HudParts(PlayUI Ui, SceneObject DrivingCanvas, SceneObject FPCanvas, SceneObject EnterText, SceneObject EnterButton, RectTransform Minimap);
+internal sealed record HudParts(PlayUI Ui, SceneObject DrivingCanvas, SceneObject FPCanvas, SceneObject EnterText, SceneObject EnterButton, RectTransform Minimap, DrivingControls Controls);
 
 /// <summary>
 /// The driving scene's interface: the driving canvas (play panel with the clock, pause, camera,
@@ -42,7 +42,7 @@ internal static class DrivingHud
         Transform play = ui.PlayPanel.Transform;
 
         TopBar(ui, play);
-        Controls(ui, play, root);
+        DrivingControls controls = Controls(ui, play, root);
         EngineStart(ui, play);
         RectTransform minimap = Minimap(ui, play);
 
@@ -66,7 +66,7 @@ internal static class DrivingHud
         // The walk is on as the scene starts: its canvas shown, the driving canvas hidden.
         canvas.SceneObject.SetActive(false);
         (SceneObject fpCanvas, SceneObject enterText, SceneObject enterButton) = WalkingCanvas(walker, ui);
-        return new HudParts(ui, canvas.SceneObject, fpCanvas, enterText, enterButton, minimap);
+        return new HudParts(ui, canvas.SceneObject, fpCanvas, enterText, enterButton, minimap, controls);
     }
 
     // ---- play panel -------------------------------------------------------------------------------
@@ -114,36 +114,32 @@ internal static class DrivingHud
     }
 
     /// <summary>
-    /// The six driving controls at their left-hand places, and the reference places of every layout.
-    /// The controls stand in for the vehicle package's on-screen controls; which of them show follows the control scheme.
+    /// The vehicle package's driving controls on the play panel, and the reference places of every
+    /// layout that the HUD moves them to; which controls show follows the control scheme.
     /// </summary>
-    private static void Controls(PlayUI ui, Transform play, Transform root)
+    private static DrivingControls Controls(PlayUI ui, Transform play, Transform root)
     {
-        bool wheel = MobileControls.Scheme == MobileControlScheme.SteeringWheel;
-        bool buttons = MobileControls.Scheme is MobileControlScheme.TouchButtons or MobileControlScheme.Joystick;
-
-        ui.Steering = Control("Steering", play, HudArt.Wheel, new Vector2(340, 340), visible: wheel);
-        ui.LeftButton = Control("LeftButton", play, HudArt.Arrow, new Vector2(190, 190), visible: buttons);
-        ui.RightButton = Control("RightButton", play, HudArt.Arrow, new Vector2(190, 190), visible: buttons);
-        ui.RightButton.Find("Glyph")!.LocalRotation = MathUtil.FromEulerDegrees(0, 0, 180);
-        ui.Gas = Control("Gas", play, HudArt.Pedal, new Vector2(150, 250), visible: true);
-        ui.Brake = Control("Brake", play, HudArt.Pedal, new Vector2(150, 200), visible: true);
-        ui.Gear = Control("Gear", play, null, new Vector2(130, 130), visible: true);
-        Text gear = UiFactory.Text("Label", ui.Gear, "R / D", UiTheme.BodySize);
-        gear.RectTransform.Stretch(10);
+        DrivingControls controls = DrivingControls.Build(play);
+        ui.Gas = controls.Gas;
+        ui.Brake = controls.Brake;
+        ui.Gear = controls.Gear;
+        ui.Steering = controls.Steering;
+        ui.RightButton = controls.RightButton;
+        ui.LeftButton = controls.LeftButton;
 
         RectTransform places = UiFactory.Rect("ControlPlaces", root);
         places.Stretch();
         // Left-hand layout: steering on the left, pedals on the right; the right-hand layout mirrors it.
+        // Each place is a point on a screen corner; a control moved there is anchored and pivoted on it.
         (string Name, Vector2 Anchor, Vector2 At)[] left =
         [
-            ("GasPositionInLeftControl", new Vector2(1, 0), new Vector2(-110, 60)),
-            ("BrakePositionInLeftControl", new Vector2(1, 0), new Vector2(-290, 60)),
-            ("GearPositionInLeftControl", new Vector2(1, 0), new Vector2(-120, 340)),
-            ("SteeringPositionInLeftControl", new Vector2(0, 0), new Vector2(60, 50)),
-            ("RightButtonPositionInLeftControl", new Vector2(0, 0), new Vector2(280, 60)),
-            ("LeftButtonPositionInLeftControl", new Vector2(0, 0), new Vector2(60, 60)),
-            ("BrakePositionInTiltLeftControl", new Vector2(0, 0), new Vector2(110, 60)),
+            ("GasPositionInLeftControl", new Vector2(1, 0), new Vector2(-60, 40)),
+            ("BrakePositionInLeftControl", new Vector2(1, 0), new Vector2(-260, 40)),
+            ("GearPositionInLeftControl", new Vector2(1, 0), new Vector2(-290, 300)),
+            ("SteeringPositionInLeftControl", new Vector2(0, 0), new Vector2(60, 40)),
+            ("RightButtonPositionInLeftControl", new Vector2(0, 0), new Vector2(300, 50)),
+            ("LeftButtonPositionInLeftControl", new Vector2(0, 0), new Vector2(60, 50)),
+            ("BrakePositionInTiltLeftControl", new Vector2(0, 0), new Vector2(60, 40)),
         ];
         var made = new Dictionary<string, RectTransform>();
         foreach ((string name, Vector2 anchor, Vector2 at) in left)
@@ -166,35 +162,7 @@ internal static class DrivingHud
         ui.RightButtonPositionInRightControl = made["RightButtonPositionInRightControl"];
         ui.LeftButtonPositionInRightControl = made["LeftButtonPositionInRightControl"];
         ui.BrakePositionInTiltRightControl = made["BrakePositionInTiltRightControl"];
-
-        // Until the layout moves them, the controls stand on the left-hand places.
-        foreach ((RectTransform control, string place) in new[]
-        {
-            (ui.Gas, "GasPositionInLeftControl"), (ui.Brake, "BrakePositionInLeftControl"), (ui.Gear, "GearPositionInLeftControl"),
-            (ui.Steering, "SteeringPositionInLeftControl"), (ui.RightButton, "RightButtonPositionInLeftControl"), (ui.LeftButton, "LeftButtonPositionInLeftControl"),
-        })
-        {
-            RectTransform reference = made[place];
-            control.AnchorMin = reference.AnchorMin;
-            control.AnchorMax = reference.AnchorMax;
-            control.Pivot = reference.Pivot;
-            control.AnchoredPosition = reference.AnchoredPosition;
-        }
-    }
-
-    private static RectTransform Control(string name, Transform parent, Texture? glyph, Vector2 size, bool visible)
-    {
-        Image background = UiFactory.Image(name, parent, Slate.WithAlpha(0.75f), cornerRadius: Math.Min(size.X, size.Y) / 2);
-        background.RectTransform.SizeDelta = size;
-        background.OutlineWidth = 3;
-        background.OutlineColor = Color.White.WithAlpha(0.35f);
-        if (glyph is not null)
-        {
-            Image art = Glyph("Glyph", background.Transform, glyph, Color.White.WithAlpha(0.9f));
-            art.RectTransform.Stretch(Math.Min(size.X, size.Y) * 0.16f);
-        }
-        background.SceneObject.SetActive(visible);
-        return background.RectTransform;
+        return controls;
     }
 
     private static RectTransform Place(string name, Transform parent, Vector2 anchor, Vector2 at)

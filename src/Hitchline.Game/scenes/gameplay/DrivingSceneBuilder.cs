@@ -8,6 +8,7 @@ using Hitchline.Platform.Core;
 using Hitchline.Platform.FirstPerson;
 using Hitchline.Platform.Rendering;
 using Hitchline.Platform.Storage;
+using Hitchline.Platform.Vehicles;
 
 namespace Hitchline.Game.Scenes.Gameplay;
 
@@ -67,6 +68,9 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
 
         foreach (TractorSpec tractor in vehicles.Tractors)
             manager.Tractors.Add(TractorRig.Build(tractor, follow));
+        // The controls drive the tractor this level switches on.
+        int chosen = Math.Clamp(choice.Tractor, 1, manager.Tractors.Count) - 1;
+        hud.Controls.Vehicle = manager.Tractors[chosen].GetComponent<VehicleController>();
         manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[0], vehicles.Tractors, follow, manager.Trailer1AttachPoints, manager.Trailer1Cargo));
         manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[1], vehicles.Tractors, follow, manager.Trailer2AttachPoints, manager.Trailer2Cargo));
         manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[2], vehicles.Tractors, follow, manager.Trailer3AttachPoints, manager.Trailer3Cargo));

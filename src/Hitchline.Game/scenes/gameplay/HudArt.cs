@@ -7,27 +7,6 @@ namespace Hitchline.Game.Scenes.Gameplay;
 /// <summary>The driving screen's own glyphs, drawn like the shared icons (same stroke) and kept once made.</summary>
 internal static class HudArt
 {
-    private static readonly Lazy<Texture> wheel = new(() => Draw("hud-wheel", art =>
-    {
-        var c = new Vector2(0.5f, 0.5f);
-        art.StrokeWidth = 0.07f;
-        art.Ring(c, 0.42f);
-        art.Ring(c, 0.1f);
-        art.Line(new Vector2(0.1f, 0.5f), new Vector2(0.4f, 0.5f));
-        art.Line(new Vector2(0.6f, 0.5f), new Vector2(0.9f, 0.5f));
-        art.Line(new Vector2(0.5f, 0.6f), new Vector2(0.5f, 0.92f));
-    }));
-
-    private static readonly Lazy<Texture> arrow = new(() => Draw("hud-arrow-left", art =>
-        art.Polygon(0.05f, new Vector2(0.18f, 0.5f), new Vector2(0.7f, 0.16f), new Vector2(0.7f, 0.84f))));
-
-    private static readonly Lazy<Texture> pedal = new(() => Draw("hud-pedal", art =>
-    {
-        art.Box(new Vector2(0.22f, 0.08f), new Vector2(0.78f, 0.92f), 0.1f);
-        for (int i = 0; i < 4; i++)
-            art.CutBox(new Vector2(0.32f, 0.2f + i * 0.18f), new Vector2(0.68f, 0.26f + i * 0.18f), 0.02f);
-    }));
-
     private static readonly Lazy<Texture> hand = new(() => Draw("hud-hand", art =>
     {
         // A finger pointing down from a fist: the "press here" hint.
@@ -64,13 +43,6 @@ internal static class HudArt
         art.Disc(new Vector2(0.26f, 0.76f), 0.08f);
         art.Disc(new Vector2(0.74f, 0.76f), 0.08f);
     }));
-
-    public static Texture Wheel => wheel.Value;
-
-    /// <summary>A solid arrow pointing left; turned half round it points right.</summary>
-    public static Texture Arrow => arrow.Value;
-
-    public static Texture Pedal => pedal.Value;
 
     public static Texture Hand => hand.Value;
 

@@ -62,7 +62,12 @@ public static class TractorRig
         VehicleController controller = root.AddComponent<VehicleController>();
         Tune(controller, spec);
 
-        SceneObject topCamera = Camera(root, "TopCamera", new Vector3(0, 30, spec.Length * 0.3f), MathUtil.FromEulerDegrees(-90, 0, 0), fieldOfView: 55);
+        SceneObject topCamera = Camera(root, "TopCamera", Vector3.Zero, Quaternion.Identity, fieldOfView: 50);
+        // Hung over the rig behind the cab and tilted a little, level over bumps.
+        TopDownCamera view = topCamera.AddComponent<TopDownCamera>();
+        view.Height = 32f;
+        view.Ahead = -8f;
+        view.Pitch = 80f;
         float eye = spec.Cab.Style == CabStyle.CabOver ? layout.CabBottom + 1.35f : layout.CabBottom + 1.25f;
         SceneObject driverCamera = Camera(root, "DriverCamera", new Vector3(-halfWidth + 0.65f, eye, layout.CabFront + 0.75f), MathUtil.FromEulerDegrees(-6, 0, 0), fieldOfView: 70);
         driverCamera.GetComponent<Camera>()!.NearClip = 0.05f;
