@@ -25,6 +25,9 @@ internal static class DrivingHud
     public const int DrivingSortOrder = 10;
     public const int WalkingSortOrder = 11;
 
+    /// <summary>The pause and end panels lie over both the driving and the walking screen: time can run out during the walk.</summary>
+    public const int PanelsSortOrder = 12;
+
     private static readonly Color Shade = Color.Black.WithAlpha(0.55f);
     private static readonly Color Slate = UiTheme.Panel;
     private static readonly Color Muted = Color.FromHex("#A9B7C6");
@@ -46,13 +49,14 @@ internal static class DrivingHud
         EngineStart(ui, play);
         RectTransform minimap = Minimap(ui, play);
 
-        ui.PausePanel = EndPanel(root, "PausePanel", "Paused", "Take a breather. The clock waits for you.", Icon.Pause, UiTheme.Secondary,
+        Transform panels = UiFactory.Canvas("PanelsCanvas", PanelsSortOrder).Transform;
+        ui.PausePanel = EndPanel(panels, "PausePanel", "Paused", "Take a breather. The clock waits for you.", Icon.Pause, UiTheme.Secondary,
             [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("ReplayButton", "Replay", Icon.Replay, UiTheme.Secondary, ui.OnReplay), ("ResumeButton", "Resume", Icon.Play, UiTheme.Primary, ui.OnResumeClick)], out _);
-        ui.TimesUpPanel = EndPanel(root, "TimesUpPanel", "Time's up!", "The load did not make it in time. Try a quicker line.", Icon.Replay, UiTheme.Danger,
+        ui.TimesUpPanel = EndPanel(panels, "TimesUpPanel", "Time's up!", "The load did not make it in time. Try a quicker line.", Icon.Replay, UiTheme.Danger,
             [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("ReplayButton", "Try again", Icon.Replay, UiTheme.Primary, ui.OnReplay)], out _);
-        ui.LevelFailPanel = EndPanel(root, "LevelFailPanel", "Level failed", "Hurdles, water and dropped cargo end the run.", Icon.Close, UiTheme.Danger,
+        ui.LevelFailPanel = EndPanel(panels, "LevelFailPanel", "Level failed", "Hurdles, water and dropped cargo end the run.", Icon.Close, UiTheme.Danger,
             [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("ReplayButton", "Try again", Icon.Replay, UiTheme.Primary, ui.OnReplay)], out _);
-        ui.LevelCompletePanel = EndPanel(root, "LevelCompletePanel", "Delivered!", "Parked clean and on time. The next level is open.", Icon.Coin, UiTheme.Primary,
+        ui.LevelCompletePanel = EndPanel(panels, "LevelCompletePanel", "Delivered!", "Parked clean and on time. The next level is open.", Icon.Coin, UiTheme.Primary,
             [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("ReplayButton", "Replay", Icon.Replay, UiTheme.Secondary, ui.OnReplay), ("NextButton", "Next", Icon.Next, UiTheme.Primary, ui.OnNextLevel)], out Transform completeTitle);
         ui.RewardText = Reward(completeTitle);
 
@@ -320,8 +324,11 @@ internal static class DrivingHud
         Canvas canvas = UiFactory.Canvas("FPCanvas", WalkingSortOrder);
         Transform root = canvas.Transform;
 
+        // The walk can be paused too: the clock runs during it.
+        RoundButton("PauseButton", root, Icons.Texture(Icon.Pause), Slate, new Vector2(0, 1), new Vector2(60, -50), 110, ui.OnPauseClick);
+
         Image hint = UiFactory.Panel("WalkHint", root);
-        hint.RectTransform.Place(new Vector2(0, 1), new Vector2(50, -50), new Vector2(760, 110));
+        hint.RectTransform.Place(new Vector2(0, 1), new Vector2(200, -50), new Vector2(760, 110));
         hint.RaycastTarget = false;
         Image truck = Glyph("TruckIcon", hint.Transform, HudArt.Truck, UiTheme.Primary);
         truck.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(70, 70));
@@ -332,7 +339,7 @@ internal static class DrivingHud
 
         // The level's clock runs during the walk too; it shows the driving screen's clock.
         Image clock = UiFactory.Panel("WalkClock", root);
-        clock.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(240, 100));
+        clock.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(180, -50), new Vector2(240, 110));
         clock.RaycastTarget = false;
         Text time = UiFactory.Text("WalkTime", clock.Transform, "--:--", UiTheme.HeadingSize);
         time.RectTransform.Stretch(10);
