@@ -198,6 +198,32 @@ public class GamePlaySceneTests : HostedTest
     public void The_level_asked_for_on_the_command_line_is_read_and_a_bad_one_falls_back_to_parking_level_one(string? text, GameMode mode, int level) =>
         Assert.Equal((mode, level), Hitchline.Game.Scenes.Gameplay.DevLaunch.ParseLevel(text));
 
+    [Theory]
+    [InlineData(GameMode.City, true)]
+    [InlineData(GameMode.Parking, false)]
+    [InlineData(GameMode.Hill, false)]
+    public void The_tractor_is_an_obstacle_for_the_traffic_in_the_city_only(GameMode mode, bool obstacle) =>
+        Assert.Equal(obstacle, DriveAndGet(mode).GetComponent<Platform.Navigation.NavObstacle>()!.Enabled);
+
+    private GamePlay DriveAndGet(GameMode mode)
+    {
+        Drive(mode, 1);
+        return GamePlay.Instance!;
+    }
+
+    [Fact]
+    public void City_traffic_drives_round_its_loops()
+    {
+        Drive(GameMode.City, 1);
+        SceneObject car = Find("Traffic Car 1");
+        Vector3 start = car.Transform.Position;
+
+        Host.StepSeconds(4);
+
+        Assert.True(Vector3.Distance(start, car.Transform.Position) > 10f, "the car never set off");
+        Assert.Equal("Hurdle", car.Tag);
+    }
+
     // ---- driving it -------------------------------------------------------------------------------
 
     /// <summary>The engine started and running, the truck standing still.</summary>

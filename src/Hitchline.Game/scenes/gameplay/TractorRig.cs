@@ -89,8 +89,8 @@ public static class TractorRig
 
         VehicleExhaust exhaust = root.AddComponent<VehicleExhaust>();
         exhaust.SmokeParticle = Stacks(root, spec, layout);
-        exhaust.MinimumParticles = 24;
-        exhaust.MaximumParticles = 90;
+        exhaust.MinimumParticles = 14;
+        exhaust.MaximumParticles = 40;
 
         var hitch = new SceneObject("Hitch", root);
         hitch.Transform.LocalPosition = spec.FifthWheel;
@@ -278,7 +278,7 @@ public static class TractorRig
             ps.PlayOnAwake = false;
             ps.SimulationSpace = ParticleSpace.World;
             ps.Texture = ParticleSystemTextures.Smoke;
-            ps.MaxParticles = 24;
+            ps.MaxParticles = 14;
             ps.EmissionRate = 26f;
             ps.StartLifetime = new FloatRange(1.6f, 2.4f);
             ps.StartSpeed = new FloatRange(1.6f, 2.4f);
@@ -289,7 +289,7 @@ public static class TractorRig
             ps.ConeRadius = 0.04f;
             ps.Drag = 1.2f;
             ps.GravityModifier = -0.04f;
-            ps.StartColor = new Color(0.25f, 0.25f, 0.27f, 0.5f);
+            ps.StartColor = new Color(0.42f, 0.42f, 0.44f, 0.32f);
             ps.ColorOverLifetime = [new Color(1f, 1f, 1f, 0.3f), new Color(1f, 1f, 1f, 0.8f), new Color(1.6f, 1.6f, 1.6f, 0.35f), new Color(2f, 2f, 2f, 0f)];
             ps.SizeOverLifetime = [0.5f, 1.5f, 2.8f, 4f];
             smoke.Add(ps);

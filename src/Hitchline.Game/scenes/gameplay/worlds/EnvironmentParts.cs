@@ -7,7 +7,7 @@ using Hitchline.Platform.Rendering;
 namespace Hitchline.Game.Scenes.Gameplay.Worlds;
 
 /// <summary>
-/// The looks the level manager switches between (Part of its configuration): the sun with its
+/// The looks the level manager switches between: the sun with its
 /// thunder, the four skies, the shared rock and road materials with their plain and snowy textures,
 /// the ground layers of the Hill and Offroad country and of the Bumpy course with their green and
 /// snowy textures, and the tree groups of both, all off until a look turns one on.
@@ -52,9 +52,9 @@ internal sealed class EnvironmentParts
         manager.HillandOffroadtrn.Add(HillGround);
         manager.GreenTextures.Add(WorldLook.Grass);
         manager.SnowTextures.Add(WorldLook.Snow);
-        BumpyGround = WorldKit.Tiled(Color.White, WorldLook.Dirt, groundSize, GroundTile);
+        BumpyGround = WorldKit.Tiled(Color.White, WorldLook.Grass, groundSize, GroundTile);
         manager.Bumpytrn.Add(BumpyGround);
-        manager.GreenTexturesforBumpy.Add(WorldLook.Dirt);
+        manager.GreenTexturesforBumpy.Add(WorldLook.Grass);
         manager.SnowTexturesforBumpy.Add(WorldLook.Snow);
 
         manager.SnowTrees = SnowTrees = WorldKit.Group("SnowTrees", hillWorld, active: false);
