@@ -41,15 +41,32 @@ public class LevelCatalogueTests
     }
 
     [Fact]
-    public void A_level_like_another_repeats_its_layout_and_keeps_its_own_description()
+    public void A_level_like_another_repeats_its_layout_but_what_it_gives_itself()
     {
-        LevelSpec first = Shipped.Level(GameMode.Parking, 1), second = Shipped.Level(GameMode.Parking, 2);
+        LevelSpec first = Shipped.Level(GameMode.City, 1), second = Shipped.Level(GameMode.City, 2);
 
         Assert.Equal(1, second.Like);
-        Assert.Equal(first.Tractor, second.Tractor);
-        Assert.Same(first.Route, second.Route);
-        Assert.Same(first.Hurdles, second.Hurdles);
+        Assert.Equal((first.Tractor, first.Trailer, first.Walker), (second.Tractor, second.Trailer, second.Walker));
+        Assert.Same(first.Traffic, second.Traffic);
+        Assert.NotEqual(first.Bay, second.Bay);
         Assert.NotEqual(first.Description, second.Description);
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void The_bays_tighten_level_by_level_down_to_the_last_level_s_margins(GameMode mode)
+    {
+        IReadOnlyList<LevelSpec> levels = Shipped[mode].Levels;
+        RigSize rig = Shipped.Rig;
+
+        for (int i = 1; i < levels.Count; i++)
+        {
+            Assert.True(levels[i].Bay.Width <= levels[i - 1].Bay.Width && levels[i].Bay.Length <= levels[i - 1].Bay.Length, $"{mode} level {i + 1} is roomier than level {i}");
+            (float width, float length) = LevelGeometry.MinimumMargins(i + 1);
+            Assert.True(levels[i].Bay.Width - rig.Width >= width - 1e-3f && levels[i].Bay.Length - rig.Length >= length - 1e-3f);
+        }
+        Assert.InRange(levels[^1].Bay.Width - rig.Width, 0.6f, 0.8f);
+        Assert.InRange(levels[^1].Bay.Length - rig.Length, 1.5f, 1.7f);
     }
 
     [Theory]
