@@ -11,5 +11,6 @@ public static class GameScenes
     public static void RegisterAll()
     {
         SceneManager.Register(Boot, BootScene.Build);
+        SceneManager.Register(RenderDemoScene.Name, RenderDemoScene.Build);
     }
 }
