@@ -21,8 +21,10 @@ internal sealed class InstanceRenderer(GpuCache gpu, Texture2D white)
 
     public void Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance)
     {
-        foreach (InstancedMeshRenderer renderer in InstancedMeshRenderer.Active)
+        IReadOnlyList<InstancedMeshRenderer> renderers = InstancedMeshRenderer.Active;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            InstancedMeshRenderer renderer = renderers[i];
             if (renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material)
                 continue;
             if (!Collect(renderer, frustum, eye, maxDistance))
@@ -35,8 +37,10 @@ internal sealed class InstanceRenderer(GpuCache gpu, Texture2D white)
 
     public void DrawDepth(in ViewFrustum lightFrustum, RlMaterial depth)
     {
-        foreach (InstancedMeshRenderer renderer in InstancedMeshRenderer.Active)
+        IReadOnlyList<InstancedMeshRenderer> renderers = InstancedMeshRenderer.Active;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            InstancedMeshRenderer renderer = renderers[i];
             if (!renderer.CastShadows || renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is null)
                 continue;
             cells.Clear();

@@ -56,13 +56,11 @@ internal sealed class RaylibRenderer : IRenderer
         CollectItems();
         Light? sun = Light.Sun;
         shadows.Render(MainCamera(), sun, items, instances, terrain, lighting);
-        bool anyCamera = false;
-        foreach (PCamera camera in PCamera.Active)
-        {
-            DrawCamera(camera, sun);
-            anyCamera = true;
-        }
-        if (!anyCamera)
+        // Index loops over the engine's lists: a foreach through the interface would allocate every frame.
+        IReadOnlyList<PCamera> cameras = PCamera.Active;
+        for (int i = 0; i < cameras.Count; i++)
+            DrawCamera(cameras[i], sun);
+        if (cameras.Count == 0)
             Raylib.ClearBackground(Raylib_cs.Color.Black);
 
         overlay.Paint(DrawList2D.Overlay);
@@ -151,8 +149,10 @@ internal sealed class RaylibRenderer : IRenderer
     private void CollectItems()
     {
         items.Clear();
-        foreach (MeshRenderer renderer in MeshRenderer.Active)
+        IReadOnlyList<MeshRenderer> renderers = MeshRenderer.Active;
+        for (int i = 0; i < renderers.Count; i++)
         {
+            MeshRenderer renderer = renderers[i];
             if (renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material)
                 continue;
             Matrix4x4 world = renderer.Transform.LocalToWorld;
@@ -165,8 +165,10 @@ internal sealed class RaylibRenderer : IRenderer
     {
         PCamera? main = null;
         float largest = 0;
-        foreach (PCamera camera in PCamera.Active)
+        IReadOnlyList<PCamera> cameras = PCamera.Active;
+        for (int i = 0; i < cameras.Count; i++)
         {
+            PCamera camera = cameras[i];
             float area = camera.Viewport.Width * camera.Viewport.Height;
             if (area > largest)
                 (main, largest) = (camera, area);

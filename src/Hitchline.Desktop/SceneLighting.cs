@@ -59,8 +59,10 @@ internal sealed class SceneLighting
     private void PickLocalLights(Vector3 eye)
     {
         LocalCount = 0;
-        foreach (Light light in Light.Active)
+        IReadOnlyList<Light> lights = Light.Active;
+        for (int l = 0; l < lights.Count; l++)
         {
+            Light light = lights[l];
             if (light.Kind == LightKind.Directional || light.Intensity <= 0 || light.Range <= 0)
                 continue;
             Vector3 position = light.Transform.Position;

@@ -37,7 +37,7 @@ internal sealed unsafe class ShadowRenderer
     /// Draws the shadow map for this frame when the sun casts shadows and the quality allows
     /// them, and fills the shadow fields of lighting; otherwise marks shadows off.
     /// </summary>
-    public void Render(PCamera? camera, Light? sun, IReadOnlyList<DrawItem> items, InstanceRenderer instances, TerrainRenderer terrain, SceneLighting lighting)
+    public void Render(PCamera? camera, Light? sun, List<DrawItem> items, InstanceRenderer instances, TerrainRenderer terrain, SceneLighting lighting)
     {
         lighting.Shadows = false;
         int wanted = RenderQuality.ShadowMapSize;

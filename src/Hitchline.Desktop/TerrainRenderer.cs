@@ -19,8 +19,10 @@ internal sealed class TerrainRenderer(GpuCache gpu, Texture2D white)
 
     public void Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance)
     {
-        foreach (Terrain terrain in Terrain.Active)
+        IReadOnlyList<Terrain> terrains = Terrain.Active;
+        for (int i = 0; i < terrains.Count; i++)
         {
+            Terrain terrain = terrains[i];
             if (terrain.Data is not { } data || !Collect(terrain, frustum, eye, maxDistance))
                 continue;
             Shader.UseTerrain(data, gpu, white);
@@ -32,8 +34,10 @@ internal sealed class TerrainRenderer(GpuCache gpu, Texture2D white)
     /// <summary>The shadow pass: levels of detail still follow the camera at eye.</summary>
     public void DrawDepth(in ViewFrustum lightFrustum, Vector3 eye, RlMaterial depth)
     {
-        foreach (Terrain terrain in Terrain.Active)
+        IReadOnlyList<Terrain> terrains = Terrain.Active;
+        for (int i = 0; i < terrains.Count; i++)
         {
+            Terrain terrain = terrains[i];
             if (!terrain.CastShadows || !Collect(terrain, lightFrustum, eye, 0))
                 continue;
             foreach ((TerrainChunkView view, _) in sorted)

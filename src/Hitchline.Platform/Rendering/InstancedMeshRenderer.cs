@@ -88,8 +88,7 @@ public sealed class InstancedMeshRenderer : Component
     {
         get
         {
-            if (cellsDirty || builtPose != Transform.PoseStamp || builtMesh != Mesh)
-                BuildCells();
+            UpdateCells();
             return cells;
         }
     }
@@ -102,7 +101,8 @@ public sealed class InstancedMeshRenderer : Component
     {
         if (MaxDrawDistance > 0)
             maxDistance = maxDistance > 0 ? Math.Min(maxDistance, MaxDrawDistance) : MaxDrawDistance;
-        foreach (InstanceCell cell in Cells)
+        UpdateCells();
+        foreach (InstanceCell cell in cells)
         {
             BoundingBox b = cell.Bounds;
             if (maxDistance > 0 && Vector3.Distance(Vector3.Clamp(eye, b.Min, b.Max), eye) > maxDistance)
@@ -116,8 +116,10 @@ public sealed class InstancedMeshRenderer : Component
 
     protected override void OnDisable() => active.Remove(this);
 
-    private void BuildCells()
+    private void UpdateCells()
     {
+        if (!cellsDirty && builtPose == Transform.PoseStamp && builtMesh == Mesh)
+            return;
         cells.Clear();
         cellsDirty = false;
         builtPose = Transform.PoseStamp;
