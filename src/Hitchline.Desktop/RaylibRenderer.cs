@@ -35,6 +35,7 @@ internal sealed class RaylibRenderer : IRenderer
 
     public RaylibRenderer(FontCache fonts)
     {
+        NativeHeap.KeepFreedMemory();
         overlay = new OverlayPainter(gpu, fonts);
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         instances = new InstanceRenderer(gpu, white);

@@ -74,17 +74,6 @@ float sunShadow()
     return mix(lit, 1.0, smoothstep(0.85, 1.0, border));
 }
 
-#ifdef TERRAIN
-// A layer's colour, looked up only where it has weight. The gradients come from outside the
-// branch, so that mipmaps stay right where neighbouring pixels skip the layer.
-vec3 layerColor(sampler2D layer, float weight, float tiling, vec2 dx, vec2 dy)
-{
-    if (weight <= 0.002)
-        return vec3(0.0);
-    return textureGrad(layer, fragTexCoord * tiling, dx * tiling, dy * tiling).rgb * weight;
-}
-#endif
-
 vec4 baseColor()
 {
 #ifdef TERRAIN
@@ -95,11 +84,12 @@ vec4 baseColor()
         w.b = 0.0;
     if (layerCount < 2)
         w.g = 0.0;
-    vec2 dx = dFdx(fragTexCoord), dy = dFdy(fragTexCoord);
-    vec3 c = layerColor(texture0, w.r, layerTiling.x, dx, dy) * layerTint[0]
-        + layerColor(layer1, w.g, layerTiling.y, dx, dy) * layerTint[1]
-        + layerColor(layer2, w.b, layerTiling.z, dx, dy) * layerTint[2]
-        + layerColor(layer3, w.a, layerTiling.w, dx, dy) * layerTint[3];
+    // Every layer is looked up everywhere: skipping the ones without weight needs explicit
+    // gradients, which cost a software renderer more than the lookups they save.
+    vec3 c = texture(texture0, fragTexCoord * layerTiling.x).rgb * layerTint[0] * w.r
+        + texture(layer1, fragTexCoord * layerTiling.y).rgb * layerTint[1] * w.g
+        + texture(layer2, fragTexCoord * layerTiling.z).rgb * layerTint[2] * w.b
+        + texture(layer3, fragTexCoord * layerTiling.w).rgb * layerTint[3] * w.a;
     return vec4(c / max(w.r + w.g + w.b + w.a, 0.001), 1.0);
 #else
     return texture(texture0, fragTexCoord) * colDiffuse * fragColor;
