@@ -45,7 +45,11 @@ void main()
 {
 #ifdef INSTANCED
     vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-    vec3 normal = normalize(mat3(instanceTransform) * vertexNormal);
+    // For a rotation times a scale, dividing by each axis's squared scale before the turn gives
+    // the exact normal, even where an instance is squashed.
+    mat3 turn = mat3(instanceTransform);
+    vec3 squaredScale = vec3(dot(turn[0], turn[0]), dot(turn[1], turn[1]), dot(turn[2], turn[2]));
+    vec3 normal = normalize(turn * (vertexNormal / squaredScale));
     gl_Position = mvp * world;
 #else
     vec4 world = matModel * vec4(vertexPosition, 1.0);

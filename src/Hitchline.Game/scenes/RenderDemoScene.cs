@@ -46,7 +46,7 @@ public static class RenderDemoScene
             AddTrees("SnowTrees", new Color(0.18f, 0.36f, 0.22f), snow: true, trees),
             AddTrees("RainTrees", new Color(0.16f, 0.33f, 0.15f), snow: false, trees),
         };
-        AddInstances("Rocks", RockMesh(), new Material(new Color(0.78f, 0.76f, 0.72f), TextureGenerator.Rock(8)), PlaceRocks(ground, random)).CellSize = 80;
+        AddInstances("Rocks", RockMesh(), new Material(new Color(1.25f, 1.2f, 1.15f), TextureGenerator.Rock(8)), PlaceRocks(ground, random)).CellSize = 80;
 
         var sun = new SceneObject("Sun").AddComponent<Light>();
         sun.Transform.Rotation = MathUtil.FromEulerDegrees(-38, 35, 0);
@@ -163,8 +163,8 @@ public static class RenderDemoScene
             float x = random.NextSingle() * Size, z = random.NextSingle() * Size;
             if (RoadDistance(x, z) < RoadHalfWidth + 2.5f)
                 continue;
-            float scale = 0.5f + 2.2f * MathF.Pow(random.NextSingle(), 3);
-            var size = new Vector3(scale * (0.8f + 0.5f * random.NextSingle()), scale * (0.5f + 0.4f * random.NextSingle()), scale);
+            float scale = 1.2f + 3f * MathF.Pow(random.NextSingle(), 2);
+            var size = new Vector3(scale * (0.8f + 0.5f * random.NextSingle()), scale * (0.55f + 0.4f * random.NextSingle()), scale);
             rocks.Add(Matrix4x4.CreateScale(size) * Matrix4x4.CreateRotationY(random.NextSingle() * MathF.Tau)
                 * Matrix4x4.CreateTranslation(x, ground.SampleHeight(x, z) - size.Y * 0.25f, z));
         }

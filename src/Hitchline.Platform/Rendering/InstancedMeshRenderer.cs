@@ -15,7 +15,8 @@ public sealed class InstanceCell(BoundingBox bounds, Matrix4x4[] transforms)
 
 /// <summary>
 /// Draws one mesh with one opaque material many times (trees, rocks, cones, lamp posts), each at
-/// its own transform relative to this object. The instances are grouped into square cells of the
+/// its own transform relative to this object: a scale (even or not), a rotation and a position,
+/// without shear. The instances are grouped into square cells of the
 /// ground so that the cells out of view or beyond the draw distance cost nothing.
 /// </summary>
 public sealed class InstancedMeshRenderer : Component
