@@ -117,8 +117,11 @@ internal sealed unsafe class GpuCache
     {
         if (smooth)
         {
+            // Bilinear within the nearest mipmap level: half the texel reads of trilinear
+            // filtering, which a software renderer feels on every textured pixel.
             Raylib.GenTextureMipmaps(ref handle);
-            Raylib.SetTextureFilter(handle, TextureFilter.Trilinear);
+            Raylib.SetTextureFilter(handle, TextureFilter.Bilinear);
+            Rlgl.TextureParameters(handle.Id, Rlgl.TEXTURE_MIN_FILTER, Rlgl.TEXTURE_FILTER_LINEAR_MIP_NEAREST);
         }
         else
         {

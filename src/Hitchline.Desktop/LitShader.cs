@@ -1,30 +1,35 @@
 using System.Numerics;
-using System.Reflection;
 using Hitchline.Platform.Rendering;
 using Raylib_cs;
-using PColor = Hitchline.Platform.Rendering.Color;
 using RlMaterial = Raylib_cs.Material;
 
 namespace Hitchline.Desktop;
 
 /// <summary>
-/// The one shader of the 3D view: ambient light plus one directional sun, linear fog, vertex
-/// colours times the material colour, emission added. Per-material values are only sent when they
-/// change, since every GL call counts on software rendering.
+/// The shader of the lit 3D world, in one of its variants (plain meshes, instanced meshes, the
+/// terrain): ambient light, the sun with its soft shadow, up to four spot or point lights, linear
+/// fog, vertex colours times the material colour, emission added. Per-material values are only
+/// sent when they change, since every GL call counts on software rendering.
 /// </summary>
 internal sealed unsafe class LitShader
 {
+    /// <summary>Where instanced shaders read the instance matrix (columns in this and the next three).</summary>
+    public const int InstanceTransformLocation = 10;
+
     private readonly int emissionLoc, unlitLoc, opaqueLoc, textureScaleLoc;
-    private readonly int ambientLoc, lightDirectionLoc, lightColorLoc, viewPositionLoc, fogEnabledLoc, fogColorLoc, fogRangeLoc;
+    private readonly int ambientLoc, lightDirectionLoc, lightColorLoc, viewPositionLoc, fogEnabledLoc, fogColorLoc, fogRangeLoc, fogSunColorLoc;
+    private readonly int shadowsEnabledLoc, lightViewProjectionLoc, shadowTexelLoc, shadowBiasLoc, shadowNormalOffsetLoc;
+    private readonly int localCountLoc, localPositionLoc, localDirectionLoc, localColorLoc, localConeLoc;
+    private readonly int layerCountLoc, layerTilingLoc, layerTintLoc;
+    private readonly Vector3[] layerTints = new Vector3[TerrainData.MaxLayers];
     private Vector3 emission = new(-1);
     private int unlit = -1, opaque = -1;
     private float textureScale = float.NaN;
 
-    public LitShader()
+    /// <param name="variant">"" for plain meshes, "INSTANCED" or "TERRAIN".</param>
+    public LitShader(string variant = "")
     {
-        Shader = Raylib.LoadShaderFromMemory(ReadResource("lit.vs"), ReadResource("lit.fs"));
-        if (!Raylib.IsShaderValid(Shader) || Shader.Id == Rlgl.GetShaderIdDefault())
-            throw new InvalidOperationException("The lit shader did not compile; see the log for the GL driver's message.");
+        Shader = variant.Length == 0 ? ShaderCode.Load("lit.vs", "lit.fs") : ShaderCode.Load("lit.vs", "lit.fs", variant);
         emissionLoc = Location("emission");
         unlitLoc = Location("unlit");
         opaqueLoc = Location("opaque");
@@ -36,8 +41,36 @@ internal sealed unsafe class LitShader
         fogEnabledLoc = Location("fogEnabled");
         fogColorLoc = Location("fogColor");
         fogRangeLoc = Location("fogRange");
+        fogSunColorLoc = Location("fogSunColor");
+        shadowsEnabledLoc = Location("shadowsEnabled");
+        lightViewProjectionLoc = Location("lightViewProjection");
+        shadowTexelLoc = Location("shadowTexel");
+        shadowBiasLoc = Location("shadowBias");
+        shadowNormalOffsetLoc = Location("shadowNormalOffset");
+        localCountLoc = Location("localLightCount");
+        localPositionLoc = Location("localLightPosition");
+        localDirectionLoc = Location("localLightDirection");
+        localColorLoc = Location("localLightColor");
+        localConeLoc = Location("localLightCone");
+        layerCountLoc = Location("layerCount");
+        layerTilingLoc = Location("layerTiling");
+        layerTintLoc = Location("layerTint");
 
-        // One material for every draw; its diffuse map and colour change per mesh.
+        // raylib binds a material's map i to texture unit i and points the shader location of
+        // that map at it: the shadow map rides in the emission slot, the terrain's layers and
+        // splat map in the slots after the albedo.
+        Shader.Locs[(int)ShaderLocationIndex.MapEmission] = Location("shadowMap");
+        if (variant == "TERRAIN")
+        {
+            Shader.Locs[(int)ShaderLocationIndex.MapMetalness] = Location("layer1");
+            Shader.Locs[(int)ShaderLocationIndex.MapNormal] = Location("layer2");
+            Shader.Locs[(int)ShaderLocationIndex.MapRoughness] = Location("layer3");
+            Shader.Locs[(int)ShaderLocationIndex.MapOcclusion] = Location("splatMap");
+        }
+        if (variant == "INSTANCED")
+            Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = InstanceTransformLocation;
+
+        // One material for every draw; its maps and colour change per mesh.
         RlMaterial material = Raylib.LoadMaterialDefault();
         material.Shader = Shader;
         Material = material;
@@ -47,24 +80,33 @@ internal sealed unsafe class LitShader
 
     public RlMaterial Material { get; }
 
-    /// <summary>The scene-wide values: light, ambient and fog, and the eye of the camera drawing now.</summary>
-    public void SetScene(Light? sun, Vector3 eye)
+    /// <summary>The values shared by every draw of a camera's view: light, shadow, ambient and fog.</summary>
+    public void SetScene(SceneLighting lighting, Texture2D white)
     {
-        Set(ambientLoc, ToVector(RenderSettings.AmbientColor));
-        if (sun is not null)
-        {
-            Set(lightDirectionLoc, -Vector3.Normalize(sun.Transform.Forward));
-            Set(lightColorLoc, ToVector(sun.Color) * sun.Intensity);
-        }
-        else
-        {
-            Set(lightDirectionLoc, Vector3.UnitY);
-            Set(lightColorLoc, Vector3.Zero);
-        }
-        Set(viewPositionLoc, eye);
+        Set(ambientLoc, SceneLighting.ToVector(RenderSettings.AmbientColor));
+        Set(lightDirectionLoc, lighting.SunDirection);
+        Set(lightColorLoc, lighting.SunColor);
+        Set(viewPositionLoc, lighting.Eye);
         Set(fogEnabledLoc, RenderSettings.Fog ? 1 : 0);
-        Set(fogColorLoc, ToVector(RenderSettings.FogColor));
+        Set(fogColorLoc, SceneLighting.ToVector(RenderSettings.FogColor));
         Set(fogRangeLoc, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd));
+        Set(fogSunColorLoc, lighting.FogSunColor);
+
+        Set(shadowsEnabledLoc, lighting.Shadows ? 1 : 0);
+        Raylib.SetShaderValueMatrix(Shader, lightViewProjectionLoc, lighting.LightViewProjection);
+        Set(shadowTexelLoc, lighting.ShadowTexel);
+        Set(shadowBiasLoc, lighting.ShadowBias);
+        Set(shadowNormalOffsetLoc, lighting.ShadowNormalOffset);
+        Material.Maps[(int)MaterialMapIndex.Emission].Texture = lighting.Shadows ? lighting.ShadowMap : white;
+
+        Set(localCountLoc, lighting.LocalCount);
+        if (lighting.LocalCount > 0)
+        {
+            SetArray(localPositionLoc, lighting.LocalPosition, lighting.LocalCount);
+            SetArray(localDirectionLoc, lighting.LocalDirection, lighting.LocalCount);
+            SetArray(localColorLoc, lighting.LocalColor, lighting.LocalCount);
+            SetArray(localConeLoc, lighting.LocalCone, lighting.LocalCount);
+        }
     }
 
     /// <summary>Points the shared material at a mesh's material: colour, texture and the shader's own values.</summary>
@@ -72,18 +114,42 @@ internal sealed unsafe class LitShader
     {
         Material.Maps[(int)MaterialMapIndex.Albedo].Texture = texture;
         Material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibConvert.ToRaylib(material.Color);
+        SetSurface(SceneLighting.ToVector(material.Emission), material.Unlit, opaquePass, material.TextureScale);
+    }
 
-        Vector3 e = ToVector(material.Emission);
+    /// <summary>Points the shared material at a terrain's layers and splat map (the TERRAIN variant).</summary>
+    public void UseTerrain(TerrainData data, GpuCache gpu, Texture2D white)
+    {
+        ReadOnlySpan<MaterialMapIndex> slots = [MaterialMapIndex.Albedo, MaterialMapIndex.Metalness, MaterialMapIndex.Normal, MaterialMapIndex.Roughness];
+        Vector4 tiling = Vector4.One;
+        for (int i = 0; i < TerrainData.MaxLayers; i++)
+        {
+            TerrainLayer? layer = i < data.Layers.Count ? data.Layers[i] : null;
+            Material.Maps[(int)slots[i]].Texture = layer?.Texture is { } t ? gpu.Texture(t) : white;
+            layerTints[i] = layer is null ? Vector3.One : SceneLighting.ToVector(layer.Tint);
+            float repeats = layer is null ? 1f : data.Size / Math.Max(layer.TileSize, 0.01f);
+            tiling[i] = repeats;
+        }
+        Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
+        Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = gpu.Texture(data.SplatMap);
+        Set(layerCountLoc, Math.Max(data.Layers.Count, 1));
+        Raylib.SetShaderValue(Shader, layerTilingLoc, tiling, ShaderUniformDataType.Vec4);
+        SetArray(layerTintLoc, layerTints, layerTints.Length);
+        SetSurface(Vector3.Zero, unlitSurface: false, opaquePass: true, scale: 1f);
+    }
+
+    private void SetSurface(Vector3 e, bool unlitSurface, bool opaquePass, float scale)
+    {
         if (e != emission)
             Set(emissionLoc, emission = e);
-        int u = material.Unlit ? 1 : 0;
+        int u = unlitSurface ? 1 : 0;
         if (u != unlit)
             Set(unlitLoc, unlit = u);
         int o = opaquePass ? 1 : 0;
         if (o != opaque)
             Set(opaqueLoc, opaque = o);
-        if (material.TextureScale != textureScale)
-            Set(textureScaleLoc, textureScale = material.TextureScale);
+        if (scale != textureScale)
+            Set(textureScaleLoc, textureScale = scale);
     }
 
     private int Location(string name) => Raylib.GetShaderLocation(Shader, name);
@@ -96,13 +162,6 @@ internal sealed unsafe class LitShader
 
     private void Set(int location, int value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Int);
 
-    private static Vector3 ToVector(PColor c) => new(c.R, c.G, c.B);
-
-    internal static string ReadResource(string name)
-    {
-        using Stream stream = Assembly.GetExecutingAssembly().GetManifestResourceStream($"Hitchline.Desktop.Shaders.{name}")
-            ?? throw new InvalidOperationException($"The shader {name} is missing from the executable.");
-        using var reader = new StreamReader(stream);
-        return reader.ReadToEnd();
-    }
+    private void SetArray(int location, Vector3[] values, int count) =>
+        Raylib.SetShaderValueV(Shader, location, values.AsSpan(0, count), ShaderUniformDataType.Vec3, count);
 }

@@ -46,7 +46,7 @@ internal sealed unsafe class ParticleRenderer
 
     public ParticleRenderer()
     {
-        shader = Raylib.LoadShaderFromMemory(LitShader.ReadResource("particle.vs"), LitShader.ReadResource("particle.fs"));
+        shader = ShaderCode.Load("particle.vs", "particle.fs");
         if (!Raylib.IsShaderValid(shader) || shader.Id == Rlgl.GetShaderIdDefault())
             throw new InvalidOperationException("The particle shader did not compile; see the log for the GL driver's message.");
         viewPositionLoc = Raylib.GetShaderLocation(shader, "viewPosition");

@@ -10,9 +10,9 @@ using RlMesh = Raylib_cs.Mesh;
 namespace Hitchline.Desktop;
 
 /// <summary>
-/// Draws a frame into the window: every enabled camera's view of the mesh renderers on active
-/// objects (opaque ones front to back, then transparent ones back to front) and the particle
-/// systems, then the 2D overlay.
+/// Draws a frame into the window: the sun's shadow map, then every enabled camera's view (opaque
+/// mesh renderers front to back, instanced meshes, terrain, the sky behind them, then transparent
+/// mesh renderers back to front, then the particle systems), then the 2D overlay.
 /// <see cref="Render"/> leaves the frame unpresented so that it can still be read back;
 /// <see cref="Present"/> shows it and polls the window's events.
 /// </summary>
@@ -22,6 +22,11 @@ internal sealed class RaylibRenderer : IRenderer
     private readonly LitShader shader = new();
     private readonly ParticleRenderer particles = new();
     private readonly OverlayPainter overlay;
+    private readonly InstanceRenderer instances;
+    private readonly TerrainRenderer terrain;
+    private readonly ShadowRenderer shadows;
+    private readonly SkyRenderer sky;
+    private readonly SceneLighting lighting = new();
     private readonly List<DrawItem> items = new();
     private readonly List<(DrawItem Item, float Distance)> opaque = new();
     private readonly List<(DrawItem Item, float Distance)> transparent = new();
@@ -32,10 +37,15 @@ internal sealed class RaylibRenderer : IRenderer
 
     public RaylibRenderer(FontCache fonts)
     {
+        NativeHeap.KeepFreedMemory();
         overlay = new OverlayPainter(gpu, fonts);
         // Draw distances and far clips follow the quality level from the next frame on.
         Application.QualityLevelChanged += level => quality = QualityPresets.For(level);
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+        instances = new InstanceRenderer(gpu, white);
+        terrain = new TerrainRenderer(gpu, white);
+        shadows = new ShadowRenderer(gpu);
+        sky = new SkyRenderer(gpu);
     }
 
     public int ScreenWidth => Raylib.GetScreenWidth();
@@ -49,14 +59,13 @@ internal sealed class RaylibRenderer : IRenderer
         GpuCache.FreeDropped();
 
         CollectItems();
-        Light? sun = SceneObject.FindObjectsOfType<Light>().FirstOrDefault(l => l.Enabled && l.Kind == LightKind.Directional);
-        bool anyCamera = false;
-        foreach (PCamera camera in PCamera.Active)
-        {
-            DrawCamera(camera, sun);
-            anyCamera = true;
-        }
-        if (!anyCamera)
+        Light? sun = Light.Sun;
+        shadows.Render(MainCamera(), sun, items, instances, terrain, lighting);
+        // Index loops over the engine's lists: a foreach through the interface would allocate every frame.
+        IReadOnlyList<PCamera> cameras = PCamera.Active;
+        for (int i = 0; i < cameras.Count; i++)
+            DrawCamera(cameras[i], sun);
+        if (cameras.Count == 0)
             Raylib.ClearBackground(Raylib_cs.Color.Black);
 
         overlay.Paint(DrawList2D.Overlay);
@@ -145,13 +154,31 @@ internal sealed class RaylibRenderer : IRenderer
     private void CollectItems()
     {
         items.Clear();
-        foreach (MeshRenderer renderer in SceneObject.FindObjectsOfType<MeshRenderer>())
+        IReadOnlyList<MeshRenderer> renderers = MeshRenderer.Active;
+        for (int i = 0; i < renderers.Count; i++)
         {
-            if (!renderer.Enabled || renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material)
+            MeshRenderer renderer = renderers[i];
+            if (renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material)
                 continue;
             Matrix4x4 world = renderer.Transform.LocalToWorld;
-            items.Add(new DrawItem(mesh, material, world, mesh.Bounds.Transformed(world), renderer.MaxDrawDistance));
+            items.Add(new DrawItem(mesh, material, world, mesh.Bounds.Transformed(world), renderer.MaxDrawDistance, renderer.CastShadows));
         }
+    }
+
+    /// <summary>The camera the shadows follow: the one filling most of the window (the first of equals).</summary>
+    private static PCamera? MainCamera()
+    {
+        PCamera? main = null;
+        float largest = 0;
+        IReadOnlyList<PCamera> cameras = PCamera.Active;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            PCamera camera = cameras[i];
+            float area = camera.Viewport.Width * camera.Viewport.Height;
+            if (area > largest)
+                (main, largest) = (camera, area);
+        }
+        return main;
     }
 
     private void DrawCamera(PCamera camera, Light? sun)
@@ -178,11 +205,20 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
-        shader.SetScene(sun, eye);
+        lighting.Prepare(sun, eye);
+        shader.SetScene(lighting, white);
+        instances.Shader.SetScene(lighting, white);
+        terrain.Shader.SetScene(lighting, white);
+        // Lit things past the fog's end are the fog's colour, like the sky behind them: not worth drawing.
+        float fogCull = RenderSettings.Fog ? RenderSettings.FogEnd : 0;
         var frustum = new ViewFrustum(view * Matrix4x4.Transpose(projection));
-        Sort(frustum, eye);
+        Sort(frustum, eye, fogCull);
         foreach ((DrawItem item, _) in opaque)
             Draw(item, opaquePass: true);
+        instances.Draw(frustum, eye, fogCull);
+        terrain.Draw(frustum, eye, fogCull);
+        if (camera.ClearFlags && RenderSettings.Sky is { } activeSky)
+            sky.Draw(activeSky, camera, (float)width / height, sun);
         if (transparent.Count > 0)
         {
             // Transparent surfaces test against the depth of the opaque world but do not hide each other.
@@ -228,7 +264,7 @@ internal sealed class RaylibRenderer : IRenderer
         return Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, near, far);
     }
 
-    private void Sort(ViewFrustum frustum, Vector3 eye)
+    private void Sort(ViewFrustum frustum, Vector3 eye, float fogCull)
     {
         opaque.Clear();
         transparent.Clear();
@@ -237,6 +273,8 @@ internal sealed class RaylibRenderer : IRenderer
             float distance = Distance(item.Bounds, eye);
             float limit = QualityPresets.DrawDistance(item.MaxDrawDistance, quality);
             if (limit > 0 && distance > limit)
+                continue;
+            if (fogCull > 0 && !item.Material.Unlit && distance > fogCull)
                 continue;
             if (!frustum.Intersects(item.Bounds))
                 continue;
@@ -260,6 +298,7 @@ internal sealed class RaylibRenderer : IRenderer
         shader.Use(item.Material, texture, opaquePass);
         Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Transpose(item.World));
     }
-
-    private readonly record struct DrawItem(Platform.Rendering.Mesh Mesh, Platform.Rendering.Material Material, Matrix4x4 World, PBoundingBox Bounds, float MaxDrawDistance);
 }
+
+/// <summary>A mesh renderer as the frame draws it: its mesh and material at its world pose.</summary>
+internal readonly record struct DrawItem(Platform.Rendering.Mesh Mesh, Platform.Rendering.Material Material, Matrix4x4 World, PBoundingBox Bounds, float MaxDrawDistance, bool CastShadows);

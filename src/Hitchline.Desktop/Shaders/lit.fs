@@ -3,10 +3,26 @@
 in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec3 fragNormal;
+#ifndef TERRAIN
 in vec4 fragColor;
+#endif
+in vec3 fragShadow;
+in vec2 fragFog;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
+
+#ifdef TERRAIN
+// Layer 0 is texture0; the splat map holds one weight per layer in r, g, b, a.
+uniform sampler2D layer1;
+uniform sampler2D layer2;
+uniform sampler2D layer3;
+uniform sampler2D splatMap;
+uniform int layerCount;
+// Texture repeats across the whole terrain, per layer.
+uniform vec4 layerTiling;
+uniform vec3 layerTint[4];
+#endif
 
 uniform vec3 emission;
 uniform int unlit;
@@ -17,35 +33,102 @@ uniform vec3 ambientColor;
 uniform vec3 lightDirection;
 uniform vec3 lightColor;
 
-uniform vec3 viewPosition;
-uniform int fogEnabled;
+uniform sampler2D shadowMap;
+uniform int shadowsEnabled;
+uniform float shadowTexel;
+uniform float shadowBias;
+
+// Spot and point lights. Cone: x = 1 / range, y = cosine of the outer edge, z = 1 / (inner - outer cosine).
+uniform int localLightCount;
+uniform vec3 localLightPosition[4];
+uniform vec3 localLightDirection[4];
+uniform vec3 localLightColor[4];
+uniform vec3 localLightCone[4];
+
 uniform vec3 fogColor;
-// Distances where the fog starts and where it hides everything.
-uniform vec2 fogRange;
+// The sky's glow around the sun, which the fog takes on when looking towards it.
+uniform vec3 fogSunColor;
 
 out vec4 finalColor;
 
+// Share of the sun that reaches this point: the four shadow-map texels around it, each compared
+// and blended by where the point lies between them (a soft edge a texel wide), fading out towards
+// the border of the shadowed square so that its edge never shows.
+float sunShadow()
+{
+    vec3 p = fragShadow;
+    vec2 edge = abs(p.xy - 0.5) * 2.0;
+    float border = max(edge.x, edge.y);
+    if (border >= 1.0 || p.z >= 1.0)
+        return 1.0;
+    float depth = p.z - shadowBias;
+    vec2 texel = p.xy / shadowTexel - 0.5;
+    vec2 corner = floor(texel);
+    vec2 f = texel - corner;
+    vec2 uv = (corner + 0.5) * shadowTexel;
+    float s00 = depth <= texture(shadowMap, uv).r ? 1.0 : 0.0;
+    float s10 = depth <= texture(shadowMap, uv + vec2(shadowTexel, 0.0)).r ? 1.0 : 0.0;
+    float s01 = depth <= texture(shadowMap, uv + vec2(0.0, shadowTexel)).r ? 1.0 : 0.0;
+    float s11 = depth <= texture(shadowMap, uv + vec2(shadowTexel)).r ? 1.0 : 0.0;
+    float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+    return mix(lit, 1.0, smoothstep(0.85, 1.0, border));
+}
+
+vec4 baseColor()
+{
+#ifdef TERRAIN
+    vec4 w = texture(splatMap, fragTexCoord);
+    if (layerCount < 4)
+        w.a = 0.0;
+    if (layerCount < 3)
+        w.b = 0.0;
+    if (layerCount < 2)
+        w.g = 0.0;
+    // Every layer is looked up everywhere: skipping the ones without weight needs explicit
+    // gradients, which cost a software renderer more than the lookups they save.
+    vec3 c = texture(texture0, fragTexCoord * layerTiling.x).rgb * layerTint[0] * w.r
+        + texture(layer1, fragTexCoord * layerTiling.y).rgb * layerTint[1] * w.g
+        + texture(layer2, fragTexCoord * layerTiling.z).rgb * layerTint[2] * w.b
+        + texture(layer3, fragTexCoord * layerTiling.w).rgb * layerTint[3] * w.a;
+    return vec4(c / max(w.r + w.g + w.b + w.a, 0.001), 1.0);
+#else
+    return texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+#endif
+}
+
 void main()
 {
-    vec4 base = texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    vec4 base = baseColor();
     vec3 color;
     if (unlit == 1)
     {
-        // Sky, glow and markers: their own colour, untouched by light or fog, so that a sky dome
-        // beyond the fog's end keeps its gradient.
+        // Glow and markers: their own colour, untouched by light or fog.
         color = base.rgb + emission;
     }
     else
     {
         vec3 normal = normalize(fragNormal);
-        float diffuse = max(dot(normal, lightDirection), 0.0);
-        color = base.rgb * (ambientColor + lightColor * diffuse) + emission;
-        if (fogEnabled == 1)
+        // The sky lights what faces up a little more than what faces down.
+        vec3 light = ambientColor * (0.8 + 0.2 * normal.y);
+        float sun = max(dot(normal, lightDirection), 0.0);
+        if (sun > 0.0 && shadowsEnabled == 1)
+            sun *= sunShadow();
+        light += lightColor * sun;
+        for (int i = 0; i < localLightCount; i++)
         {
-            float distanceToEye = distance(viewPosition, fragPosition);
-            float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            color = mix(color, fogColor, fog);
+            vec3 toLight = localLightPosition[i] - fragPosition;
+            float distanceToLight = length(toLight);
+            vec3 l = toLight / max(distanceToLight, 0.0001);
+            float r = distanceToLight * localLightCone[i].x;
+            float fade = clamp(1.0 - r * r, 0.0, 1.0);
+            float cone = clamp((dot(-l, localLightDirection[i]) - localLightCone[i].y) * localLightCone[i].z, 0.0, 1.0);
+            // Partly wrapped: headlights skim the road at a grazing angle, which plain N·L would leave nearly dark.
+            float facing = dot(normal, l);
+            float diffuse = max(facing, 0.0) * 0.6 + 0.4 * smoothstep(-0.1, 0.2, facing);
+            light += localLightColor[i] * diffuse * fade * fade * cone * cone;
         }
+        color = base.rgb * light + emission;
+        color = mix(color, fogColor + fogSunColor * (0.35 * fragFog.y), fragFog.x);
     }
     finalColor = vec4(color, opaque == 1 ? 1.0 : base.a);
 }

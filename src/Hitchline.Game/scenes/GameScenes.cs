@@ -21,5 +21,6 @@ public static class GameScenes
         SceneManager.Register(GamePlay, GamePlayScene.Build);
         SceneManager.Register(ParticlesDemoScene.Name, ParticlesDemoScene.Build);
         SceneManager.Register(TestTrackScene.Name, TestTrackScene.Build);
+        SceneManager.Register(RenderDemoScene.Name, RenderDemoScene.Build);
     }
 }

@@ -152,6 +152,7 @@ public static class Engine
         AudioListener.Reset();
         AudioMixer.Reset();
         RenderSettings.Reset();
+        RenderQuality.Reset();
         Application.Reset();
         fixedAccumulator = 0;
         Resetting?.Invoke();

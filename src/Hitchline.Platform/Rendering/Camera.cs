@@ -5,6 +5,8 @@ namespace Hitchline.Platform.Rendering;
 /// <summary>A perspective (or orthographic) view of the scene. Enabled cameras draw in depth order, lowest first.</summary>
 public sealed class Camera : Component
 {
+    private static readonly List<Camera> active = new();
+
     /// <summary>Vertical field of view in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
@@ -27,7 +29,25 @@ public sealed class Camera : Component
     /// <summary>Where on the screen it draws, in 0..1 of the window (x, y from top-left, width, height).</summary>
     public (float X, float Y, float Width, float Height) Viewport { get; set; } = (0, 0, 1, 1);
 
-    /// <summary>Every enabled camera on an active object, lowest depth first.</summary>
-    public static IEnumerable<Camera> Active =>
-        SceneObject.FindObjectsOfType<Camera>().Where(c => c.Enabled).OrderBy(c => c.Depth);
+    /// <summary>Every enabled camera on an active object, lowest depth first (equal depths in the order they were switched on).</summary>
+    public static IReadOnlyList<Camera> Active
+    {
+        get
+        {
+            // An insertion sort: stable, allocation-free, and the list is short and nearly always sorted.
+            for (int i = 1; i < active.Count; i++)
+            {
+                Camera c = active[i];
+                int j = i - 1;
+                for (; j >= 0 && active[j].Depth > c.Depth; j--)
+                    active[j + 1] = active[j];
+                active[j + 1] = c;
+            }
+            return active;
+        }
+    }
+
+    protected override void OnEnable() => active.Add(this);
+
+    protected override void OnDisable() => active.Remove(this);
 }

@@ -5,6 +5,8 @@ namespace Hitchline.Platform.Rendering;
 /// <summary>Draws a mesh with a material at its object's transform.</summary>
 public sealed class MeshRenderer : Component
 {
+    private static readonly List<MeshRenderer> active = new();
+
     public Mesh? Mesh { get; set; }
 
     public Material? Material { get; set; }
@@ -13,4 +15,11 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Beyond this distance from the camera the renderer skips it (0 = no limit).</summary>
     public float MaxDrawDistance { get; set; }
+
+    /// <summary>Every enabled mesh renderer on an active object (the renderer's list, kept without searching the scene).</summary>
+    public static IReadOnlyList<MeshRenderer> Active => active;
+
+    protected override void OnEnable() => active.Add(this);
+
+    protected override void OnDisable() => active.Remove(this);
 }

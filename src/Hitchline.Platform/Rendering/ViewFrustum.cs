@@ -1,13 +1,13 @@
 using System.Numerics;
-using Hitchline.Platform.Rendering;
 
-namespace Hitchline.Desktop;
+namespace Hitchline.Platform.Rendering;
 
 /// <summary>
 /// The six planes of a camera's view volume, taken from its view-projection matrix (row vectors,
-/// OpenGL clip space), for testing boxes before they cost a draw call.
+/// OpenGL clip space), for testing boxes before they cost a draw call. A matrix with a 0..1 depth
+/// range works too: its near plane is then only tested more loosely.
 /// </summary>
-internal readonly struct ViewFrustum
+public readonly struct ViewFrustum
 {
     private readonly Plane left, right, bottom, top, near, far;
 
