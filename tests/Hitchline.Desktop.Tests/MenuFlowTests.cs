@@ -17,7 +17,9 @@ public class MenuFlowTests
         click HillModeButton
         waituntil HillLevel1 5
         click HillLevel1
-        waituntil NextLevelButton 15
+        waituntil PauseButton 15
+        click PauseButton
+        waituntil HomeButton 10
         click HomeButton
         waituntil RewardedInterSkipButton 10
         click RewardedInterSkipButton

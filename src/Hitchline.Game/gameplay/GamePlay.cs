@@ -1,5 +1,6 @@
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Navigation;
 using Hitchline.Platform.Physics;
 using Hitchline.Platform.Rendering;
 using Hitchline.Platform.Storage;
@@ -59,6 +60,9 @@ public sealed class GamePlay : Component, ICollisionEnter, ITriggerEnter, ITrigg
         if (Controller is VehicleController controller)
             controller.SemiAutomaticGear = true;
         SetEngineSoundVolume();
+        // City traffic steers round the truck; elsewhere nothing needs to.
+        if (GetComponent<NavObstacle>() is NavObstacle obstacle)
+            obstacle.Enabled = GameModes.Current(GameManager.Instance) == GameMode.City;
     }
 
     /// <summary>The player's view distance for the in-cab and the top-down camera.</summary>

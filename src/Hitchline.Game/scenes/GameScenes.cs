@@ -10,7 +10,7 @@ public static class GameScenes
 
     public const string MainMenu = "MainMenu";
 
-    /// <summary>The driving scene; a stand-in holds its place until the driving scene is built.</summary>
+    /// <summary>The driving scene.</summary>
     public const string GamePlay = "GamePlay";
 
     public static void RegisterAll()
@@ -18,7 +18,7 @@ public static class GameScenes
         SceneManager.Register(Boot, BootScene.Build);
         SceneManager.Register(MainMenu, MainMenuScene.Build);
         SceneManager.Register("Showroom", ShowroomScene.Build);
-        SceneManager.Register(GamePlay, GamePlayPlaceholderScene.Build);
+        SceneManager.Register(GamePlay, GamePlayScene.Build);
         SceneManager.Register(ParticlesDemoScene.Name, ParticlesDemoScene.Build);
         SceneManager.Register(TestTrackScene.Name, TestTrackScene.Build);
         SceneManager.Register(RenderDemoScene.Name, RenderDemoScene.Build);

@@ -429,9 +429,13 @@ public class MainMenuSceneTests : HostedTest
         Assert.False(Menu.RewardedInterPopup.ActiveSelf);
     }
 
+    /// <summary>The menu's stand-in for the driving scene, under the driving scene's name, for the tests of the hand-over.</summary>
+    private static void UseStandIn() => SceneManager.Register(GameScenes.GamePlay, GamePlayPlaceholderScene.Build);
+
     /// <summary>Plays from the home panel to the stand-in driving scene with level 1 of City.</summary>
     private void DriveCityLevel1()
     {
+        UseStandIn();
         MainMenu menu = OpenMenu();
         Open(menu.CityLevelsPanel, "PlayButton", "TractorSelectButton", "TrailerSelectButton", "CityModeButton");
         Host.Click("CityLevel1");
@@ -491,6 +495,7 @@ public class MainMenuSceneTests : HostedTest
     [Fact]
     public void Started_on_its_own_the_stand_in_driving_scene_says_nothing_was_chosen_and_can_still_go_home()
     {
+        UseStandIn();
         Host.LoadScene(GameScenes.GamePlay);
         Host.Step();
         Assert.Equal("none", HandOver("MODE"));

@@ -1,0 +1,255 @@
+using System.Numerics;
+using Hitchline.Platform.Core;
+
+namespace Hitchline.Game.Content.Levels;
+
+// Level layouts are drawn on the ground plane: a point is [x, z] in metres, and the world puts it on
+// its ground. A heading is a compass bearing in degrees: 0 faces north (-Z, the way a vehicle's
+// front points when it is not turned), 90 faces east (+X).
+
+/// <summary>A place on the ground and the way something there faces.</summary>
+public readonly record struct GroundPose(Vector2 At, float Heading)
+{
+    /// <summary>The unit vector on the ground plane the heading points along, as (x, z).</summary>
+    public Vector2 Forward => Compass.Forward(Heading);
+
+    /// <summary>The turn of an object standing here: about the vertical only.</summary>
+    public Quaternion Rotation => Compass.Rotation(Heading);
+}
+
+/// <summary>Headings as the level files write them, and the engine's turns.</summary>
+public static class Compass
+{
+    public static Vector2 Forward(float heading)
+    {
+        float a = heading * MathUtil.Deg2Rad;
+        return new Vector2(MathF.Sin(a), -MathF.Cos(a));
+    }
+
+    /// <summary>To the right of the heading, on the ground plane (x, z).</summary>
+    public static Vector2 Right(float heading)
+    {
+        Vector2 f = Forward(heading);
+        return new Vector2(-f.Y, f.X);
+    }
+
+    /// <summary>The engine turns anticlockwise about +Y seen from above; a compass turns clockwise.</summary>
+    public static Quaternion Rotation(float heading) => MathUtil.FromEulerDegrees(0, -heading, 0);
+
+    /// <summary>A ground point (x, z) at height y.</summary>
+    public static Vector3 OnGround(Vector2 at, float y = 0) => new(at.X, y, at.Y);
+}
+
+/// <summary>The goal: a painted bay for the whole rig, its front end where the tractor's nose stops.</summary>
+public sealed record BaySpec
+{
+    /// <summary>The middle of the bay.</summary>
+    public required Vector2 At { get; init; }
+
+    /// <summary>The way a rig parked in the bay faces.</summary>
+    public required float Heading { get; init; }
+
+    public required float Width { get; init; }
+
+    public required float Length { get; init; }
+
+    public GroundPose Pose => new(At, Heading);
+
+    /// <summary>The middle of the bay's front edge.</summary>
+    public Vector2 Front => At + Compass.Forward(Heading) * (Length / 2);
+
+    /// <summary>Whether a ground point lies inside the bay.</summary>
+    public bool Contains(Vector2 point, float inset = 0) => LevelGeometry.InRectangle(point, At, Heading, Width - 2 * inset, Length - 2 * inset);
+}
+
+public enum HurdleKind
+{
+    /// <summary>A traffic cone.</summary>
+    Cone,
+
+    /// <summary>A striped road barrier on feet.</summary>
+    Barrier,
+
+    /// <summary>A boulder.</summary>
+    Rock,
+
+    /// <summary>A run of concrete blocks, as long as its length.</summary>
+    Wall,
+}
+
+/// <summary>Something that fails the level when the tractor touches it.</summary>
+public sealed record HurdleSpec
+{
+    public required HurdleKind Kind { get; init; }
+
+    public required Vector2 At { get; init; }
+
+    /// <summary>The way its long side runs (barriers and walls).</summary>
+    public float Heading { get; init; }
+
+    /// <summary>Walls only: how long the run is; other kinds have their own size.</summary>
+    public float Length { get; init; }
+
+    /// <summary>Radius of the circle on the ground that the hurdle covers.</summary>
+    public float Reach => Kind switch
+    {
+        HurdleKind.Cone => 0.3f,
+        HurdleKind.Barrier => 1.3f,
+        HurdleKind.Rock => 1.0f,
+        _ => Math.Max(Length, 1f) / 2,
+    };
+
+    /// <summary>Its footprint as a rectangle: (width across, length along the heading).</summary>
+    public Vector2 Footprint => Kind switch
+    {
+        HurdleKind.Cone => new Vector2(0.55f, 0.55f),
+        HurdleKind.Barrier => new Vector2(0.6f, 2.4f),
+        HurdleKind.Rock => new Vector2(1.8f, 1.8f),
+        _ => new Vector2(0.6f, Math.Max(Length, 1f)),
+    };
+}
+
+public enum PieceKind
+{
+    /// <summary>A swing gate across the way, with the trigger that opens it for the coupled rig.</summary>
+    Gate,
+
+    /// <summary>A trigger across the way that lets stones fall ahead of the truck.</summary>
+    Landslide,
+
+    /// <summary>Deep water: driving in fails the level.</summary>
+    Water,
+}
+
+/// <summary>A working part of a level other than a hurdle.</summary>
+public sealed record PieceSpec
+{
+    public required PieceKind Kind { get; init; }
+
+    public required Vector2 At { get; init; }
+
+    /// <summary>The way the road runs through the piece.</summary>
+    public float Heading { get; init; }
+
+    /// <summary>Across the way (a gate's opening, the width of a pond or a slide).</summary>
+    public required float Width { get; init; }
+
+    /// <summary>Along the way (water and slides; a gate's trigger reaches this far to either side).</summary>
+    public required float Length { get; init; }
+}
+
+/// <summary>One level: where everything starts, the goal, what stands in the way, the route, and what it is about.</summary>
+public sealed record LevelSpec
+{
+    /// <summary>1 to 15: the level record's Id.</summary>
+    public required int Level { get; init; }
+
+    /// <summary>One line on the level's challenge.</summary>
+    public required string Description { get; init; }
+
+    /// <summary>The tractor's middle.</summary>
+    public required GroundPose Tractor { get; init; }
+
+    /// <summary>The trailer's middle, facing the way its nose points.</summary>
+    public required GroundPose Trailer { get; init; }
+
+    /// <summary>The driver's feet at the start of the walk.</summary>
+    public required GroundPose Walker { get; init; }
+
+    public required BaySpec Bay { get; init; }
+
+    public required IReadOnlyList<HurdleSpec> Hurdles { get; init; }
+
+    public required IReadOnlyList<PieceSpec> Pieces { get; init; }
+
+    /// <summary>Waypoints from the tractor's start past the trailer's lining-up point to the goal.</summary>
+    public required IReadOnlyList<Vector2> Route { get; init; }
+
+    /// <summary>Loops of waypoints that traffic drives round, each car its own loop.</summary>
+    public IReadOnlyList<IReadOnlyList<Vector2>> Traffic { get; init; } = [];
+
+    /// <summary>The level whose layout this one repeats, if any.</summary>
+    public int? Like { get; init; }
+
+    /// <summary>Where the tractor stands, facing as the trailer, before it backs straight onto it.</summary>
+    public Vector2 LiningUpPoint => Trailer.At + Trailer.Forward * LevelGeometry.LiningUpDistance;
+
+    /// <summary>Length of the route from one waypoint index to the end.</summary>
+    public float RouteLength(int from = 0)
+    {
+        float length = 0;
+        for (int i = Math.Max(from, 0) + 1; i < Route.Count; i++)
+            length += Vector2.Distance(Route[i - 1], Route[i]);
+        return length;
+    }
+}
+
+/// <summary>The ground area a mode's world covers; everything of its levels lies inside.</summary>
+public sealed record WorldArea(Vector2 Min, Vector2 Max)
+{
+    public Vector2 Size => Max - Min;
+
+    public Vector2 Center => (Min + Max) / 2;
+
+    public bool Contains(Vector2 p, float margin = 0) =>
+        p.X >= Min.X + margin && p.X <= Max.X - margin && p.Y >= Min.Y + margin && p.Y <= Max.Y - margin;
+}
+
+/// <summary>Shapes on the ground plane that the checks and the world share.</summary>
+public static class LevelGeometry
+{
+    /// <summary>From the trailer's middle to where the lined-up tractor's middle stands.</summary>
+    public const float LiningUpDistance = 13f;
+
+    /// <summary>Margins of the bay round the largest rig at level 1 and at level 15.</summary>
+    public const float FirstWidthMargin = 1.5f, FirstLengthMargin = 3f, LastWidthMargin = 0.6f, LastLengthMargin = 1.5f;
+
+    /// <summary>The smallest margins round the largest rig that a level's bay must leave: they tighten level by level.</summary>
+    public static (float Width, float Length) MinimumMargins(int level)
+    {
+        float t = Math.Clamp((level - 1) / 14f, 0, 1);
+        return (FirstWidthMargin + (LastWidthMargin - FirstWidthMargin) * t, FirstLengthMargin + (LastLengthMargin - FirstLengthMargin) * t);
+    }
+
+    /// <summary>
+    /// The parking trigger of a bay: its front part, where the tractor stands once the rig is wholly
+    /// inside. As wide as the bay, as long as the bay has to spare round the rig.
+    /// </summary>
+    public static ParkingZone ParkingPoint(BaySpec bay, RigSize rig)
+    {
+        float length = Math.Max(bay.Length - rig.Length, 0.5f);
+        Vector2 center = bay.Front - Compass.Forward(bay.Heading) * (length / 2);
+        return new ParkingZone(center, bay.Heading, bay.Width, length);
+    }
+
+    public static bool InRectangle(Vector2 point, Vector2 center, float heading, float width, float length)
+    {
+        Vector2 d = point - center;
+        float along = Vector2.Dot(d, Compass.Forward(heading));
+        float across = Vector2.Dot(d, Compass.Right(heading));
+        return MathF.Abs(along) <= length / 2 && MathF.Abs(across) <= width / 2;
+    }
+
+    public static float DistanceToSegment(Vector2 p, Vector2 a, Vector2 b)
+    {
+        Vector2 ab = b - a;
+        float t = ab.LengthSquared() < 1e-8f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0, 1);
+        return Vector2.Distance(p, a + ab * t);
+    }
+
+    public static float DistanceToPath(Vector2 p, IReadOnlyList<Vector2> path)
+    {
+        if (path.Count == 1)
+            return Vector2.Distance(p, path[0]);
+        float best = float.MaxValue;
+        for (int i = 1; i < path.Count; i++)
+            best = Math.Min(best, DistanceToSegment(p, path[i - 1], path[i]));
+        return best;
+    }
+}
+
+/// <summary>The parking trigger on the ground: a rectangle round a centre, turned to the bay's heading.</summary>
+public readonly record struct ParkingZone(Vector2 Center, float Heading, float Width, float Length)
+{
+    public bool Contains(Vector2 point) => LevelGeometry.InRectangle(point, Center, Heading, Width, Length);
+}

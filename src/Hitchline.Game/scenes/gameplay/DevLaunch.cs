@@ -1,0 +1,105 @@
+using System.Globalization;
+using Hitchline.Game.Ads;
+using Hitchline.Game.Gameplay;
+using Hitchline.Game.State;
+using Hitchline.Platform.Core;
+
+namespace Hitchline.Game.Scenes.Gameplay;
+
+/// <summary>
+/// Starting "GamePlay" without the menu's choice, as `--scene GamePlay` does: the driving scene
+/// chooses Parking level 1 with Tractor1 and Trailer1, or what the environment variables
+/// HITCHLINE_LEVEL ("city", "hill:3") and HITCHLINE_RIG ("4:2", tractor and trailer) ask for. When
+/// the run has no game manager yet, the boot scene's singletons are made first and the scene loads
+/// again once the game manager has set up its lists.
+/// </summary>
+public static class DevLaunch
+{
+    public const string LevelVariable = "HITCHLINE_LEVEL";
+    public const string RigVariable = "HITCHLINE_RIG";
+
+    /// <summary>Makes the run's singletons and loads the driving scene again once they are set up.</summary>
+    public static void Prepare()
+    {
+        Log.Info("GamePlay started without a game manager: making the boot scene's singletons first.");
+        RunSingletons.PlaceMissing(GameStartup.Deployer);
+        if (SceneObject.FindObjectOfType<AdsManager>(includeInactive: true) is null)
+            AdsSetup.AddAdsManager(GameStartup.Deployer);
+        var reload = new SceneObject("DevLaunch");
+        SceneObject.DontDestroyOnLoad(reload);
+        reload.AddComponent<Reload>();
+    }
+
+    /// <summary>Selects the level and the rig asked for (Parking level 1, Tractor1 and Trailer1 by default) in the game manager.</summary>
+    public static void Choose(GameManager manager)
+    {
+        (GameMode mode, int level) = ParseLevel(Environment.GetEnvironmentVariable(LevelVariable));
+        (int tractor, int trailer) = ParseRig(Environment.GetEnvironmentVariable(RigVariable));
+        if (manager.TractorsDataList.Count == 0)
+            manager.SetData();
+        LevelItem record = GameModes.Levels(manager, mode)![level - 1];
+        switch (mode)
+        {
+            case GameMode.Offroad:
+                manager.IsOffroadMode = true;
+                manager.SelectedOffroadLevel = record;
+                break;
+            case GameMode.Hill:
+                manager.IsHillMode = true;
+                manager.SelectedHillLevel = record;
+                break;
+            case GameMode.City:
+                manager.IsCityMode = true;
+                manager.SelectedCityLevel = record;
+                break;
+            case GameMode.Bumpy:
+                manager.IsBumpyMode = true;
+                manager.SelectedBumpyLevel = record;
+                break;
+            default:
+                manager.IsParkingMode = true;
+                manager.SelectedParkingLevel = record;
+                break;
+        }
+        manager.SelectedTractor = manager.TractorsDataList[tractor - 1];
+        manager.SelectedTrailer = manager.TrailersDataList[trailer - 1];
+        Log.Info($"GamePlay without a choice from the menu: {mode} level {level}, Tractor{tractor} with Trailer{trailer}.");
+    }
+
+    public static (GameMode Mode, int Level) ParseLevel(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return (GameMode.Parking, 1);
+        string[] parts = text.Split(':', 2);
+        int level = 1;
+        bool known = Enum.TryParse(parts[0].Trim(), ignoreCase: true, out GameMode mode) && mode != GameMode.None;
+        if (!known || (parts.Length == 2 && !(int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level) && level is >= 1 and <= 15)))
+        {
+            Log.Warning($"{LevelVariable}='{text}' is not a mode and a level such as \"city:3\"; Parking level 1 it is.");
+            return (GameMode.Parking, 1);
+        }
+        return (mode, level);
+    }
+
+    public static (int Tractor, int Trailer) ParseRig(string? text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+            return (1, 1);
+        string[] parts = text.Split(':');
+        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int tractor) && tractor is >= 1 and <= 6
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int trailer) && trailer is >= 1 and <= 3)
+            return (tractor, trailer);
+        Log.Warning($"{RigVariable}='{text}' is not a tractor 1-6 and a trailer 1-3 such as \"4:2\"; Tractor1 and Trailer1 it is.");
+        return (1, 1);
+    }
+
+    /// <summary>Loads the driving scene again after the game manager's start-up, then leaves.</summary>
+    private sealed class Reload : Component
+    {
+        protected override void Start()
+        {
+            SceneManager.LoadScene(GamePlayScene.Name);
+            SceneObject.Destroy(SceneObject);
+        }
+    }
+}

@@ -1,0 +1,207 @@
+using System.Numerics;
+using Hitchline.Game.Content;
+using Hitchline.Game.Content.Levels;
+using Hitchline.Game.Content.Vehicles;
+using Hitchline.Game.Gameplay;
+using Hitchline.Game.Scenes.Gameplay.Worlds;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.FirstPerson;
+using Hitchline.Platform.Rendering;
+using Hitchline.Platform.Storage;
+using Hitchline.Platform.Vehicles;
+
+namespace Hitchline.Game.Scenes.Gameplay;
+
+/// <summary>
+/// Builds the driving scene for a choice, as a designer would set it up: every world group, level
+/// object and start marker of every mode, the six tractors and three trailers with their attach
+/// points and loads, the walking driver, the cameras, the guide arrow and the interface, all
+/// switched off where the level manager switches them on. Only the chosen world and level get
+/// their content: the others are never switched on in this load, and the scene is built anew for
+/// every level.
+/// </summary>
+internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue levels, VehicleCatalogue vehicles)
+{
+    /// <summary>Follow-camera distance and height behind the tractor alone.</summary>
+    public const float MainViewDistance = 11f, MainViewHeight = 4.5f;
+
+    /// <summary>Start markers stand this far above the ground, so that nothing starts inside it.</summary>
+    private const float MarkerLift = 0.05f;
+
+    private LevelManager manager = null!;
+
+    public LevelSpec? ChosenLevel => choice.Level is >= 1 and <= LevelCatalogue.LevelsPerMode && choice.Mode != GameMode.None
+        ? levels.Level(choice.Mode, choice.Level)
+        : null;
+
+    public void Build()
+    {
+        DrivingLayers.Apply();
+        manager = new SceneObject("LevelManager").AddComponent<LevelManager>();
+
+        manager.Road = WorldKit.Group("Road", active: false);
+        manager.HillAndOffroadEnvironment = WorldKit.Group("HillAndOffroadEnvironment", active: false);
+        manager.CityEnvironment = WorldKit.Group("CityEnvironment", active: false);
+        manager.ParkingEnvironment = WorldKit.Group("ParkingEnvironment", active: false);
+        manager.BumpyEnvironment = WorldKit.Group("BumpyEnvironment", active: false);
+        EnvironmentParts environment = EnvironmentParts.Build(manager, manager.HillAndOffroadEnvironment, manager.BumpyEnvironment);
+
+        SceneObject drivingCamera = DrivingCamera();
+        FollowCamera follow = drivingCamera.GetComponent<FollowCamera>()!;
+
+        var walkerObject = new SceneObject("FirstPersonCharacter") { Tag = "Player", Layer = DrivingLayers.Walker };
+        FirstPerson walker = walkerObject.AddComponent<FirstPerson>();
+        HudParts hud = DrivingHud.Build(manager, walker, drivingCamera, vehicles.Trailers);
+        Walker(walker, hud, drivingCamera);
+
+        manager.OffroadMinimap = Minimap.Build(hud.Minimap, "OffroadMinimap", Chosen(GameMode.Offroad), levels);
+        manager.HillMinimap = Minimap.Build(hud.Minimap, "HillMinimap", Chosen(GameMode.Hill), levels);
+        manager.CityMinimap = Minimap.Build(hud.Minimap, "CityMinimap", Chosen(GameMode.City), levels);
+        manager.BumpyMinimap = Minimap.Build(hud.Minimap, "BumpyMinimap", Chosen(GameMode.Bumpy), levels);
+
+        Color sky = Worlds(hud.Ui, environment);
+        manager.DrivingCamera!.ClearColor = sky;
+        Look(sky);
+
+        foreach (GameMode mode in new[] { GameMode.Offroad, GameMode.Hill, GameMode.City, GameMode.Bumpy, GameMode.Parking })
+            Levels(mode);
+
+        foreach (TractorSpec tractor in vehicles.Tractors)
+            manager.Tractors.Add(TractorRig.Build(tractor, follow));
+        // The controls drive the tractor this level switches on.
+        int chosen = Math.Clamp(choice.Tractor, 1, manager.Tractors.Count) - 1;
+        hud.Controls.Vehicle = manager.Tractors[chosen].GetComponent<VehicleController>();
+        manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[0], vehicles.Tractors, follow, manager.Trailer1AttachPoints, manager.Trailer1Cargo));
+        manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[1], vehicles.Tractors, follow, manager.Trailer2AttachPoints, manager.Trailer2Cargo));
+        manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[2], vehicles.Tractors, follow, manager.Trailer3AttachPoints, manager.Trailer3Cargo));
+
+        manager.Arrow = GuideArrow.Build();
+    }
+
+    private LevelSpec? Chosen(GameMode mode) => choice.Mode == mode ? ChosenLevel : null;
+
+    private SceneObject DrivingCamera()
+    {
+        var obj = new SceneObject("DrivingMainCamera");
+        Camera camera = obj.AddComponent<Camera>();
+        camera.FieldOfView = 58f;
+        camera.NearClip = 0.3f;
+        FollowCamera follow = obj.AddComponent<FollowCamera>();
+        follow.TpsDistance = MainViewDistance;
+        follow.TpsHeight = MainViewHeight;
+        manager.DrivingCamera = camera;
+        // The walk segment switches it on when the driver takes the wheel.
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>The walking driver: the character controller, its eye camera and the hand-over to the truck.</summary>
+    private void Walker(FirstPerson walker, HudParts hud, SceneObject drivingCamera)
+    {
+        SceneObject obj = walker.SceneObject;
+        var eye = new SceneObject("FPCamera", obj);
+        Camera camera = eye.AddComponent<Camera>();
+        camera.FieldOfView = 65f;
+        camera.NearClip = 0.1f;
+        FirstPersonController controller = obj.AddComponent<FirstPersonController>();
+        controller.Head = eye.Transform;
+        manager.FPCamera = camera;
+        manager.FirstPersonCharacter = obj;
+        walker.DrivingCanvas = hud.DrivingCanvas;
+        walker.FPCanvas = hud.FPCanvas;
+        walker.DrivingMainCamera = drivingCamera;
+        walker.EnterText = hud.EnterText;
+        walker.EnterButton = hud.EnterButton;
+        obj.SetActive(false);
+    }
+
+    /// <summary>The chosen mode's world with its content; the others stay empty groups. Returns the world's clear sky.</summary>
+    private Color Worlds(PlayUI hud, EnvironmentParts environment)
+    {
+        GameMode mode = choice.Mode;
+        if (mode == GameMode.None)
+            return Color.FromHex("#8DC3EC");
+        LevelSpec? level = ChosenLevel;
+        var context = new WorldContext
+        {
+            Group = mode switch
+            {
+                GameMode.Hill or GameMode.Offroad => manager.HillAndOffroadEnvironment!,
+                GameMode.City => manager.CityEnvironment!,
+                GameMode.Bumpy => manager.BumpyEnvironment!,
+                _ => manager.ParkingEnvironment!,
+            },
+            Area = levels[mode].Area,
+            Level = level,
+            Keep = new KeepOut(level, levels.Rig.Width),
+            Hud = hud,
+            Manager = manager,
+        };
+        switch (mode)
+        {
+            case GameMode.Hill or GameMode.Offroad:
+                OpenWorld.HillAndOffroad(context, environment, manager.Road!, mode);
+                break;
+            case GameMode.City:
+                CityWorld.Build(context);
+                break;
+            case GameMode.Bumpy:
+                OpenWorld.Bumpy(context, environment);
+                break;
+            default:
+                ParkingWorld.Build(context);
+                break;
+        }
+        return context.Sky;
+    }
+
+    /// <summary>Fog that melts the world into the sky just inside the player's view distance.</summary>
+    private static void Look(Color sky)
+    {
+        float far = SettingsStore.Current.GetInt("CameraFar", 150);
+        RenderSettings.Fog = true;
+        RenderSettings.FogColor = sky;
+        RenderSettings.FogEnd = far * 0.98f;
+        RenderSettings.FogStart = far * 0.4f;
+        RenderSettings.AmbientColor = new Color(0.5f, 0.54f, 0.6f);
+    }
+
+    /// <summary>A mode's fifteen level objects and their start markers; the chosen one gets its content.</summary>
+    private void Levels(GameMode mode)
+    {
+        ModeLevels data = levels[mode];
+        (List<SceneObject> objects, List<Transform> tractors, List<Transform> trailers, List<Transform> walkers) = mode switch
+        {
+            GameMode.Offroad => (manager.OffroadLevels, manager.TractorStartPositionOffroadLevels, manager.TrailerStartPositionOffroadLevels, manager.FPStartPositionOffroadLevels),
+            GameMode.Hill => (manager.HillLevels, manager.TractorStartPositionHillLevels, manager.TrailerStartPositionHillLevels, manager.FPStartPositionHillLevels),
+            GameMode.City => (manager.CityLevels, manager.TractorStartPositionCityLevels, manager.TrailerStartPositionCityLevels, manager.FPStartPositionCityLevels),
+            GameMode.Bumpy => (manager.BumpyLevels, manager.TractorStartPositionBumpyLevels, manager.TrailerStartPositionBumpyLevels, manager.FPStartPositionBumpyLevels),
+            _ => (manager.ParkingLevels, manager.TractorStartPositionParkingLevels, manager.TrailerStartPositionParkingLevels, manager.FPStartPositionParkingLevels),
+        };
+        var markers = WorldKit.Group($"{mode} Start Markers");
+        foreach (LevelSpec level in data.Levels)
+        {
+            var obj = new SceneObject($"{mode} Level {level.Level}");
+            if (mode == choice.Mode && level.Level == choice.Level)
+                LevelContent.Build(obj, level, levels, RoutePaint(mode));
+            obj.SetActive(false);
+            objects.Add(obj);
+            tractors.Add(Marker(markers, $"Tractor {mode} {level.Level}", level.Tractor, MarkerLift));
+            trailers.Add(Marker(markers, $"Trailer {mode} {level.Level}", level.Trailer, 0f));
+            walkers.Add(Marker(markers, $"FP {mode} {level.Level}", level.Walker, MarkerLift));
+        }
+    }
+
+    private static Color RoutePaint(GameMode mode) => mode switch
+    {
+        GameMode.City or GameMode.Parking => WorldKit.Paint,
+        _ => WorldKit.YellowPaint,
+    };
+
+    private static Transform Marker(SceneObject group, string name, GroundPose pose, float lift)
+    {
+        var marker = new SceneObject(name, group);
+        marker.Transform.SetPositionAndRotation(Compass.OnGround(pose.At, lift), pose.Rotation);
+        return marker.Transform;
+    }
+}

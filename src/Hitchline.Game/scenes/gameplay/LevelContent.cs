@@ -1,0 +1,272 @@
+using System.Numerics;
+using Hitchline.Game.Content;
+using Hitchline.Game.Content.Levels;
+using Hitchline.Game.Gameplay;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Navigation;
+using Hitchline.Platform.Physics;
+using Hitchline.Platform.Rendering;
+
+namespace Hitchline.Game.Scenes.Gameplay;
+
+/// <summary>
+/// What one level object holds, from its data: the goal (the "Parking" trigger named "ParkingPoint"
+/// and the painted bay with its glowing outline), the hurdles tagged "Hurdle", gates, water and a
+/// landslide, arrows painted along the route, and the traffic that patrols its loops.
+/// </summary>
+internal static class LevelContent
+{
+    /// <summary>How high the parking trigger reaches: over any cab.</summary>
+    public const float ZoneHeight = 4.5f;
+
+    private static readonly Color[] CarColours =
+        [Color.FromHex("#C8372D"), Color.FromHex("#2F6DB5"), Color.FromHex("#E9E7E2"), Color.FromHex("#3D8C5A"), Color.FromHex("#E2A72E"), Color.FromHex("#5B5F66")];
+
+    public static void Build(SceneObject level, LevelSpec spec, LevelCatalogue catalogue, Color routePaint)
+    {
+        Goal(level, spec, catalogue);
+        Hurdles(level, spec);
+        foreach (PieceSpec piece in spec.Pieces)
+            Piece(level, piece);
+        RouteArrows(level, spec, routePaint);
+        Traffic(level, spec);
+    }
+
+    // ---- the goal ---------------------------------------------------------------------------------
+
+    private static void Goal(SceneObject level, LevelSpec spec, LevelCatalogue catalogue)
+    {
+        BaySpec bay = spec.Bay;
+        ParkingZone zone = catalogue.ParkingPoint(bay);
+        var point = new SceneObject("ParkingPoint", level) { Tag = "Parking" };
+        point.Transform.SetPositionAndRotation(Compass.OnGround(zone.Center, ZoneHeight / 2), Compass.Rotation(zone.Heading));
+        var trigger = point.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(zone.Width, ZoneHeight, zone.Length);
+        trigger.IsTrigger = true;
+
+        // White lines down both sides and across the back, a yellow stop line at the front.
+        Vector2 f = Compass.Forward(bay.Heading), r = Compass.Right(bay.Heading);
+        Vector2 front = bay.Front, back = bay.At - f * (bay.Length / 2);
+        float hw = bay.Width / 2;
+        var paint = new PropBuilder("bay paint");
+        WorldKit.Stripe(paint, back - r * hw, front - r * hw, 0.16f, WorldKit.Paint);
+        WorldKit.Stripe(paint, back + r * hw, front + r * hw, 0.16f, WorldKit.Paint);
+        WorldKit.Stripe(paint, front - r * hw, front + r * hw, 0.3f, WorldKit.YellowPaint);
+        // Hatching where the tractor stops.
+        for (float d = 0.6f; d < zone.Length; d += 1.2f)
+            WorldKit.Stripe(paint, front - f * d - r * (hw - 0.3f), front - f * (d + 0.5f) + r * (hw - 0.3f), 0.14f, WorldKit.YellowPaint.Scaled(0.9f));
+        WorldKit.Show(new SceneObject("Bay Paint", level), paint, shadows: false);
+
+        // The glowing outline, a little inside the lines, and a faint fill: the goal reads from the follow camera.
+        var glow = new PropBuilder("bay glow");
+        Vector2[] corners = [back - r * (hw - 0.15f), front - r * (hw - 0.15f), front + r * (hw - 0.15f), back + r * (hw - 0.15f)];
+        for (int i = 0; i < 4; i++)
+            WorldKit.Stripe(glow, corners[i], corners[(i + 1) % 4], 0.12f, Color.White, y: 0.03f);
+        var outline = WorldKit.Show(new SceneObject("Bay Outline", level), glow, shadows: false,
+            new Material(WorldKit.GoalGlow.Scaled(0.6f)) { Emission = WorldKit.GoalGlow.Scaled(0.5f), Unlit = true });
+        outline.MaxDrawDistance = 0;
+        var fill = new PropBuilder("bay fill");
+        WorldKit.Stripe(fill, back, front, bay.Width - 0.3f, Color.White, y: 0.025f);
+        WorldKit.Show(new SceneObject("Bay Fill", level), fill, shadows: false, new Material(WorldKit.GoalGlow.WithAlpha(0.16f)) { Unlit = true });
+
+        // A stop block across the front: solid, not a hurdle, so the rig can nose up to it.
+        var block = new PropBuilder("stop block");
+        for (int i = 0; i < 6; i++)
+            block.Box(new Vector3(-bay.Width / 2 + bay.Width * (i + 0.5f) / 6, 0.2f, 0), new Vector3(bay.Width / 6 - 0.02f, 0.4f, 0.35f), i % 2 == 0 ? WorldKit.YellowPaint : Color.FromHex("#26282C"));
+        Vector2 blockAt = front + f * 0.5f;
+        WorldKit.Solid("Stop Block", level, blockAt, bay.Heading, new Vector3(bay.Width, 0.4f, 0.35f));
+        var shown = new SceneObject("Stop Block Model", level);
+        shown.Transform.SetPositionAndRotation(Compass.OnGround(blockAt), Compass.Rotation(bay.Heading));
+        WorldKit.Show(shown, block);
+    }
+
+    // ---- hurdles ----------------------------------------------------------------------------------
+
+    private static void Hurdles(SceneObject level, LevelSpec spec)
+    {
+        if (spec.Hurdles.Count == 0)
+            return;
+        var group = new SceneObject("Hurdles", level);
+        var shapes = new PropBuilder("hurdles");
+        int seed = spec.Level * 100;
+        foreach (HurdleSpec h in spec.Hurdles)
+        {
+            var one = new PropBuilder("hurdle");
+            WorldKit.Hurdle(one, h, ++seed);
+            shapes.Append(one.Build(), WorldKit.Pose(h.At, h.Heading));
+            WorldKit.Solid(h.Kind.ToString(), group, h.At, h.Heading, WorldKit.HurdleSize(h), tag: "Hurdle");
+        }
+        WorldKit.Show(new SceneObject("Hurdle Models", group), shapes);
+    }
+
+    // ---- pieces -----------------------------------------------------------------------------------
+
+    private static void Piece(SceneObject level, PieceSpec piece)
+    {
+        switch (piece.Kind)
+        {
+            case PieceKind.Gate:
+                Gate(level, piece);
+                break;
+            case PieceKind.Water:
+                Water(level, piece);
+                break;
+            default:
+                Landslide(level, piece);
+                break;
+        }
+    }
+
+    /// <summary>Posts either side of the way, a striped leaf across it, and the trigger that opens it for a coupled rig.</summary>
+    private static void Gate(SceneObject level, PieceSpec piece)
+    {
+        Vector2 r = Compass.Right(piece.Heading);
+        float half = piece.Width / 2;
+        var posts = new PropBuilder("gate posts");
+        foreach (float side in new[] { -1f, 1f })
+        {
+            Vector2 at = piece.At + r * (side * (half + 0.3f));
+            posts.Append(Post(), WorldKit.Pose(at, piece.Heading));
+            WorldKit.Solid("Gate Post", level, at, piece.Heading, new Vector3(0.5f, 2.2f, 0.5f));
+        }
+        WorldKit.Show(new SceneObject("Gate Posts", level), posts);
+
+        var trigger = new SceneObject("Gate", level) { Tag = "Gate" };
+        trigger.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, 2f), Compass.Rotation(piece.Heading));
+        var zone = trigger.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(piece.Width, 4f, 2 * piece.Length);
+        zone.IsTrigger = true;
+
+        // The leaf turns about the left post; its collider turns with it.
+        var hinge = new SceneObject("Gate Leaf", level);
+        hinge.Transform.SetPositionAndRotation(Compass.OnGround(piece.At - r * half, 0), Compass.Rotation(piece.Heading));
+        var leafShape = new PropBuilder("gate leaf");
+        int bars = Math.Max(2, (int)(piece.Width / 0.8f));
+        for (int i = 0; i < bars; i++)
+            leafShape.Box(new Vector3(piece.Width * (i + 0.5f) / bars, 1.1f, 0), new Vector3(piece.Width / bars, 0.35f, 0.12f), i % 2 == 0 ? WorldKit.BarrierRed : WorldKit.Paint);
+        leafShape.Box(new Vector3(piece.Width / 2, 0.55f, 0), new Vector3(piece.Width, 0.08f, 0.08f), WorldKit.Concrete);
+        WorldKit.Show(hinge, leafShape);
+        var leafCollider = hinge.AddComponent<BoxCollider>();
+        leafCollider.Size = new Vector3(piece.Width, 1.4f, 0.3f);
+        leafCollider.Center = new Vector3(piece.Width / 2, 0.8f, 0);
+        GateAnimator animator = trigger.AddComponent<GateAnimator>();
+        animator.Leaf = hinge.Transform;
+        animator.OpenAngle = 95f;
+    }
+
+    private static Mesh Post()
+    {
+        var post = new PropBuilder("post");
+        post.Box(new Vector3(0, 1.1f, 0), new Vector3(0.4f, 2.2f, 0.4f), WorldKit.Concrete);
+        post.Box(new Vector3(0, 2.25f, 0), new Vector3(0.5f, 0.1f, 0.5f), WorldKit.YellowPaint);
+        return post.Build();
+    }
+
+    /// <summary>A pond with a sandy shore: driving into it fails the level.</summary>
+    private static void Water(SceneObject level, PieceSpec piece)
+    {
+        var shore = new PropBuilder("shore");
+        WorldKit.Stripe(shore, piece.At - Compass.Forward(piece.Heading) * (piece.Length / 2 + 1.5f), piece.At + Compass.Forward(piece.Heading) * (piece.Length / 2 + 1.5f), piece.Width + 3f, Color.FromHex("#C9B58A"), y: 0.02f);
+        WorldKit.Show(new SceneObject("Shore", level), shore, shadows: false);
+        var surface = new PropBuilder("water");
+        WorldKit.Stripe(surface, piece.At - Compass.Forward(piece.Heading) * (piece.Length / 2), piece.At + Compass.Forward(piece.Heading) * (piece.Length / 2), piece.Width, Color.White, y: 0.04f);
+        WorldKit.Show(new SceneObject("Water Surface", level), surface, shadows: false, new Material(Color.FromHex("#2F6F9A", 0.85f)));
+
+        var water = new SceneObject("Water", level) { Tag = "Water" };
+        water.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, 0.5f), Compass.Rotation(piece.Heading));
+        var trigger = water.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(piece.Width, 1f, piece.Length);
+        trigger.IsTrigger = true;
+    }
+
+    /// <summary>
+    /// A trigger across the way and, beside the way ahead of it, the stones that fall once the truck
+    /// drives in: they start high and off, and land on the verge, not on the truck.
+    /// </summary>
+    private static void Landslide(SceneObject level, PieceSpec piece)
+    {
+        var trigger = new SceneObject("LandSlide", level) { Tag = "LandSliding" };
+        trigger.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, 2f), Compass.Rotation(piece.Heading));
+        var zone = trigger.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(piece.Width, 4f, piece.Length);
+        zone.IsTrigger = true;
+
+        var holder = new SceneObject("LandSlidingThings", level);
+        var stones = new SceneObject("Stones", holder);
+        Vector2 f = Compass.Forward(piece.Heading), r = Compass.Right(piece.Heading);
+        var random = new Random(piece.At.GetHashCode());
+        for (int i = 0; i < 6; i++)
+        {
+            Vector2 at = piece.At + f * (piece.Length / 2 + 10 + i * 3f) + r * (piece.Width / 2 + 2f + (float)random.NextDouble() * 3f);
+            var stone = new SceneObject($"Stone {i + 1}", stones) { Tag = "Hurdle" };
+            stone.Transform.Position = Compass.OnGround(at, 9f + i * 1.5f);
+            var shape = new PropBuilder("stone");
+            WorldKit.Boulder(shape, new Vector3(0, -0.6f, 0), 0.7f, i + 3, WorldKit.RockGrey);
+            WorldKit.Show(stone, shape);
+            stone.AddComponent<BoxCollider>().Size = new Vector3(1.1f, 1f, 1.1f);
+            stone.AddComponent<RigidBody>().Mass = 900f;
+        }
+        stones.SetActive(false);
+    }
+
+    // ---- the route and the traffic ----------------------------------------------------------------
+
+    /// <summary>Painted arrows every 30 m along the way from the trailer to the bay.</summary>
+    private static void RouteArrows(SceneObject level, LevelSpec spec, Color paint)
+    {
+        var arrows = new PropBuilder("route arrows");
+        int from = LevelBudget.PickUpIndex(spec) + 1;
+        float next = 12f;
+        for (int i = from; i < spec.Route.Count; i++)
+        {
+            Vector2 a = spec.Route[i - 1], b = spec.Route[i];
+            float length = Vector2.Distance(a, b);
+            float heading = MathF.Atan2(b.X - a.X, -(b.Y - a.Y)) * MathUtil.Rad2Deg;
+            while (next < length)
+            {
+                Vector2 at = Vector2.Lerp(a, b, next / length);
+                // None inside the bay: its own paint marks it.
+                if (!spec.Bay.Contains(at, -2f))
+                    WorldKit.GroundArrow(arrows, at, heading, 1.6f, paint);
+                next += 30f;
+            }
+            next -= length;
+        }
+        if (!arrows.IsEmpty)
+            WorldKit.Show(new SceneObject("Route Arrows", level), arrows, shadows: false);
+    }
+
+    /// <summary>A car per loop, driving round its waypoints on the navigation agents; touching one fails the level.</summary>
+    private static void Traffic(SceneObject level, LevelSpec spec)
+    {
+        for (int i = 0; i < spec.Traffic.Count; i++)
+        {
+            IReadOnlyList<Vector2> loop = spec.Traffic[i];
+            var points = new List<Transform>();
+            for (int p = 0; p < loop.Count; p++)
+            {
+                var waypoint = new SceneObject($"Traffic {i + 1} Point {p + 1}", level);
+                waypoint.Transform.Position = Compass.OnGround(loop[p]);
+                points.Add(waypoint.Transform);
+            }
+            Vector2 start = loop[0], towards = loop[1 % loop.Count];
+            float heading = MathF.Atan2(towards.X - start.X, -(towards.Y - start.Y)) * MathUtil.Rad2Deg;
+            var car = new SceneObject($"Traffic Car {i + 1}", level) { Tag = "Hurdle" };
+            car.Transform.SetPositionAndRotation(Compass.OnGround(start), Compass.Rotation(heading));
+            var model = new PropBuilder("car");
+            WorldKit.Car(model, Matrix4x4.Identity, CarColours[(i + spec.Level) % CarColours.Length]);
+            WorldKit.Show(car, model);
+            var box = car.AddComponent<BoxCollider>();
+            box.Size = new Vector3(1.9f, 1.5f, 4.4f);
+            box.Center = new Vector3(0, 0.8f, 0);
+            car.AddComponent<RigidBody>().Mass = 1300f;
+            NavAgent agent = car.AddComponent<NavAgent>();
+            agent.Speed = 6f;
+            agent.Acceleration = 3f;
+            agent.AngularSpeed = 70f;
+            agent.Radius = 1.2f;
+            agent.Height = 1.6f;
+            car.AddComponent<Patrol>().points = points;
+        }
+    }
+}

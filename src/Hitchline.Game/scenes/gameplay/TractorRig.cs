@@ -1,0 +1,299 @@
+using System.Numerics;
+using Hitchline.Game.Content.Vehicles;
+using Hitchline.Game.Gameplay;
+using Hitchline.Platform.Audio;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Navigation;
+using Hitchline.Platform.Physics;
+using Hitchline.Platform.Rendering;
+using Hitchline.Platform.Vehicles;
+
+namespace Hitchline.Game.Scenes.Gameplay;
+
+/// <summary>
+/// A drivable tractor from its data: the model on a body with chassis and cab colliders, ray-cast
+/// wheels under the model's wheels, the vehicle controller, and everything the driving scene's
+/// components expect on a tractor: its top and in-cab cameras, headlight beams, running lights,
+/// engine sound, exhaust smoke, rain, the hitch probe at the fifth wheel, the navigation obstacle
+/// and the zone by the driver's door.
+/// </summary>
+public static class TractorRig
+{
+    /// <summary>Follow-camera distance and height of the body view (a high look over the whole rig).</summary>
+    public const float BodyViewDistance = 27f, BodyViewHeight = 11f;
+
+    /// <summary>How far behind the fifth wheel the hitch probe reaches.</summary>
+    public const float HitchReach = 0.5f;
+
+    internal const float SuspensionTravel = 0.3f;
+
+    /// <summary>Where the suspension rests under the vehicle's weight.</summary>
+    internal const float RestCompression = 0.09f;
+
+    public static SceneObject Build(TractorSpec spec, FollowCamera follow)
+    {
+        SceneObject root = VehicleModels.BuildTractor(spec);
+        root.Layer = DrivingLayers.Tractor;
+        TractorLayout layout = TractorLayout.Of(spec);
+        float halfWidth = spec.Width / 2;
+
+        // The body: a frame box the length of the truck and the cab above it; a bonnet on a long-nose cab.
+        var boxes = new List<(Vector3 Center, Vector3 Size)>
+        {
+            (new Vector3(0, (spec.RideHeight + layout.FrameTop + 0.35f) / 2, 0), new Vector3(spec.Width * 0.9f, layout.FrameTop + 0.35f - spec.RideHeight, spec.Length)),
+            (new Vector3(0, (layout.CabBottom + layout.CabTop) / 2, (layout.CabFront + layout.CabBack) / 2), new Vector3(spec.Width, layout.CabTop - layout.CabBottom, layout.CabBack - layout.CabFront)),
+        };
+        if (spec.Cab.Style == CabStyle.Conventional)
+            boxes.Add((new Vector3(0, (layout.FrameTop + layout.HoodTop) / 2, (layout.Front + layout.CabFront) / 2), new Vector3(spec.Width * 0.8f, layout.HoodTop - layout.FrameTop, layout.CabFront - layout.Front)));
+        AddColliders(root, boxes, DrivingLayers.Tractor, "Collider");
+
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = spec.Mass;
+        body.CenterOfMassOffset = spec.CenterOfMass - Centroid(boxes);
+        // A parked truck must not fall asleep: later forces without a wake-up would be lost.
+        body.SleepDelay = 30f;
+
+        var wheels = new SceneObject("Wheels", root);
+        foreach (WheelSpec w in spec.Wheels)
+            AddWheel(wheels, root, w, Corner(spec, w));
+
+        // The controller puts its engine loop on this child; switching it off silences the truck.
+        _ = new SceneObject(VehicleController.AudioContainerName, root).AddComponent<AudioSource>();
+        VehicleController controller = root.AddComponent<VehicleController>();
+        Tune(controller, spec);
+
+        SceneObject topCamera = Camera(root, "TopCamera", Vector3.Zero, Quaternion.Identity, fieldOfView: 50);
+        // Hung over the rig behind the cab and tilted a little, level over bumps.
+        TopDownCamera view = topCamera.AddComponent<TopDownCamera>();
+        view.Height = 32f;
+        view.Ahead = -8f;
+        view.Pitch = 80f;
+        float eye = spec.Cab.Style == CabStyle.CabOver ? layout.CabBottom + 1.35f : layout.CabBottom + 1.25f;
+        SceneObject driverCamera = Camera(root, "DriverCamera", new Vector3(-halfWidth + 0.65f, eye, layout.CabFront + 0.75f), MathUtil.FromEulerDegrees(-6, 0, 0), fieldOfView: 70);
+        driverCamera.GetComponent<Camera>()!.NearClip = 0.05f;
+
+        GamePlay gamePlay = root.AddComponent<GamePlay>();
+        gamePlay.DriverCamera = driverCamera;
+        gamePlay.TopCamera = topCamera;
+        gamePlay.Headlights = HeadlightBeams(root, spec, layout);
+        gamePlay.Lights = RunningLights(root);
+        gamePlay.Rain = Rain(root);
+        gamePlay.DrivingCamera = follow;
+        gamePlay.BodyCameraTpsDistance = BodyViewDistance;
+        gamePlay.BodyCameraTpsHeight = BodyViewHeight;
+
+        var obstacle = root.AddComponent<NavObstacle>();
+        obstacle.Shape = NavObstacleShape.Box;
+        obstacle.Size = new Vector3(spec.Width, 3.5f, spec.Length);
+        obstacle.Center = new Vector3(0, 1.75f, 0);
+
+        VehicleExhaust exhaust = root.AddComponent<VehicleExhaust>();
+        exhaust.SmokeParticle = Stacks(root, spec, layout);
+        exhaust.MinimumParticles = 14;
+        exhaust.MaximumParticles = 40;
+
+        var hitch = new SceneObject("Hitch", root);
+        hitch.Transform.LocalPosition = spec.FifthWheel;
+        hitch.AddComponent<TrailerAttach>().RayCastDistance = HitchReach;
+
+        // The walking driver is offered the truck by the driver's door, on the left.
+        var door = new SceneObject("DriverDoor", root) { Tag = "Player", Layer = DrivingLayers.DoorZone };
+        door.Transform.LocalPosition = new Vector3(-halfWidth - 0.9f, 1f, (layout.CabFront + layout.CabBack) / 2);
+        var zone = door.AddComponent<BoxCollider>();
+        zone.Size = new Vector3(2.4f, 2f, Math.Max(2.5f, layout.CabBack - layout.CabFront + 1f));
+        zone.IsTrigger = true;
+
+        root.SetActive(false);
+        return root;
+    }
+
+    /// <summary>The static load on a wheel, from where the centre of mass sits between the front axle and the others.</summary>
+    internal static float Corner(VehicleSpec spec, WheelSpec wheel)
+    {
+        float front = spec.Axles[0].Z, rear = spec.Axles.Skip(1).Average(a => a.Z);
+        float frontShare = Math.Clamp((rear - spec.CenterOfMass.Z) / Math.Max(rear - front, 0.5f), 0.2f, 0.8f);
+        int rearAxles = spec.Axles.Count - 1;
+        float share = wheel.Axle == 0 ? frontShare : (1 - frontShare) / rearAxles;
+        return spec.Mass * share / 2;
+    }
+
+    /// <summary>A ray-cast wheel whose hub rests where the model's wheel is, turning and spinning the model's wheel.</summary>
+    internal static Wheel AddWheel(SceneObject group, SceneObject root, WheelSpec spec, float cornerMass)
+    {
+        var obj = new SceneObject(spec.Name, group);
+        obj.Transform.LocalPosition = spec.Position + Vector3.UnitY * (SuspensionTravel - RestCompression);
+        Wheel wheel = obj.AddComponent<Wheel>();
+        wheel.Radius = spec.Radius;
+        wheel.SuspensionLength = SuspensionTravel;
+        float load = cornerMass * 9.81f;
+        wheel.Spring = Math.Clamp(load / RestCompression, 120_000f, 450_000f);
+        // About half the critical damping of the corner's mass on its spring.
+        wheel.Damper = MathF.Sqrt(wheel.Spring * cornerMass);
+        wheel.Mass = spec.Dual ? 160f : 90f;
+        wheel.Steer = spec.Steer;
+        wheel.Drive = spec.Drive;
+        wheel.Handbrake = !spec.Steer;
+        wheel.Visual = root.Transform.Find(spec.Name);
+        return wheel;
+    }
+
+    internal static void AddColliders(SceneObject root, IEnumerable<(Vector3 Center, Vector3 Size)> boxes, int layer, string name)
+    {
+        int i = 0;
+        foreach ((Vector3 center, Vector3 size) in boxes)
+        {
+            var obj = new SceneObject($"{name} {++i}", root) { Layer = layer };
+            obj.Transform.LocalPosition = center;
+            obj.AddComponent<BoxCollider>().Size = size;
+        }
+    }
+
+    /// <summary>The middle of a set of solid boxes, weighted by their volumes, as the physics finds the centre of mass.</summary>
+    internal static Vector3 Centroid(IEnumerable<(Vector3 Center, Vector3 Size)> boxes)
+    {
+        Vector3 sum = Vector3.Zero;
+        float volume = 0;
+        foreach ((Vector3 center, Vector3 size) in boxes)
+        {
+            float v = size.X * size.Y * size.Z;
+            sum += center * v;
+            volume += v;
+        }
+        return volume > 0 ? sum / volume : Vector3.Zero;
+    }
+
+    /// <summary>The engine from the data: its torque curve scaled to the tractor's peak, its top speed.</summary>
+    private static void Tune(VehicleController controller, TractorSpec spec)
+    {
+        float peak = controller.TorqueCurve.Max(p => p.Y);
+        controller.TorqueCurve = controller.TorqueCurve.Select(p => new Vector2(p.X, p.Y * spec.Engine.TorqueNm / peak)).ToArray();
+        controller.MaxSpeedKmh = spec.Engine.TopSpeedKmh;
+    }
+
+    private static SceneObject Camera(SceneObject root, string name, Vector3 at, Quaternion turn, float fieldOfView)
+    {
+        var obj = new SceneObject(name, root);
+        obj.Transform.LocalPosition = at;
+        obj.Transform.LocalRotation = turn;
+        obj.AddComponent<Camera>().FieldOfView = fieldOfView;
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>
+    /// The model's lamps glow; a dark copy of each lamp just inside it shows while the lights are off,
+    /// so that switching the running lights leaves unlit lenses, not holes.
+    /// </summary>
+    private static SceneObject RunningLights(SceneObject root)
+    {
+        SceneObject lights = root.Transform.Find(VehicleModels.LightsName)!.SceneObject;
+        var lenses = new SceneObject("Lamp Lenses", root);
+        lenses.Transform.LocalScale = new Vector3(0.998f);
+        foreach (MeshRenderer lamp in lights.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        {
+            var copy = new SceneObject(lamp.SceneObject.Name, lenses).AddComponent<MeshRenderer>();
+            copy.Mesh = lamp.Mesh;
+            copy.Material = new Material(lamp.Material!.Color.Scaled(0.55f));
+            copy.CastShadows = false;
+        }
+        lights.SetActive(false);
+        return lights;
+    }
+
+    /// <summary>Two spot lights at the headlamps and the pale pools they throw on the road ahead.</summary>
+    private static SceneObject HeadlightBeams(SceneObject root, TractorSpec spec, TractorLayout layout)
+    {
+        var beams = new SceneObject("Headlight Beams", root);
+        float lampHeight = spec.Cab.Style == CabStyle.CabOver ? layout.CabBottom + 0.3f : layout.FrameTop + 0.3f;
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var lamp = new SceneObject(side < 0 ? "Left Beam" : "Right Beam", beams);
+            lamp.Transform.LocalPosition = new Vector3(side * (spec.Width / 2 - 0.35f), lampHeight, layout.Front - 0.05f);
+            lamp.Transform.LocalRotation = MathUtil.FromEulerDegrees(-8, 0, 0);
+            Light light = lamp.AddComponent<Light>();
+            light.Kind = LightKind.Spot;
+            light.Color = new Color(1f, 0.95f, 0.82f);
+            light.Intensity = 2.2f;
+            light.Range = 45f;
+            light.SpotAngle = 28f;
+        }
+
+        // The pool of light: a soft wedge on the road, brightest near the truck.
+        var shape = new MeshBuilder("headlight pool");
+        float z0 = layout.Front - 0.3f, z1 = z0 - 22f;
+        var near = new Color(1f, 0.96f, 0.8f, 1f);
+        var far = new Color(1f, 0.96f, 0.8f, 0.2f);
+        shape.CurrentColor = near;
+        int a = shape.Vertex(new Vector3(-1.3f, 0.04f, z0), Vector3.UnitY, Vector2.Zero);
+        int b = shape.Vertex(new Vector3(1.3f, 0.04f, z0), Vector3.UnitY, Vector2.Zero);
+        shape.CurrentColor = far;
+        int c = shape.Vertex(new Vector3(4.5f, 0.04f, z1), Vector3.UnitY, Vector2.Zero);
+        int d = shape.Vertex(new Vector3(-4.5f, 0.04f, z1), Vector3.UnitY, Vector2.Zero);
+        shape.Triangle(a, c, b);
+        shape.Triangle(a, d, c);
+        var pool = new SceneObject("Light Pool", beams).AddComponent<MeshRenderer>();
+        pool.Mesh = shape.Build();
+        pool.Material = new Material(new Color(1f, 0.95f, 0.75f, 0.22f)) { Unlit = true };
+        pool.CastShadows = false;
+        beams.SetActive(false);
+        return beams;
+    }
+
+    /// <summary>Rain falling round the truck, wherever it drives; rain levels switch it on.</summary>
+    private static SceneObject Rain(SceneObject root)
+    {
+        var obj = new SceneObject("Rain", root);
+        obj.Transform.LocalPosition = new Vector3(0, 14, 6);
+        obj.Transform.LocalEulerAngles = new Vector3(-90, 0, 0);
+        ParticleSystem rain = obj.AddComponent<ParticleSystem>();
+        rain.SimulationSpace = ParticleSpace.World;
+        rain.Shape = ParticleShape.Box;
+        rain.BoxSize = new Vector3(46, 46, 1);
+        rain.MaxParticles = 1600;
+        rain.EmissionRate = 1500f;
+        rain.StartLifetime = 1.05f;
+        rain.StartSpeed = new FloatRange(13f, 15f);
+        rain.StartSize = new FloatRange(0.025f, 0.035f);
+        rain.RenderMode = ParticleRenderMode.Stretched;
+        rain.VelocityScale = 0.05f;
+        rain.StartColor = new Color(0.78f, 0.82f, 0.9f, 0.5f);
+        rain.Prewarm = true;
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>A smoke emitter on top of each exhaust stack; the exhaust component runs them with the engine.</summary>
+    private static List<ParticleSystem> Stacks(SceneObject root, TractorSpec spec, TractorLayout layout)
+    {
+        var smoke = new List<ParticleSystem>();
+        float z = layout.CabBack + 0.2f, top = layout.CabTop + (spec.Cab.Style == CabStyle.Conventional ? 0.55f : 0.3f);
+        foreach (float side in new[] { 1f, -1f })
+        {
+            if (spec.Cab.Stacks == 1 && side < 0)
+                continue;
+            var obj = new SceneObject(side > 0 ? "Exhaust Right" : "Exhaust Left", root);
+            obj.Transform.LocalPosition = new Vector3(side * (spec.Width / 2 - 0.22f), top + 0.08f, z);
+            obj.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+            ParticleSystem ps = obj.AddComponent<ParticleSystem>();
+            ps.PlayOnAwake = false;
+            ps.SimulationSpace = ParticleSpace.World;
+            ps.Texture = ParticleSystemTextures.Smoke;
+            ps.MaxParticles = 14;
+            ps.EmissionRate = 26f;
+            ps.StartLifetime = new FloatRange(1.6f, 2.4f);
+            ps.StartSpeed = new FloatRange(1.6f, 2.4f);
+            ps.StartSize = new FloatRange(0.2f, 0.3f);
+            ps.StartRotation = new FloatRange(0f, 360f);
+            ps.AngularVelocity = new FloatRange(-45f, 45f);
+            ps.ConeAngle = 12f;
+            ps.ConeRadius = 0.04f;
+            ps.Drag = 1.2f;
+            ps.GravityModifier = -0.04f;
+            ps.StartColor = new Color(0.42f, 0.42f, 0.44f, 0.32f);
+            ps.ColorOverLifetime = [new Color(1f, 1f, 1f, 0.3f), new Color(1f, 1f, 1f, 0.8f), new Color(1.6f, 1.6f, 1.6f, 0.35f), new Color(2f, 2f, 2f, 0f)];
+            ps.SizeOverLifetime = [0.5f, 1.5f, 2.8f, 4f];
+            smoke.Add(ps);
+        }
+        return smoke;
+    }
+}

@@ -1,0 +1,162 @@
+using System.Numerics;
+using Hitchline.Game.Content.Levels;
+using Hitchline.Game.Content.Vehicles;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Rendering;
+
+namespace Hitchline.Game.Scenes.Gameplay.Worlds;
+
+/// <summary>
+/// The City world: a grid of streets every 60 m with two lanes, parking strips and pavements,
+/// crossings with zebra stripes, blocks of low-polygon buildings, street lamps and cars parked at
+/// the kerbs (hurdles, left out wherever the level's route needs the road).
+/// </summary>
+internal static class CityWorld
+{
+    public const float Spacing = 60f;
+
+    /// <summary>From a street's middle: the driving lanes end here, then the parking strip, then the pavement.</summary>
+    public const float LanesEdge = 5f, KerbEdge = 7f, PavementEdge = 9f;
+
+    private static readonly Color Pavement = Color.FromHex("#A9A69F");
+    private static readonly Color[] Walls =
+        [Color.FromHex("#C9B79C"), Color.FromHex("#A7B4BF"), Color.FromHex("#D8CFC0"), Color.FromHex("#B98B6E"), Color.FromHex("#8FA39A"), Color.FromHex("#CFC6B8")];
+
+    private static readonly Color[] CarPaint =
+        [Color.FromHex("#C8372D"), Color.FromHex("#2F6DB5"), Color.FromHex("#E9E7E2"), Color.FromHex("#3D8C5A"), Color.FromHex("#1E1F22"), Color.FromHex("#8E979F")];
+
+    public static void Build(WorldContext context)
+    {
+        SceneObject world = context.Group;
+        WorldArea area = context.Area;
+        context.Sky = Color.FromHex("#9CC9EE");
+        Vector2 size = area.Size + new Vector2(160);
+        SceneObject ground = WorldKit.Ground("Ground", world, area, margin: 80, WorldKit.Tiled(Color.FromHex("#55555A"), WorldLook.Asphalt, size, 6f));
+        context.CargoMustNotTouch(ground);
+
+        float[] streets = Streets(area);
+        var paint = new PropBuilder("street paint");
+        var props = new PropBuilder("street props");
+        var random = new Random(21);
+
+        // Blocks between the streets: a pavement slab and a few buildings on it.
+        var edges = new List<float> { area.Min.X - 60 };
+        edges.AddRange(streets);
+        edges.Add(area.Max.X + 60);
+        int block = 0;
+        for (int i = 0; i + 1 < edges.Count; i++)
+            for (int j = 0; j + 1 < edges.Count; j++)
+            {
+                var min = new Vector2(edges[i] + (i == 0 ? 0 : PavementEdge), edges[j] + (j == 0 ? 0 : PavementEdge));
+                var max = new Vector2(edges[i + 1] - (i + 1 == edges.Count - 1 ? 0 : PavementEdge), edges[j + 1] - (j + 1 == edges.Count - 1 ? 0 : PavementEdge));
+                Block(world, context.Keep, min, max, ++block, random);
+            }
+
+        foreach (float s in streets)
+        {
+            StreetMarkings(paint, s, vertical: true, streets, area);
+            StreetMarkings(paint, s, vertical: false, streets, area);
+            Kerbside(world, props, context.Keep, s, streets, area, random);
+        }
+
+        WorldKit.Show(new SceneObject("Street Paint", world), paint, shadows: false);
+        WorldKit.Show(new SceneObject("Street Props", world), props);
+    }
+
+    /// <summary>The streets' middles across the area (the same along x and z).</summary>
+    public static float[] Streets(WorldArea area)
+    {
+        var list = new List<float>();
+        for (float s = MathF.Ceiling(area.Min.X / Spacing) * Spacing; s <= area.Max.X; s += Spacing)
+            list.Add(s);
+        return list.ToArray();
+    }
+
+    private static void Block(SceneObject world, KeepOut keep, Vector2 min, Vector2 max, int index, Random random)
+    {
+        Vector2 size = max - min;
+        if (size.X < 6 || size.Y < 6)
+            return;
+        var group = new SceneObject($"Block {index}", world);
+        var shapes = new PropBuilder($"block {index}");
+        // The pavement, a hand's height of paint over the street.
+        WorldKit.Stripe(shapes, new Vector2((min.X + max.X) / 2, min.Y), new Vector2((min.X + max.X) / 2, max.Y), size.X, Pavement, y: 0.01f);
+
+        // Two lots a side where the block is deep enough, one otherwise; a few stay open as yards.
+        int lotsX = size.X > 30 ? 2 : 1, lotsZ = size.Y > 30 ? 2 : 1;
+        Vector2 lot = new(size.X / lotsX, size.Y / lotsZ);
+        for (int i = 0; i < lotsX; i++)
+            for (int j = 0; j < lotsZ; j++)
+            {
+                Vector2 centre = min + new Vector2(lot.X * (i + 0.5f), lot.Y * (j + 0.5f));
+                Vector2 footprint = lot - new Vector2(4 + (float)random.NextDouble() * 3, 4 + (float)random.NextDouble() * 3);
+                if (random.NextDouble() < 0.12 || !keep.Clear(centre, Math.Max(footprint.X, footprint.Y) / 2))
+                    continue;
+                float height = 8 + (float)random.NextDouble() * 22;
+                WorldKit.Building(shapes, centre, 0, footprint, height, Walls[random.Next(Walls.Length)], index * 10 + i * 2 + j);
+                WorldKit.Solid("Building", group, centre, 0, new Vector3(footprint.X, height, footprint.Y));
+            }
+        WorldKit.Show(group, shapes);
+    }
+
+    /// <summary>Dashed middle lines between crossings, stop lines and zebra stripes at each crossing.</summary>
+    private static void StreetMarkings(PropBuilder paint, float s, bool vertical, float[] streets, WorldArea area)
+    {
+        Vector2 P(float along, float across) => vertical ? new Vector2(s + across, along) : new Vector2(along, s + across);
+        float from = area.Min.Y - 60, to = area.Max.Y + 60;
+        var crossings = streets.ToList();
+        float start = from;
+        foreach (float c in crossings.Append(to + PavementEdge))
+        {
+            float end = c - PavementEdge - 4;
+            for (float d = start + 2; d + 3 < end; d += 6)
+                WorldKit.Stripe(paint, P(d, 0), P(d + 3, 0), 0.18f, WorldKit.Paint);
+            WorldKit.Stripe(paint, P(start, LanesEdge), P(end + 4, LanesEdge), 0.14f, WorldKit.Paint);
+            WorldKit.Stripe(paint, P(start, -LanesEdge), P(end + 4, -LanesEdge), 0.14f, WorldKit.Paint);
+            start = c + PavementEdge + 4;
+        }
+        foreach (float c in crossings)
+            foreach (float side in new[] { -1f, 1f })
+            {
+                float at = c + side * (PavementEdge + 2);
+                for (float across = -LanesEdge + 0.5f; across < LanesEdge; across += 1.2f)
+                    WorldKit.Stripe(paint, P(at - 1.5f, across), P(at + 1.5f, across), 0.6f, WorldKit.Paint);
+            }
+    }
+
+    /// <summary>Lamps on the pavements and cars in the parking strips, both sides of a street, outside the crossings.</summary>
+    private static void Kerbside(SceneObject world, PropBuilder props, KeepOut keep, float s, float[] streets, WorldArea area, Random random)
+    {
+        bool NearCrossing(float along) => streets.Any(c => MathF.Abs(along - c) < PavementEdge + 6);
+        foreach (bool vertical in new[] { true, false })
+        {
+            // One mesh of parked cars per street: many cars, one draw call, and well inside a mesh's size.
+            var parked = new PropBuilder("parked cars");
+            foreach (float side in new[] { -1f, 1f })
+            {
+                Vector2 P(float along, float across) => vertical ? new Vector2(s + across, along) : new Vector2(along, s + across);
+                float heading = vertical ? (side > 0 ? 0 : 180) : (side > 0 ? 270 : 90);
+                for (float along = area.Min.Y; along <= area.Max.Y; along += 32)
+                {
+                    if (NearCrossing(along))
+                        continue;
+                    Vector2 lamp = P(along, side * (PavementEdge - 0.6f));
+                    WorldKit.Lamp(props, lamp, vertical ? (side > 0 ? 270 : 90) : (side > 0 ? 0 : 180));
+                    WorldKit.Solid("Street Lamp", world, lamp, 0, new Vector3(0.3f, 6.5f, 0.3f));
+                }
+                for (float along = area.Min.Y + 3; along <= area.Max.Y - 3; along += 6.5f)
+                {
+                    if (NearCrossing(along) || random.NextDouble() > 0.4)
+                        continue;
+                    Vector2 at = P(along, side * ((LanesEdge + KerbEdge) / 2));
+                    if (!keep.Clear(at, 2.5f))
+                        continue;
+                    WorldKit.Car(parked, WorldKit.Pose(at, heading), CarPaint[random.Next(CarPaint.Length)]);
+                    WorldKit.Solid("Parked Car", world, at, heading, new Vector3(1.8f, 1.5f, 4.4f), tag: "Hurdle");
+                }
+            }
+            if (!parked.IsEmpty)
+                WorldKit.Show(new SceneObject($"Parked Cars {(vertical ? "x" : "z")} {s}", world), parked);
+        }
+    }
+}

@@ -1,0 +1,28 @@
+using System.Numerics;
+using Hitchline.Game.Content.Levels;
+
+namespace Hitchline.Game.Scenes.Gameplay.Worlds;
+
+/// <summary>
+/// The ground a level needs free: its route with room for the rig and its trailer's swing, the
+/// lane in front of the trailer, the bay and the start places. A world leaves out the props that
+/// would stand there, so that its scenery never blocks the level being played.
+/// </summary>
+internal sealed class KeepOut(LevelSpec? level, float rigWidth)
+{
+    private const float Room = 2.5f;
+
+    /// <summary>Whether something of this radius at this place is clear of the level.</summary>
+    public bool Clear(Vector2 at, float radius)
+    {
+        if (level is null)
+            return true;
+        float keep = radius + rigWidth / 2 + Room;
+        if (LevelGeometry.DistanceToPath(at, level.Route) < keep)
+            return false;
+        foreach (Vector2 place in new[] { level.Tractor.At, level.Trailer.At, level.Walker.At, level.LiningUpPoint })
+            if (Vector2.Distance(at, place) < keep + 8f)
+                return false;
+        return !level.Bay.Contains(at, -(radius + Room));
+    }
+}

@@ -1,0 +1,34 @@
+using Hitchline.Game.Content.Levels;
+using Hitchline.Game.Gameplay;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Rendering;
+
+namespace Hitchline.Game.Scenes.Gameplay.Worlds;
+
+/// <summary>What a world's builder gets: its group, its area, the level played in it and the scene parts it hooks into.</summary>
+internal sealed class WorldContext
+{
+    public required SceneObject Group { get; init; }
+
+    public required WorldArea Area { get; init; }
+
+    /// <summary>The level being played in this world, or null when the world is not the one in use.</summary>
+    public required LevelSpec? Level { get; init; }
+
+    public required KeepOut Keep { get; init; }
+
+    public required PlayUI Hud { get; init; }
+
+    public required LevelManager Manager { get; init; }
+
+    /// <summary>The colour the cameras clear to and the fog melts into on a clear day.</summary>
+    public Color Sky { get; set; } = Color.FromHex("#8DC3EC");
+
+    /// <summary>Cargo must not touch this object: a load that does fails the level.</summary>
+    public void CargoMustNotTouch(SceneObject obj)
+    {
+        LevelFail rule = obj.AddComponent<LevelFail>();
+        rule.PlayPanel = Hud.PlayPanel;
+        rule.Temp = Hud;
+    }
+}

@@ -1,0 +1,71 @@
+using Hitchline.Platform.Rendering;
+
+namespace Hitchline.Game.Scenes.Gameplay.Worlds;
+
+/// <summary>Ground textures of the worlds, made in code once: soft noise in a colour, so that large surfaces are not flat paint.</summary>
+internal static class WorldLook
+{
+    private static readonly Lazy<Texture> grass = new(() => Noise("grass", Color.FromHex("#7FA65A"), Color.FromHex("#5F8743"), 11));
+    private static readonly Lazy<Texture> snow = new(() => Noise("snow", Color.FromHex("#F4F7FA"), Color.FromHex("#D5E0EA"), 12));
+    private static readonly Lazy<Texture> dirt = new(() => Noise("dirt", Color.FromHex("#A57E55"), Color.FromHex("#7E5D3D"), 13));
+    private static readonly Lazy<Texture> asphalt = new(() => Noise("asphalt", Color.FromHex("#F0F0F0"), Color.FromHex("#C4C4C8"), 14));
+    private static readonly Lazy<Texture> rock = new(() => Noise("rock", Color.FromHex("#9A9086"), Color.FromHex("#6F665E"), 15));
+    private static readonly Lazy<Texture> snowRock = new(() => Noise("snow rock", Color.FromHex("#E9EEF2"), Color.FromHex("#A7ADB3"), 16));
+    private static readonly Lazy<Texture> snowRoad = new(() => Noise("snow road", Color.FromHex("#E6EAEE"), Color.FromHex("#A9AEB4"), 17));
+    private static readonly Lazy<Texture> roadSide = new(() => Noise("road side", Color.FromHex("#BBAE98"), Color.FromHex("#8F8470"), 18));
+    private static readonly Lazy<Texture> snowRoadSide = new(() => Noise("snow road side", Color.FromHex("#F2F5F8"), Color.FromHex("#CBD3DB"), 19));
+
+    public static Texture Grass => grass.Value;
+
+    public static Texture Snow => snow.Value;
+
+    public static Texture Dirt => dirt.Value;
+
+    /// <summary>Light grey: it tints a material's own colour.</summary>
+    public static Texture Asphalt => asphalt.Value;
+
+    public static Texture Rock => rock.Value;
+
+    public static Texture SnowRock => snowRock.Value;
+
+    public static Texture SnowRoad => snowRoad.Value;
+
+    public static Texture RoadSide => roadSide.Value;
+
+    public static Texture SnowRoadSide => snowRoadSide.Value;
+
+    /// <summary>Two octaves of smoothed value noise between two colours, tiling.</summary>
+    private static Texture Noise(string name, Color light, Color dark, int seed)
+    {
+        const int Size = 64;
+        var random = new Random(seed);
+        float[,] coarse = new float[8, 8], fine = new float[32, 32];
+        for (int y = 0; y < 8; y++)
+            for (int x = 0; x < 8; x++)
+                coarse[x, y] = (float)random.NextDouble();
+        for (int y = 0; y < 32; y++)
+            for (int x = 0; x < 32; x++)
+                fine[x, y] = (float)random.NextDouble();
+        var texture = new Texture(Size, Size, name: name);
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                float v = 0.65f * Sample(coarse, x / (float)Size * 8, y / (float)Size * 8) + 0.35f * Sample(fine, x / (float)Size * 32, y / (float)Size * 32);
+                texture.SetPixel(x, y, Color.Lerp(dark, light, v));
+            }
+        return texture;
+    }
+
+    private static float Sample(float[,] grid, float x, float y)
+    {
+        int n = grid.GetLength(0);
+        int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);
+        float tx = x - x0, ty = y - y0;
+        tx = tx * tx * (3 - 2 * tx);
+        ty = ty * ty * (3 - 2 * ty);
+        float At(int i, int j) => grid[((i % n) + n) % n, ((j % n) + n) % n];
+        float top = At(x0, y0) + (At(x0 + 1, y0) - At(x0, y0)) * tx;
+        float bottom = At(x0, y0 + 1) + (At(x0 + 1, y0 + 1) - At(x0, y0 + 1)) * tx;
+        return top + (bottom - top) * ty;
+    }
+}

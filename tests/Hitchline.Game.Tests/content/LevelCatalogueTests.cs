@@ -1,0 +1,250 @@
+using System.Numerics;
+using System.Text.Json.Nodes;
+using Hitchline.Game.Content;
+using Hitchline.Game.Content.Levels;
+using Hitchline.Game.Content.Vehicles;
+using Hitchline.Game.Gameplay;
+
+namespace Hitchline.Game.Tests.Content;
+
+public class LevelCatalogueTests
+{
+    public static TheoryData<GameMode> Modes => new(LevelCatalogue.Modes);
+
+    private static LevelCatalogue Shipped => LevelCatalogue.Default;
+
+    private static Dictionary<GameMode, string> ShippedFiles() =>
+        LevelCatalogue.Modes.ToDictionary(m => m, m => File.ReadAllText(Path.Combine(LevelCatalogue.DefaultFolder, LevelCatalogue.FileName(m))));
+
+    /// <summary>The shipped files with one mode's file edited; the edit gets that file's JSON tree.</summary>
+    private static InvalidDataException Broken(GameMode mode, Action<JsonObject> edit)
+    {
+        Dictionary<GameMode, string> files = ShippedFiles();
+        var root = (JsonObject)JsonNode.Parse(files[mode], documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        edit(root);
+        files[mode] = root.ToJsonString();
+        return Assert.Throws<InvalidDataException>(() => LevelCatalogue.Parse(files, VehicleCatalogue.Default));
+    }
+
+    private static JsonObject Level(JsonObject root, int level) => (JsonObject)root["levels"]![level - 1]!;
+
+    [Fact]
+    public void Every_mode_has_fifteen_levels_in_order_with_a_description_each()
+    {
+        foreach (GameMode mode in LevelCatalogue.Modes)
+        {
+            IReadOnlyList<LevelSpec> levels = Shipped[mode].Levels;
+            Assert.Equal(Enumerable.Range(1, 15), levels.Select(l => l.Level));
+            Assert.All(levels, l => Assert.False(string.IsNullOrWhiteSpace(l.Description)));
+            Assert.Equal(levels.Count, levels.Select(l => l.Description).Distinct().Count());
+        }
+    }
+
+    [Fact]
+    public void A_level_like_another_repeats_its_layout_but_what_it_gives_itself()
+    {
+        LevelSpec first = Shipped.Level(GameMode.City, 1), second = Shipped.Level(GameMode.City, 2);
+
+        Assert.Equal(1, second.Like);
+        Assert.Equal((first.Tractor, first.Trailer, first.Walker), (second.Tractor, second.Trailer, second.Walker));
+        Assert.Same(first.Traffic, second.Traffic);
+        Assert.NotEqual(first.Bay, second.Bay);
+        Assert.NotEqual(first.Description, second.Description);
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void The_bays_tighten_level_by_level_down_to_the_last_level_s_margins(GameMode mode)
+    {
+        IReadOnlyList<LevelSpec> levels = Shipped[mode].Levels;
+        RigSize rig = Shipped.Rig;
+
+        for (int i = 1; i < levels.Count; i++)
+        {
+            Assert.True(levels[i].Bay.Width <= levels[i - 1].Bay.Width && levels[i].Bay.Length <= levels[i - 1].Bay.Length, $"{mode} level {i + 1} is roomier than level {i}");
+            (float width, float length) = LevelGeometry.MinimumMargins(i + 1);
+            Assert.True(levels[i].Bay.Width - rig.Width >= width - 1e-3f && levels[i].Bay.Length - rig.Length >= length - 1e-3f);
+        }
+        Assert.InRange(levels[^1].Bay.Width - rig.Width, 0.6f, 0.8f);
+        Assert.InRange(levels[^1].Bay.Length - rig.Length, 1.5f, 1.7f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Level_one_leaves_the_largest_rig_a_wide_and_long_bay(GameMode mode)
+    {
+        LevelSpec level = Shipped.Level(mode, 1);
+        RigSize rig = RigSize.Largest(VehicleCatalogue.Default);
+
+        Assert.True(level.Bay.Width - rig.Width >= 1.5f, $"{mode}: {level.Bay.Width} m bay for a {rig.Width} m rig");
+        Assert.True(level.Bay.Length - rig.Length >= 3f, $"{mode}: {level.Bay.Length} m bay for a {rig.Length} m rig");
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Level_one_route_runs_from_the_tractor_past_the_trailer_into_the_parking_point(GameMode mode)
+    {
+        LevelSpec level = Shipped.Level(mode, 1);
+        ParkingZone zone = Shipped.ParkingPoint(level.Bay);
+
+        Assert.True(Vector2.Distance(level.Route[0], level.Tractor.At) < 1.5f);
+        Assert.Contains(level.Route, p => Vector2.Distance(p, level.LiningUpPoint) < 2.5f);
+        Assert.True(zone.Contains(level.Route[^1]));
+        Assert.True(level.Bay.Contains(zone.Center));
+        // The zone is the bay's front: a tractor standing there has the whole rig behind it, inside the bay.
+        Vector2 rigRear = level.Bay.Front - level.Bay.Pose.Forward * Shipped.Rig.Length;
+        Assert.True(level.Bay.Contains(rigRear + level.Bay.Pose.Forward * (zone.Length + 0.01f)));
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Level_one_trailer_is_reached_by_driving_forward_lining_up_and_reversing_straight(GameMode mode)
+    {
+        LevelSpec level = Shipped.Level(mode, 1);
+        int pickUp = LevelBudget.PickUpIndex(level);
+
+        // The tractor passes ahead of the trailer before the lining-up point, then backs along the trailer's heading.
+        Vector2 beforeLiningUp = level.Route[pickUp - 1];
+        Vector2 back = Vector2.Normalize(level.LiningUpPoint - beforeLiningUp);
+        Assert.True(Vector2.Dot(back, -level.Trailer.Forward) > 0.99f, $"{mode}: the last move onto the lining-up point is not straight back along the trailer");
+        Vector2 lane = level.Trailer.At + level.Trailer.Forward * 12f;
+        Assert.DoesNotContain(level.Hurdles, h => Vector2.Distance(h.At, lane) < 7f);
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void A_careful_player_finishes_level_one_with_a_third_of_the_clock_left(GameMode mode)
+    {
+        LevelBudget budget = LevelBudget.Estimate(mode, Shipped.Level(mode, 1));
+        int limit = LevelCatalogue.TimeLimits(mode)[0];
+
+        Assert.InRange(budget.Walk, 10, 25);
+        Assert.True(budget.Total <= limit * 2 / 3f, $"{mode}: {budget.Total:0} s of {limit} s");
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void No_hurdle_of_level_one_stands_on_the_route(GameMode mode)
+    {
+        LevelSpec level = Shipped.Level(mode, 1);
+        float keep = Shipped.Rig.Width / 2;
+
+        Assert.All(level.Hurdles, h => Assert.True(LevelGeometry.DistanceToPath(h.At, level.Route) - h.Reach >= keep - 1e-3f,
+            $"{mode}: a {h.Kind} at {h.At} is in the way"));
+    }
+
+    [Fact]
+    public void The_bay_minimum_tightens_from_level_one_to_level_fifteen()
+    {
+        Assert.Equal((1.5f, 3f), LevelGeometry.MinimumMargins(1));
+        Assert.Equal((0.6f, 1.5f), LevelGeometry.MinimumMargins(15));
+        (float w8, float l8) = LevelGeometry.MinimumMargins(8);
+        Assert.InRange(w8, 0.6f, 1.5f);
+        Assert.InRange(l8, 1.5f, 3f);
+    }
+
+    public static TheoryData<string, string> BrokenEntries => new()
+    {
+        { "narrow bay", "parking.json, level 1: the bay is 3 m wide" },
+        { "route starts elsewhere", "parking.json, level 1: the route must start at the tractor" },
+        { "route misses the goal", "parking.json, level 1: the route must end in the bay's parking point" },
+        { "cone on the route", "parking.json, level 1: a cone at [0, 40] is 0.0 m from the route" },
+        { "cone in the trailer's lane", "parking.json, level 1: a cone at [10, 22] stands in the lane in front of the trailer" },
+        { "route too long for the clock", "parking.json, level 1: a careful player needs about" },
+        { "walker too far", "parking.json, level 1: the walk to the truck takes about" },
+        { "like a later level", "parking.json, level 3: \"like\": 4 must name an earlier level." },
+        { "no description", "parking.json, level 5: needs a one-line \"description\" of its own." },
+        { "misspelt key", "parking.json, level 1: The JSON property 'hurdels'" },
+        { "level missing", "parking.json: \"levels\" must hold levels 1 to 15 in order" },
+        { "hurdle of an unknown kind", "parking.json, level 1: The JSON value could not be converted" },
+    };
+
+    [Theory]
+    [MemberData(nameof(BrokenEntries))]
+    public void A_broken_entry_is_refused_with_its_file_and_level_named(string fault, string message)
+    {
+        InvalidDataException e = Broken(GameMode.Parking, root =>
+        {
+            JsonObject first = Level(root, 1);
+            switch (fault)
+            {
+                case "narrow bay":
+                    first["bay"]!["width"] = 3;
+                    break;
+                case "route starts elsewhere":
+                    first["route"]![0] = new JsonArray(30, 50);
+                    break;
+                case "route misses the goal":
+                    ((JsonArray)first["route"]!).RemoveAt(((JsonArray)first["route"]!).Count - 1);
+                    ((JsonArray)first["route"]!).Add(new JsonArray(10, -20));
+                    break;
+                case "cone on the route":
+                    ((JsonArray)first["hurdles"]!).Add(new JsonObject { ["kind"] = "cone", ["at"] = new JsonArray(0, 40) });
+                    break;
+                case "cone in the trailer's lane":
+                    ((JsonArray)first["hurdles"]!).Add(new JsonObject { ["kind"] = "cone", ["at"] = new JsonArray(10, 22) });
+                    break;
+                case "route too long for the clock":
+                    JsonArray route = (JsonArray)first["route"]!;
+                    route.Insert(route.Count - 1, new JsonArray(10, -95));
+                    route.Insert(route.Count - 1, new JsonArray(90, -95));
+                    route.Insert(route.Count - 1, new JsonArray(90, 95));
+                    route.Insert(route.Count - 1, new JsonArray(10, 95));
+                    break;
+                case "walker too far":
+                    first["walker"]!["at"] = new JsonArray(-90, 90);
+                    break;
+                case "like a later level":
+                    Level(root, 3)["like"] = 4;
+                    break;
+                case "no description":
+                    Level(root, 5).Remove("description");
+                    break;
+                case "misspelt key":
+                    first["hurdels"] = first["hurdles"]!.DeepClone();
+                    break;
+                case "level missing":
+                    ((JsonArray)root["levels"]!).RemoveAt(6);
+                    break;
+                case "hurdle of an unknown kind":
+                    first["hurdles"]![0]!["kind"] = "boulder";
+                    break;
+            }
+        });
+
+        Assert.Contains(message, e.Message);
+    }
+
+    [Fact]
+    public void Every_problem_is_listed_not_only_the_first()
+    {
+        InvalidDataException e = Broken(GameMode.City, root =>
+        {
+            Level(root, 1)["bay"]!["length"] = 10;
+            Level(root, 1)["walker"]!["at"] = new JsonArray(2.5, 101);
+        });
+
+        Assert.Contains("city.json, level 1: the bay is 10 m long", e.Message);
+        Assert.Contains("city.json, level 1: the walk to the truck", e.Message);
+    }
+
+    [Fact]
+    public void A_missing_file_is_named()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), "hitchline-levels-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        try
+        {
+            foreach (GameMode mode in LevelCatalogue.Modes.Where(m => m != GameMode.Bumpy))
+                File.Copy(Path.Combine(LevelCatalogue.DefaultFolder, LevelCatalogue.FileName(mode)), Path.Combine(folder, LevelCatalogue.FileName(mode)));
+
+            InvalidDataException e = Assert.Throws<InvalidDataException>(() => LevelCatalogue.Load(folder, VehicleCatalogue.Default));
+
+            Assert.StartsWith("bumpy.json: cannot be read", e.Message);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}

@@ -1,0 +1,313 @@
+using System.Collections;
+using System.Numerics;
+using System.Reflection;
+using Hitchline.Game.Content;
+using Hitchline.Game.Content.Levels;
+using Hitchline.Game.Content.Vehicles;
+using Hitchline.Game.Gameplay;
+using Hitchline.Game.Scenes;
+using Hitchline.Game.State;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Input;
+using Hitchline.Platform.UI;
+using Hitchline.Platform.Vehicles;
+
+namespace Hitchline.Game.Tests.Scenes;
+
+public class GamePlaySceneTests : HostedTest
+{
+    public static TheoryData<GameMode> Modes => new(LevelCatalogue.Modes);
+
+    public static TheoryData<GameMode, int> EveryLevel
+    {
+        get
+        {
+            var data = new TheoryData<GameMode, int>();
+            foreach (GameMode mode in LevelCatalogue.Modes)
+                for (int level = 1; level <= LevelCatalogue.LevelsPerMode; level++)
+                    data.Add(mode, level);
+            return data;
+        }
+    }
+
+    private static GameManager Manager => GameManager.Instance!;
+
+    private static LevelManager Level => LevelManager.Instance!;
+
+    private static LevelSpec Spec(GameMode mode, int level) => LevelCatalogue.Default.Level(mode, level);
+
+    /// <summary>The run's managers as the boot scene leaves them (adverts removed), then the driving scene for a choice.</summary>
+    private void Drive(GameMode mode, int level, int tractor = 1, int trailer = 1, bool skipWalk = false)
+    {
+        Store.SetString("IsAdRemoved", "Yes");
+        if (skipWalk)
+            Store.SetInt("FpSkipped", 1);
+        Host.BuildScene(GameScenes.Boot, () =>
+        {
+            RunSingletons.PlaceMissing(GameStartup.Deployer);
+            TestAdsManager.Place();
+        });
+        Host.Step();
+        GameManager gm = Manager;
+        LevelItem record = GameModes.Levels(gm, mode)![level - 1];
+        switch (mode)
+        {
+            case GameMode.Offroad: gm.IsOffroadMode = true; gm.SelectedOffroadLevel = record; break;
+            case GameMode.Hill: gm.IsHillMode = true; gm.SelectedHillLevel = record; break;
+            case GameMode.City: gm.IsCityMode = true; gm.SelectedCityLevel = record; break;
+            case GameMode.Bumpy: gm.IsBumpyMode = true; gm.SelectedBumpyLevel = record; break;
+            default: gm.IsParkingMode = true; gm.SelectedParkingLevel = record; break;
+        }
+        gm.SelectedTractor = gm.TractorsDataList[tractor - 1];
+        gm.SelectedTrailer = gm.TrailersDataList[trailer - 1];
+        SceneManager.Register(GameScenes.GamePlay, GamePlayScene.Build);
+        Host.LoadScene(GameScenes.GamePlay);
+        Host.Step();
+    }
+
+    private static List<SceneObject> Levels(GameMode mode) => mode switch
+    {
+        GameMode.Offroad => Level.OffroadLevels,
+        GameMode.Hill => Level.HillLevels,
+        GameMode.City => Level.CityLevels,
+        GameMode.Bumpy => Level.BumpyLevels,
+        _ => Level.ParkingLevels,
+    };
+
+    private static SceneObject Find(string name) => SceneObject.All.First(o => o.Name == name && !o.IsDestroyed);
+
+    // ---- the scene's configuration ----------------------------------------------------------------
+
+    /// <summary>Fields that the game itself fills in while it plays, not the scene.</summary>
+    private static readonly HashSet<string> SetWhilePlaying =
+    [
+        // The arrow gets its target 1.5 s after the cargo choice opens in City mode.
+        $"{nameof(ArrowFollow)}.{nameof(ArrowFollow.ArrowTarget)}",
+        // Found on the tractor when its level starts; the tractors not driven never start.
+        $"{nameof(GamePlay)}.{nameof(GamePlay.EngineSound)}",
+    ];
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void Level_one_of_every_mode_builds_with_every_scene_field_of_every_component_set(GameMode mode)
+    {
+        Drive(mode, 1);
+
+        var unset = new List<string>();
+        foreach (Component component in SceneObject.FindObjectsOfType<Component>(includeInactive: true))
+        {
+            Type type = component.GetType();
+            if (type.Namespace != typeof(LevelManager).Namespace && type.Namespace != typeof(Hitchline.Game.Scenes.Gameplay.DevLaunch).Namespace)
+                continue;
+            foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance))
+            {
+                string name = $"{type.Name}.{field.Name}";
+                object? value = field.GetValue(component);
+                if (SetWhilePlaying.Contains(name))
+                    continue;
+                if (value is null || (value is ICollection list && list.Count == 0))
+                    unset.Add($"{component.SceneObject.Name}: {name}");
+            }
+        }
+
+        Assert.Empty(unset);
+    }
+
+    [Fact]
+    public void The_scene_holds_every_tractor_trailer_attach_point_load_level_and_start_marker_in_advance()
+    {
+        Drive(GameMode.City, 1);
+        LevelManager m = Level;
+
+        Assert.Equal(VehicleCatalogue.TractorNames, m.Tractors.Select(t => t.Name));
+        Assert.Equal(VehicleCatalogue.TrailerNames, m.Trailers.Select(t => t.Name));
+        foreach (List<SceneObject> points in new[] { m.Trailer1AttachPoints, m.Trailer2AttachPoints, m.Trailer3AttachPoints })
+        {
+            Assert.Equal(6, points.Count);
+            Assert.All(points, p => Assert.Equal("Trailer", p.Tag));
+        }
+        foreach (List<SceneObject> loads in new[] { m.Trailer1Cargo, m.Trailer2Cargo, m.Trailer3Cargo })
+        {
+            Assert.Equal(3, loads.Count);
+            Assert.All(loads, c => Assert.True(c.CompareTag("Cargo") && !c.ActiveSelf));
+        }
+        foreach (GameMode mode in LevelCatalogue.Modes)
+            Assert.Equal(15, Levels(mode).Count);
+        List<Transform>[] markers =
+        [
+            m.TractorStartPositionOffroadLevels, m.TrailerStartPositionOffroadLevels, m.FPStartPositionOffroadLevels,
+            m.TractorStartPositionHillLevels, m.TrailerStartPositionHillLevels, m.FPStartPositionHillLevels,
+            m.TractorStartPositionCityLevels, m.TrailerStartPositionCityLevels, m.FPStartPositionCityLevels,
+            m.TractorStartPositionBumpyLevels, m.TrailerStartPositionBumpyLevels, m.FPStartPositionBumpyLevels,
+            m.TractorStartPositionParkingLevels, m.TrailerStartPositionParkingLevels, m.FPStartPositionParkingLevels,
+        ];
+        Assert.All(markers, list => Assert.Equal(15, list.Count));
+        // Only the chosen tractor and trailer are switched on.
+        Assert.Equal(["Tractor1"], m.Tractors.Where(t => t.ActiveSelf).Select(t => t.Name));
+        Assert.Equal(["Trailer1"], m.Trailers.Where(t => t.ActiveSelf).Select(t => t.Name));
+    }
+
+    // ---- every level loads ------------------------------------------------------------------------
+
+    [Theory]
+    [MemberData(nameof(EveryLevel))]
+    public void Every_level_loads_with_the_rig_and_the_driver_on_its_start_places_and_its_goal_in_place(GameMode mode, int level)
+    {
+        Drive(mode, level, tractor: 1 + level % 6, trailer: 1 + level % 3);
+        LevelSpec spec = Spec(mode, level);
+
+        SceneObject levelObject = Levels(mode)[level - 1];
+        Assert.True(levelObject.ActiveSelf);
+        Assert.Equal(1, Levels(mode).Count(l => l.ActiveSelf));
+        SceneObject goal = levelObject.Transform.Find("ParkingPoint")!.SceneObject;
+        Assert.Equal("Parking", goal.Tag);
+        Assert.True(LevelCatalogue.Default.ParkingPoint(spec.Bay).Contains(new Vector2(goal.Transform.Position.X, goal.Transform.Position.Z)));
+        // Hurdles and the traffic: a car on its loop fails the level like a cone.
+        Assert.Equal(spec.Hurdles.Count + spec.Traffic.Count, levelObject.GetComponentsInChildren<Platform.Physics.Collider>(includeInactive: true).Count(c => c.SceneObject.CompareTag("Hurdle")));
+
+        Vector3 tractor = GamePlay.Instance!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(tractor.X, tractor.Z), spec.Tractor.At) < 0.3f, $"tractor at {tractor}");
+        SceneObject trailer = Level.Trailers.Single(t => t.ActiveSelf);
+        Assert.True(Vector2.Distance(new Vector2(trailer.Transform.Position.X, trailer.Transform.Position.Z), spec.Trailer.At) < 0.01f);
+        Vector3 walker = FirstPerson.Instance!.Transform.Position;
+        Assert.True(Vector2.Distance(new Vector2(walker.X, walker.Z), spec.Walker.At) < 0.3f, $"walker at {walker}");
+        Assert.DoesNotContain(LogLines, l => l.Contains("[warn]") || l.Contains("[error]"));
+    }
+
+    [Fact]
+    public void Started_without_a_game_manager_it_makes_the_run_s_managers_and_drives_parking_level_one()
+    {
+        Store.SetString("IsAdRemoved", "Yes");
+        GameScenes.RegisterAll();
+
+        Host.LoadScene(GameScenes.GamePlay);
+
+        Assert.True(Host.RunUntil(() => LevelManager.Instance is not null && Level.ParkingLevels[0].ActiveSelf, 2));
+        Assert.True(Manager.IsParkingMode);
+        Assert.Equal("Tractor1", GamePlay.Instance!.Name);
+        Assert.True(Level.Trailers[0].ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData("city:3", GameMode.City, 3)]
+    [InlineData("Hill", GameMode.Hill, 1)]
+    [InlineData("bumpy:15", GameMode.Bumpy, 15)]
+    [InlineData("city:16", GameMode.Parking, 1)]
+    [InlineData("harbour:2", GameMode.Parking, 1)]
+    [InlineData(null, GameMode.Parking, 1)]
+    public void The_level_asked_for_on_the_command_line_is_read_and_a_bad_one_falls_back_to_parking_level_one(string? text, GameMode mode, int level) =>
+        Assert.Equal((mode, level), Hitchline.Game.Scenes.Gameplay.DevLaunch.ParseLevel(text));
+
+    [Theory]
+    [InlineData(GameMode.City, true)]
+    [InlineData(GameMode.Parking, false)]
+    [InlineData(GameMode.Hill, false)]
+    public void The_tractor_is_an_obstacle_for_the_traffic_in_the_city_only(GameMode mode, bool obstacle) =>
+        Assert.Equal(obstacle, DriveAndGet(mode).GetComponent<Platform.Navigation.NavObstacle>()!.Enabled);
+
+    private GamePlay DriveAndGet(GameMode mode)
+    {
+        Drive(mode, 1);
+        return GamePlay.Instance!;
+    }
+
+    [Fact]
+    public void City_traffic_drives_round_its_loops()
+    {
+        Drive(GameMode.City, 1);
+        SceneObject car = Find("Traffic Car 1");
+        Vector3 start = car.Transform.Position;
+
+        Host.StepSeconds(4);
+
+        Assert.True(Vector3.Distance(start, car.Transform.Position) > 10f, "the car never set off");
+        Assert.Equal("Hurdle", car.Tag);
+    }
+
+    // ---- driving it -------------------------------------------------------------------------------
+
+    /// <summary>The engine started and running, the truck standing still.</summary>
+    private void StartEngine()
+    {
+        PlayUI.Instance!.OnStartEngineClick();
+        Assert.True(Host.RunUntil(() => GamePlay.Instance!.GetComponent<VehicleController>()!.IsEngineRunning, 3));
+    }
+
+    private static void Teleport(Transform what, Vector2 at, float heading)
+    {
+        what.SetPositionAndRotation(Compass.OnGround(at, 0.05f), Compass.Rotation(heading));
+        what.SceneObject.GetComponent<Platform.Physics.RigidBody>()!.Velocity = Vector3.Zero;
+    }
+
+    [Theory]
+    [InlineData(1, 1)]
+    [InlineData(4, 2)]
+    [InlineData(6, 3)]
+    [InlineData(3, 1)]
+    public void Backing_straight_from_the_lining_up_point_couples_the_trailer_and_opens_its_cargo_choice(int tractor, int trailer)
+    {
+        Drive(GameMode.Parking, 1, tractor, trailer, skipWalk: true);
+        LevelSpec spec = Spec(GameMode.Parking, 1);
+        StartEngine();
+        Teleport(GamePlay.Instance!.Transform, spec.LiningUpPoint, spec.Trailer.Heading);
+        Host.StepSeconds(1);
+
+        // The brake held at a standstill engages reverse, then backs the truck.
+        Host.Input.SetKey(Key.S, true);
+        bool coupled = Host.RunUntil(() => GamePlay.Instance!.IsTrailerConnected, 25);
+        Host.Input.SetKey(Key.S, false);
+
+        Assert.True(coupled, $"Tractor{tractor} never coupled Trailer{trailer}; it stands at {GamePlay.Instance!.Transform.Position}");
+        SceneObject panel = trailer switch { 1 => Level.CargoSelectionPanel1!, 2 => Level.CargoSelectionPanel2!, _ => Level.CargoSelectionPanel3! };
+        Assert.True(Host.RunUntil(() => panel.ActiveSelf, 3));
+    }
+
+    [Fact]
+    public void A_cargo_button_pays_its_own_reward_and_loads_its_own_cargo()
+    {
+        Drive(GameMode.Parking, 1, trailer: 2, skipWalk: true);
+        Level.ShowCargoSelectionPanel();
+
+        Host.Click("CargoButton2");
+
+        Assert.Equal(400, Level.RewardAmount);
+        Assert.Equal(new[] { false, true, false }, Level.Trailer2Cargo.Select(c => c.ActiveSelf));
+        Assert.False(Level.CargoSelectionPanel2!.ActiveSelf);
+    }
+
+    [Fact]
+    public void A_coupled_rig_stopped_in_the_bay_completes_the_level()
+    {
+        Drive(GameMode.Parking, 1, skipWalk: true);
+        LevelSpec spec = Spec(GameMode.Parking, 1);
+        StartEngine();
+        Teleport(GamePlay.Instance!.Transform, spec.LiningUpPoint, spec.Trailer.Heading);
+        Host.Input.SetKey(Key.S, true);
+        Assert.True(Host.RunUntil(() => GamePlay.Instance!.IsTrailerConnected, 25));
+        Host.Input.SetKey(Key.S, false);
+        Assert.True(Host.RunUntil(() => Level.CargoSelectionPanel1!.ActiveSelf, 3));
+        Host.Click("CargoButton1");
+
+        // The trailer rides under the tractor now: moving the tractor takes the rig to the bay's front.
+        ParkingZone zone = LevelCatalogue.Default.ParkingPoint(spec.Bay);
+        Teleport(GamePlay.Instance!.Transform, zone.Center, spec.Bay.Heading);
+
+        Assert.True(Host.RunUntil(() => Manager.IsGameEnded, 5), "the parked rig never completed the level");
+        Assert.True(Host.RunUntil(() => PlayUI.Instance!.LevelCompletePanel!.ActiveSelf, 3));
+        Assert.Equal("250", PlayUI.Instance!.RewardText!.Content);
+    }
+
+    [Fact]
+    public void Driving_into_a_cone_of_the_bay_fails_the_level()
+    {
+        Drive(GameMode.Parking, 1, skipWalk: true);
+        HurdleSpec cone = Spec(GameMode.Parking, 1).Hurdles.First(h => h.Kind == HurdleKind.Cone);
+        StartEngine();
+
+        Teleport(GamePlay.Instance!.Transform, cone.At + new Vector2(0, 5), 0);
+        Host.Input.SetKey(Key.W, true);
+
+        Assert.True(Host.RunUntil(() => Manager.IsGameEnded, 6), "the cone never failed the level");
+        Assert.True(Host.RunUntil(() => PlayUI.Instance!.LevelFailPanel!.ActiveSelf, 3));
+    }
+}
