@@ -2,6 +2,7 @@ using System.Numerics;
 using Hitchline.Game.Audio;
 using Hitchline.Game.Content.Vehicles;
 using Hitchline.Game.Frontend;
+using Hitchline.Game.Scenes;
 using Hitchline.Game.Scenes.Menu;
 using Hitchline.Game.State;
 using Hitchline.Game.UI;
@@ -9,7 +10,7 @@ using Hitchline.Platform.Core;
 using Hitchline.Platform.Rendering;
 using Hitchline.Platform.UI;
 
-namespace Hitchline.Game.Scenes;
+namespace Hitchline.Game.Tests.Scenes;
 
 /// <summary>
 /// Stands in for the driving scene "GamePlay" until it exists: it shows what the menu handed over
