@@ -71,8 +71,8 @@ public static class GamePlayPlaceholderScene
 
         GameManager? gm = GameManager.Instance;
         VehicleCatalogue catalogue = VehicleCatalogue.Default;
-        TractorSpec tractor = catalogue.Tractors.FirstOrDefault(t => t.Name == gm?.SelectedTractor?.Name) ?? catalogue.Tractors[0];
-        TrailerSpec trailer = catalogue.Trailers.FirstOrDefault(t => t.Name == gm?.SelectedTrailer?.Name) ?? catalogue.Trailers[0];
+        TractorDesign tractor = catalogue.Tractors.FirstOrDefault(t => t.Name == gm?.SelectedTractor?.Name) ?? catalogue.Tractors[0];
+        TrailerDesign trailer = catalogue.Trailers.FirstOrDefault(t => t.Name == gm?.SelectedTrailer?.Name) ?? catalogue.Trailers[0];
         // Coupled: the tractor's fifth wheel under the trailer's kingpin.
         SceneObject trailerModel = VehicleModels.BuildTrailer(trailer);
         GarageStand.HideHitchMarker(trailerModel);

@@ -22,21 +22,21 @@ internal static class LevelContent
     private static readonly Color[] CarColours =
         [Color.FromHex("#C8372D"), Color.FromHex("#2F6DB5"), Color.FromHex("#E9E7E2"), Color.FromHex("#3D8C5A"), Color.FromHex("#E2A72E"), Color.FromHex("#5B5F66")];
 
-    public static void Build(SceneObject level, LevelSpec spec, LevelCatalogue catalogue, Color routePaint)
+    public static void Build(SceneObject level, LevelDesign design, LevelCatalogue catalogue, Color routePaint)
     {
-        Goal(level, spec, catalogue);
-        Hurdles(level, spec);
-        foreach (PieceSpec piece in spec.Pieces)
+        Goal(level, design, catalogue);
+        Hurdles(level, design);
+        foreach (PieceDesign piece in design.Pieces)
             Piece(level, piece);
-        RouteArrows(level, spec, routePaint);
-        Traffic(level, spec);
+        RouteArrows(level, design, routePaint);
+        Traffic(level, design);
     }
 
     // ---- the goal ---------------------------------------------------------------------------------
 
-    private static void Goal(SceneObject level, LevelSpec spec, LevelCatalogue catalogue)
+    private static void Goal(SceneObject level, LevelDesign design, LevelCatalogue catalogue)
     {
-        BaySpec bay = spec.Bay;
+        BayDesign bay = design.Bay;
         ParkingZone zone = catalogue.ParkingPoint(bay);
         var point = new SceneObject("ParkingPoint", level) { Tag = "Parking" };
         point.Transform.SetPositionAndRotation(Compass.OnGround(zone.Center, ZoneHeight / 2), Compass.Rotation(zone.Heading));
@@ -82,14 +82,14 @@ internal static class LevelContent
 
     // ---- hurdles ----------------------------------------------------------------------------------
 
-    private static void Hurdles(SceneObject level, LevelSpec spec)
+    private static void Hurdles(SceneObject level, LevelDesign design)
     {
-        if (spec.Hurdles.Count == 0)
+        if (design.Hurdles.Count == 0)
             return;
         var group = new SceneObject("Hurdles", level);
         var shapes = new PropBuilder("hurdles");
-        int seed = spec.Level * 100;
-        foreach (HurdleSpec h in spec.Hurdles)
+        int seed = design.Level * 100;
+        foreach (HurdleDesign h in design.Hurdles)
         {
             var one = new PropBuilder("hurdle");
             WorldKit.Hurdle(one, h, ++seed);
@@ -101,7 +101,7 @@ internal static class LevelContent
 
     // ---- pieces -----------------------------------------------------------------------------------
 
-    private static void Piece(SceneObject level, PieceSpec piece)
+    private static void Piece(SceneObject level, PieceDesign piece)
     {
         switch (piece.Kind)
         {
@@ -118,7 +118,7 @@ internal static class LevelContent
     }
 
     /// <summary>Posts either side of the way, a striped leaf across it, and the trigger that opens it for a coupled rig.</summary>
-    private static void Gate(SceneObject level, PieceSpec piece)
+    private static void Gate(SceneObject level, PieceDesign piece)
     {
         Vector2 r = Compass.Right(piece.Heading);
         float half = piece.Width / 2;
@@ -163,7 +163,7 @@ internal static class LevelContent
     }
 
     /// <summary>A pond with a sandy shore: driving into it fails the level.</summary>
-    private static void Water(SceneObject level, PieceSpec piece)
+    private static void Water(SceneObject level, PieceDesign piece)
     {
         var shore = new PropBuilder("shore");
         WorldKit.Stripe(shore, piece.At - Compass.Forward(piece.Heading) * (piece.Length / 2 + 1.5f), piece.At + Compass.Forward(piece.Heading) * (piece.Length / 2 + 1.5f), piece.Width + 3f, Color.FromHex("#C9B58A"), y: 0.02f);
@@ -183,7 +183,7 @@ internal static class LevelContent
     /// A trigger across the way and, beside the way ahead of it, the stones that fall once the truck
     /// drives in: they start high and off, and land on the verge, not on the truck.
     /// </summary>
-    private static void Landslide(SceneObject level, PieceSpec piece)
+    private static void Landslide(SceneObject level, PieceDesign piece)
     {
         var trigger = new SceneObject("LandSlide", level) { Tag = "LandSliding" };
         trigger.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, 2f), Compass.Rotation(piece.Heading));
@@ -212,21 +212,21 @@ internal static class LevelContent
     // ---- the route and the traffic ----------------------------------------------------------------
 
     /// <summary>Painted arrows every 30 m along the way from the trailer to the bay.</summary>
-    private static void RouteArrows(SceneObject level, LevelSpec spec, Color paint)
+    private static void RouteArrows(SceneObject level, LevelDesign design, Color paint)
     {
         var arrows = new PropBuilder("route arrows");
-        int from = LevelBudget.PickUpIndex(spec) + 1;
+        int from = LevelBudget.PickUpIndex(design) + 1;
         float next = 12f;
-        for (int i = from; i < spec.Route.Count; i++)
+        for (int i = from; i < design.Route.Count; i++)
         {
-            Vector2 a = spec.Route[i - 1], b = spec.Route[i];
+            Vector2 a = design.Route[i - 1], b = design.Route[i];
             float length = Vector2.Distance(a, b);
             float heading = MathF.Atan2(b.X - a.X, -(b.Y - a.Y)) * MathUtil.Rad2Deg;
             while (next < length)
             {
                 Vector2 at = Vector2.Lerp(a, b, next / length);
                 // None inside the bay: its own paint marks it.
-                if (!spec.Bay.Contains(at, -2f))
+                if (!design.Bay.Contains(at, -2f))
                     WorldKit.GroundArrow(arrows, at, heading, 1.6f, paint);
                 next += 30f;
             }
@@ -237,11 +237,11 @@ internal static class LevelContent
     }
 
     /// <summary>A car per loop, driving round its waypoints on the navigation agents; touching one fails the level.</summary>
-    private static void Traffic(SceneObject level, LevelSpec spec)
+    private static void Traffic(SceneObject level, LevelDesign design)
     {
-        for (int i = 0; i < spec.Traffic.Count; i++)
+        for (int i = 0; i < design.Traffic.Count; i++)
         {
-            IReadOnlyList<Vector2> loop = spec.Traffic[i];
+            IReadOnlyList<Vector2> loop = design.Traffic[i];
             var points = new List<Transform>();
             for (int p = 0; p < loop.Count; p++)
             {
@@ -254,7 +254,7 @@ internal static class LevelContent
             var car = new SceneObject($"Traffic Car {i + 1}", level) { Tag = "Hurdle" };
             car.Transform.SetPositionAndRotation(Compass.OnGround(start), Compass.Rotation(heading));
             var model = new PropBuilder("car");
-            WorldKit.Car(model, Matrix4x4.Identity, CarColours[(i + spec.Level) % CarColours.Length]);
+            WorldKit.Car(model, Matrix4x4.Identity, CarColours[(i + design.Level) % CarColours.Length]);
             WorldKit.Show(car, model);
             var box = car.AddComponent<BoxCollider>();
             box.Size = new Vector3(1.9f, 1.5f, 4.4f);
