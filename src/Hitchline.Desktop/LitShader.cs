@@ -89,7 +89,7 @@ internal sealed unsafe class LitShader
         Set(viewPositionLoc, lighting.Eye);
         Set(fogEnabledLoc, RenderSettings.Fog ? 1 : 0);
         Set(fogColorLoc, SceneLighting.ToVector(RenderSettings.FogColor));
-        Set(fogRangeLoc, new Vector2(RenderSettings.FogStart, RenderSettings.FogEnd));
+        Set(fogRangeLoc, lighting.FogRange);
         Set(fogSunColorLoc, lighting.FogSunColor);
 
         Set(shadowsEnabledLoc, lighting.Shadows ? 1 : 0);

@@ -205,12 +205,12 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
 
-        lighting.Prepare(sun, eye);
+        lighting.Prepare(sun, eye, camera.FarClip);
         shader.SetScene(lighting, white);
         instances.Shader.SetScene(lighting, white);
         terrain.Shader.SetScene(lighting, white);
         // Lit things past the fog's end are the fog's colour, like the sky behind them: not worth drawing.
-        float fogCull = RenderSettings.Fog ? RenderSettings.FogEnd : 0;
+        float fogCull = RenderSettings.Fog ? lighting.FogRange.Y : 0;
         var frustum = new ViewFrustum(view * Matrix4x4.Transpose(projection));
         Sort(frustum, eye, fogCull);
         foreach ((DrawItem item, _) in opaque)

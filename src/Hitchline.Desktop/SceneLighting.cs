@@ -16,6 +16,9 @@ internal sealed class SceneLighting
     public Vector3 Eye;
     public Vector3 FogSunColor;
 
+    /// <summary>Where this camera's fog starts and where it hides everything.</summary>
+    public Vector2 FogRange;
+
     public int LocalCount;
     public readonly Vector3[] LocalPosition = new Vector3[Light.MaxLocalLights];
     public readonly Vector3[] LocalDirection = new Vector3[Light.MaxLocalLights];
@@ -33,10 +36,18 @@ internal sealed class SceneLighting
 
     private readonly float[] localScore = new float[Light.MaxLocalLights];
 
-    /// <summary>Sets the sun and picks the local lights for a camera at eye; the shadow fields are the shadow pass's.</summary>
-    public void Prepare(Light? sun, Vector3 eye)
+    /// <summary>
+    /// Sets the sun, the fog and the local lights for a camera at eye that sees as far as farClip;
+    /// the shadow fields are the shadow pass's.
+    /// </summary>
+    public void Prepare(Light? sun, Vector3 eye, float farClip)
     {
         Eye = eye;
+        // The fog ends at the far plane at the latest, both distances drawn in alike, so that a
+        // short view distance still melts into the sky instead of ending in an edge.
+        float start = RenderSettings.FogStart, end = RenderSettings.FogEnd;
+        float shrink = end > farClip && farClip > 0 ? farClip / end : 1f;
+        FogRange = new Vector2(start * shrink, end * shrink);
         if (sun is not null)
         {
             SunDirection = -Vector3.Normalize(sun.Transform.Forward);

@@ -26,7 +26,7 @@ public class SceneLightingTests
         });
         var lighting = new SceneLighting();
 
-        lighting.Prepare(Light.Sun, Vector3.Zero);
+        lighting.Prepare(Light.Sun, Vector3.Zero, 1000);
 
         Assert.Equal(Light.MaxLocalLights, lighting.LocalCount);
         Assert.Equal([8f, 25f, 45f, 50f], lighting.LocalPosition.Select(p => p.X));
@@ -46,11 +46,28 @@ public class SceneLightingTests
         sun.Intensity = 0.4f;
         var lighting = new SceneLighting();
 
-        lighting.Prepare(Light.Sun, Vector3.Zero);
+        lighting.Prepare(Light.Sun, Vector3.Zero, 1000);
 
         Assert.True(Vector3.Distance(Vector3.UnitY, lighting.SunDirection) < 1e-5f, $"towards the sun: {lighting.SunDirection}");
         Assert.Equal(new Vector3(0.4f, 0.2f, 0.1f), lighting.SunColor);
         Assert.Equal(0, lighting.LocalCount);
+    }
+
+    [Theory]
+    [InlineData(1000f, 90f, 420f)] // the camera sees past the fog: as set
+    [InlineData(420f, 90f, 420f)]
+    [InlineData(210f, 45f, 210f)] // a short view distance draws the fog in with it
+    [InlineData(150f, 32.14286f, 150f)]
+    public void The_fog_ends_at_the_far_plane_at_the_latest(float farClip, float start, float end)
+    {
+        RenderSettings.FogStart = 90;
+        RenderSettings.FogEnd = 420;
+        var lighting = new SceneLighting();
+
+        lighting.Prepare(null, Vector3.Zero, farClip);
+
+        Assert.Equal(start, lighting.FogRange.X, 3);
+        Assert.Equal(end, lighting.FogRange.Y, 3);
     }
 
     private static Light AddLocal(string name, float x, float range, LightKind kind)

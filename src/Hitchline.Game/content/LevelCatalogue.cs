@@ -45,7 +45,7 @@ public sealed class LevelCatalogue
         : throw new KeyNotFoundException($"No levels for the mode {mode}.");
 
     /// <summary>Level 1 to 15 of a mode.</summary>
-    public LevelSpec Level(GameMode mode, int level) => this[mode].Levels[level - 1];
+    public LevelDesign Level(GameMode mode, int level) => this[mode].Levels[level - 1];
 
     public static string FileName(GameMode mode) => mode.ToString().ToLowerInvariant() + ".json";
 
@@ -53,7 +53,7 @@ public sealed class LevelCatalogue
     /// The parking trigger of a level's bay: the front part of the bay, where the tractor stands once
     /// the largest rig is wholly inside. Its width is the bay's, its length what the bay has to spare.
     /// </summary>
-    public ParkingZone ParkingPoint(BaySpec bay) => LevelGeometry.ParkingPoint(bay, Rig);
+    public ParkingZone ParkingPoint(BayDesign bay) => LevelGeometry.ParkingPoint(bay, Rig);
 
     public static LevelCatalogue Load(string folder, VehicleCatalogue vehicles)
     {
@@ -132,5 +132,5 @@ public sealed class LevelCatalogue
 }
 
 /// <summary>One mode's world area and its fifteen levels, level 1 first.</summary>
-public sealed record ModeLevels(GameMode Mode, WorldArea Area, IReadOnlyList<LevelSpec> Levels);
+public sealed record ModeLevels(GameMode Mode, WorldArea Area, IReadOnlyList<LevelDesign> Levels);
 

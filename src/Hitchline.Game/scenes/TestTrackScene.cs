@@ -43,8 +43,8 @@ public static class TestTrackScene
     public static void Build()
     {
         VehicleCatalogue catalogue = VehicleCatalogue.Default;
-        TractorSpec tractorSpec = catalogue.Tractors[1];
-        TrailerSpec trailerSpec = catalogue.Trailers[0];
+        TractorDesign tractorDesign = catalogue.Tractors[1];
+        TrailerDesign trailerDesign = catalogue.Trailers[0];
         Physics.IgnoreLayerCollision(TractorLayer, TrailerLayer);
 
         RenderSettings.Fog = true;
@@ -63,8 +63,8 @@ public static class TestTrackScene
         Bumps(new Vector3(24f, 0, 20f));
         Barriers();
 
-        SceneObject tractor = Tractor(tractorSpec, out VehicleController controller);
-        SceneObject trailer = Trailer(trailerSpec, tractorSpec, out ConfigurableJoint hitch);
+        SceneObject tractor = Tractor(tractorDesign, out VehicleController controller);
+        SceneObject trailer = Trailer(trailerDesign, tractorDesign, out ConfigurableJoint hitch);
 
         var camera = new SceneObject("DrivingMainCamera").AddComponent<Camera>();
         camera.FieldOfView = 55f;
@@ -76,7 +76,7 @@ public static class TestTrackScene
         follow.SetTpsValues(11f, 4.2f);
 
         SceneObject topCamera = TopCamera(tractor);
-        SceneObject driverCamera = DriverCamera(tractor, tractorSpec);
+        SceneObject driverCamera = DriverCamera(tractor, tractorDesign);
 
         Canvas canvas = UiFactory.Canvas("DrivingCanvas");
         DrivingControls controls = DrivingControls.Build(canvas.Transform, controller);
@@ -96,7 +96,7 @@ public static class TestTrackScene
         track.KingpinMarker = trailer.Transform.Find(VehicleModels.KingpinMarkerName)?.SceneObject;
         track.FifthWheel = tractor.Transform.Find(VehicleModels.FifthWheelName)!;
         track.Kingpin = trailer.Transform.Find(VehicleModels.KingpinName)!;
-        track.FifthWheelAnchor = tractorSpec.FifthWheel;
+        track.FifthWheelAnchor = tractorDesign.FifthWheel;
         track.Help = help;
         track.Status = status;
     }
@@ -193,26 +193,26 @@ public static class TestTrackScene
     // ---- the vehicles --------------------------------------------------------------------------------
 
     /// <summary>The tractor's model with its body, colliders, wheels and controller, engine off.</summary>
-    private static SceneObject Tractor(TractorSpec spec, out VehicleController controller)
+    private static SceneObject Tractor(TractorDesign design, out VehicleController controller)
     {
-        SceneObject root = VehicleModels.BuildTractor(spec);
+        SceneObject root = VehicleModels.BuildTractor(design);
         root.Transform.Position = TractorStart;
-        TractorLayout layout = TractorLayout.Of(spec);
+        TractorLayout layout = TractorLayout.Of(design);
         var boxes = new List<(Vector3 Min, Vector3 Max)>
         {
-            (new Vector3(-0.5f, spec.RideHeight, layout.Front + 0.3f), new Vector3(0.5f, layout.FrameTop, layout.Rear)),
-            (new Vector3(-spec.Width / 2f, layout.CabBottom, layout.CabFront), new Vector3(spec.Width / 2f, layout.CabTop, layout.CabBack)),
+            (new Vector3(-0.5f, design.RideHeight, layout.Front + 0.3f), new Vector3(0.5f, layout.FrameTop, layout.Rear)),
+            (new Vector3(-design.Width / 2f, layout.CabBottom, layout.CabFront), new Vector3(design.Width / 2f, layout.CabTop, layout.CabBack)),
         };
-        if (spec.Cab.Style == CabStyle.Conventional)
-            boxes.Add((new Vector3(-0.6f, spec.RideHeight + 0.4f, layout.Front), new Vector3(0.6f, layout.HoodTop, layout.CabFront)));
-        RigidBody body = Body(root, spec, boxes, TractorLayer);
-        AddWheels(root, root, spec, body.Mass);
+        if (design.Cab.Style == CabStyle.Conventional)
+            boxes.Add((new Vector3(-0.6f, design.RideHeight + 0.4f, layout.Front), new Vector3(0.6f, layout.HoodTop, layout.CabFront)));
+        RigidBody body = Body(root, design, boxes, TractorLayer);
+        AddWheels(root, root, design, body.Mass);
 
         controller = root.AddComponent<VehicleController>();
         controller.SemiAutomaticGear = true;
         float peak = controller.TorqueCurve.Max(p => p.Y);
-        controller.TorqueCurve = controller.TorqueCurve.Select(p => new Vector2(p.X, p.Y * spec.Engine.TorqueNm / peak)).ToArray();
-        controller.MaxSpeedKmh = spec.Engine.TopSpeedKmh;
+        controller.TorqueCurve = controller.TorqueCurve.Select(p => new Vector2(p.X, p.Y * design.Engine.TorqueNm / peak)).ToArray();
+        controller.MaxSpeedKmh = design.Engine.TopSpeedKmh;
         return root;
     }
 
@@ -220,34 +220,34 @@ public static class TestTrackScene
     /// The trailer parked behind the tractor as a scene prepares it: frozen, held to the world by its
     /// hitch joint at the kingpin, its wheels and trailer physics off until it is coupled.
     /// </summary>
-    private static SceneObject Trailer(TrailerSpec spec, TractorSpec tractor, out ConfigurableJoint hitch)
+    private static SceneObject Trailer(TrailerDesign design, TractorDesign tractor, out ConfigurableJoint hitch)
     {
-        SceneObject root = VehicleModels.BuildTrailer(spec);
+        SceneObject root = VehicleModels.BuildTrailer(design);
         Vector3 fifthWheel = TractorStart + tractor.FifthWheel;
-        root.Transform.Position = new Vector3(0, TractorStart.Y, fifthWheel.Z + TrailerGap - spec.Kingpin.Z);
-        float deck = spec.CargoDeck.Center.Y;
+        root.Transform.Position = new Vector3(0, TractorStart.Y, fifthWheel.Z + TrailerGap - design.Kingpin.Z);
+        float deck = design.CargoDeck.Center.Y;
         var boxes = new List<(Vector3 Min, Vector3 Max)>
         {
-            (new Vector3(-spec.Width / 2f, Math.Min(spec.RideHeight, deck - 0.3f), -spec.Length / 2f), new Vector3(spec.Width / 2f, deck, spec.Length / 2f)),
-            (new Vector3(-1f, spec.Kingpin.Y, spec.Kingpin.Z - 1f), new Vector3(1f, spec.Kingpin.Y + 0.35f, spec.Kingpin.Z + 2.5f)),
+            (new Vector3(-design.Width / 2f, Math.Min(design.RideHeight, deck - 0.3f), -design.Length / 2f), new Vector3(design.Width / 2f, deck, design.Length / 2f)),
+            (new Vector3(-1f, design.Kingpin.Y, design.Kingpin.Z - 1f), new Vector3(1f, design.Kingpin.Y + 0.35f, design.Kingpin.Z + 2.5f)),
         };
-        RigidBody body = Body(root, spec, boxes, TrailerLayer);
+        RigidBody body = Body(root, design, boxes, TrailerLayer);
         body.Constraints = RigidBodyConstraints.FreezeAll;
 
         hitch = root.AddComponent<ConfigurableJoint>();
-        hitch.Anchor = spec.Kingpin;
+        hitch.Anchor = design.Kingpin;
         hitch.XMotion = hitch.YMotion = hitch.ZMotion = JointMotion.Locked;
 
         var wheels = new SceneObject("WheelColliders", root) { Layer = TrailerLayer };
         // Most of an empty trailer's weight stands on its axles, the rest on the kingpin.
-        AddWheels(root, wheels, spec, body.Mass * 0.7f);
+        AddWheels(root, wheels, design, body.Mass * 0.7f);
         wheels.SetActive(false);
         root.AddComponent<TrailerController>().Enabled = false;
         return root;
     }
 
     /// <summary>A body of the vehicle's mass with box colliders, its centre of mass where the data puts it.</summary>
-    private static RigidBody Body(SceneObject root, VehicleSpec spec, List<(Vector3 Min, Vector3 Max)> boxes, int layer)
+    private static RigidBody Body(SceneObject root, VehicleDesign design, List<(Vector3 Min, Vector3 Max)> boxes, int layer)
     {
         root.Layer = layer;
         Vector3 weighted = Vector3.Zero;
@@ -264,8 +264,8 @@ public static class TestTrackScene
             volume += v;
         }
         RigidBody body = root.AddComponent<RigidBody>();
-        body.Mass = spec.Mass;
-        body.CenterOfMassOffset = spec.CenterOfMass - weighted / volume;
+        body.Mass = design.Mass;
+        body.CenterOfMassOffset = design.CenterOfMass - weighted / volume;
         body.SleepDelay = 30f;
         return body;
     }
@@ -275,12 +275,12 @@ public static class TestTrackScene
     /// model's wheel of the same name. Springs are set so that the carried weight sags them a few centimetres,
     /// which leaves the model's wheels where it drew them.
     /// </summary>
-    private static void AddWheels(SceneObject root, SceneObject parent, VehicleSpec spec, float carried)
+    private static void AddWheels(SceneObject root, SceneObject parent, VehicleDesign design, float carried)
     {
-        int count = spec.Wheels.Count;
+        int count = design.Wheels.Count;
         float spring = Math.Max(120_000f, carried * 9.81f / count / StaticSag);
         float damper = 0.9f * MathF.Sqrt(spring * carried / count);
-        foreach (WheelSpec w in spec.Wheels)
+        foreach (WheelDesign w in design.Wheels)
         {
             var mount = new SceneObject(w.Name + " Collider", parent) { Layer = root.Layer };
             mount.Transform.LocalPosition = w.Position + Vector3.UnitY * (SuspensionLength - StaticSag);
@@ -315,11 +315,11 @@ public static class TestTrackScene
     }
 
     /// <summary>A camera at the driver's eye, on the left of the cab, looking ahead.</summary>
-    private static SceneObject DriverCamera(SceneObject tractor, TractorSpec spec)
+    private static SceneObject DriverCamera(SceneObject tractor, TractorDesign design)
     {
-        TractorLayout layout = TractorLayout.Of(spec);
+        TractorLayout layout = TractorLayout.Of(design);
         var driver = new SceneObject("DriverCamera", tractor);
-        driver.Transform.LocalPosition = new Vector3(-spec.Width * 0.22f, layout.CabBottom + 1.3f, layout.CabFront + 1.0f);
+        driver.Transform.LocalPosition = new Vector3(-design.Width * 0.22f, layout.CabBottom + 1.3f, layout.CabFront + 1.0f);
         driver.Transform.LocalRotation = MathUtil.FromEulerDegrees(-6f, 0, 0);
         Camera camera = driver.AddComponent<Camera>();
         camera.FieldOfView = 70f;

@@ -33,7 +33,7 @@ public class LevelCatalogueTests
     {
         foreach (GameMode mode in LevelCatalogue.Modes)
         {
-            IReadOnlyList<LevelSpec> levels = Shipped[mode].Levels;
+            IReadOnlyList<LevelDesign> levels = Shipped[mode].Levels;
             Assert.Equal(Enumerable.Range(1, 15), levels.Select(l => l.Level));
             Assert.All(levels, l => Assert.False(string.IsNullOrWhiteSpace(l.Description)));
             Assert.Equal(levels.Count, levels.Select(l => l.Description).Distinct().Count());
@@ -43,7 +43,7 @@ public class LevelCatalogueTests
     [Fact]
     public void A_level_like_another_repeats_its_layout_but_what_it_gives_itself()
     {
-        LevelSpec first = Shipped.Level(GameMode.City, 1), second = Shipped.Level(GameMode.City, 2);
+        LevelDesign first = Shipped.Level(GameMode.City, 1), second = Shipped.Level(GameMode.City, 2);
 
         Assert.Equal(1, second.Like);
         Assert.Equal((first.Tractor, first.Trailer, first.Walker), (second.Tractor, second.Trailer, second.Walker));
@@ -56,7 +56,7 @@ public class LevelCatalogueTests
     [MemberData(nameof(Modes))]
     public void The_bays_tighten_level_by_level_down_to_the_last_level_s_margins(GameMode mode)
     {
-        IReadOnlyList<LevelSpec> levels = Shipped[mode].Levels;
+        IReadOnlyList<LevelDesign> levels = Shipped[mode].Levels;
         RigSize rig = Shipped.Rig;
 
         for (int i = 1; i < levels.Count; i++)
@@ -73,7 +73,7 @@ public class LevelCatalogueTests
     [MemberData(nameof(Modes))]
     public void Level_one_leaves_the_largest_rig_a_wide_and_long_bay(GameMode mode)
     {
-        LevelSpec level = Shipped.Level(mode, 1);
+        LevelDesign level = Shipped.Level(mode, 1);
         RigSize rig = RigSize.Largest(VehicleCatalogue.Default);
 
         Assert.True(level.Bay.Width - rig.Width >= 1.5f, $"{mode}: {level.Bay.Width} m bay for a {rig.Width} m rig");
@@ -84,7 +84,7 @@ public class LevelCatalogueTests
     [MemberData(nameof(Modes))]
     public void Level_one_route_runs_from_the_tractor_past_the_trailer_into_the_parking_point(GameMode mode)
     {
-        LevelSpec level = Shipped.Level(mode, 1);
+        LevelDesign level = Shipped.Level(mode, 1);
         ParkingZone zone = Shipped.ParkingPoint(level.Bay);
 
         Assert.True(Vector2.Distance(level.Route[0], level.Tractor.At) < 1.5f);
@@ -100,7 +100,7 @@ public class LevelCatalogueTests
     [MemberData(nameof(Modes))]
     public void Level_one_trailer_is_reached_by_driving_forward_lining_up_and_reversing_straight(GameMode mode)
     {
-        LevelSpec level = Shipped.Level(mode, 1);
+        LevelDesign level = Shipped.Level(mode, 1);
         int pickUp = LevelBudget.PickUpIndex(level);
 
         // The tractor passes ahead of the trailer before the lining-up point, then backs along the trailer's heading.
@@ -126,7 +126,7 @@ public class LevelCatalogueTests
     [MemberData(nameof(Modes))]
     public void No_hurdle_of_level_one_stands_on_the_route(GameMode mode)
     {
-        LevelSpec level = Shipped.Level(mode, 1);
+        LevelDesign level = Shipped.Level(mode, 1);
         float keep = Shipped.Rig.Width / 2;
 
         Assert.All(level.Hurdles, h => Assert.True(LevelGeometry.DistanceToPath(h.At, level.Route) - h.Reach >= keep - 1e-3f,

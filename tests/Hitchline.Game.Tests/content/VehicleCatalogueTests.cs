@@ -24,7 +24,7 @@ public class VehicleCatalogueTests
     [Fact]
     public void Six_tractors_differ_in_cab_colour_and_stance()
     {
-        IReadOnlyList<TractorSpec> tractors = VehicleCatalogue.Default.Tractors;
+        IReadOnlyList<TractorDesign> tractors = VehicleCatalogue.Default.Tractors;
 
         Assert.Equal(6, tractors.Select(t => (t.Cab.Style, t.Cab.Sleeper, t.Cab.Roof)).Distinct().Count());
         Assert.Equal(6, tractors.Select(t => t.Paint).Distinct().Count());
@@ -36,12 +36,12 @@ public class VehicleCatalogueTests
     [Fact]
     public void Wheels_are_named_per_axle_and_side_and_stand_on_the_ground()
     {
-        TractorSpec sixByFour = VehicleCatalogue.Default.Tractor("Tractor2");
-        TrailerSpec trailer = VehicleCatalogue.Default.Trailer("Trailer2");
+        TractorDesign sixByFour = VehicleCatalogue.Default.Tractor("Tractor2");
+        TrailerDesign trailer = VehicleCatalogue.Default.Trailer("Trailer2");
 
         Assert.Equal(["Wheel FL", "Wheel FR", "Wheel RL1", "Wheel RR1", "Wheel RL2", "Wheel RR2"], sixByFour.Wheels.Select(w => w.Name));
         Assert.Equal(["Wheel RL1", "Wheel RR1", "Wheel RL2", "Wheel RR2", "Wheel RL3", "Wheel RR3"], trailer.Wheels.Select(w => w.Name));
-        WheelSpec rr2 = sixByFour.Wheels[5];
+        WheelDesign rr2 = sixByFour.Wheels[5];
         Assert.Equal(new System.Numerics.Vector3(sixByFour.Axles[2].Track / 2, sixByFour.Axles[2].Radius, sixByFour.Axles[2].Z), rr2.Position);
         Assert.True(rr2.Drive && rr2.Dual && !rr2.Steer && !rr2.Left);
         Assert.True(sixByFour.Wheels[0].Steer && sixByFour.Wheels[0].Left);

@@ -37,12 +37,12 @@ public class VehicleModelTests : HostedTest
     [MemberData(nameof(Vehicles))]
     public void Wheel_objects_match_the_data(string name)
     {
-        VehicleSpec spec = Spec(name);
+        VehicleDesign design = Design(name);
         SceneObject root = Build(name);
 
         string[] wheelNames = root.Transform.Children.Select(c => c.SceneObject.Name).Where(n => n.StartsWith("Wheel ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(spec.Wheels.Select(w => w.Name), wheelNames);
-        foreach (WheelSpec wheel in spec.Wheels)
+        Assert.Equal(design.Wheels.Select(w => w.Name), wheelNames);
+        foreach (WheelDesign wheel in design.Wheels)
         {
             SceneObject w = Child(root, wheel.Name);
             Assert.Equal(wheel.Position, w.Transform.LocalPosition);
@@ -70,7 +70,7 @@ public class VehicleModelTests : HostedTest
     [Fact]
     public void Each_tractors_fifth_wheel_plate_lies_where_every_trailers_kingpin_bears()
     {
-        foreach (TractorSpec tractor in VehicleCatalogue.Default.Tractors)
+        foreach (TractorDesign tractor in VehicleCatalogue.Default.Tractors)
         {
             SceneObject root = Build(tractor.Name);
             Vector3 f = Child(root, VehicleModels.FifthWheelName).Transform.LocalPosition;
@@ -78,7 +78,7 @@ public class VehicleModelTests : HostedTest
             // Looking down beside the plate's centre, the highest surface is the plate's top face.
             Assert.Equal(f.Y, SurfaceHeights(root, f.X + 0.2f, f.Z).Max(), 0.01f);
         }
-        foreach (TrailerSpec trailer in VehicleCatalogue.Default.Trailers)
+        foreach (TrailerDesign trailer in VehicleCatalogue.Default.Trailers)
         {
             SceneObject root = Build(trailer.Name);
             Vector3 k = Child(root, VehicleModels.KingpinName).Transform.LocalPosition;
@@ -93,21 +93,21 @@ public class VehicleModelTests : HostedTest
     [MemberData(nameof(Vehicles))]
     public void The_model_rides_at_the_height_the_data_gives(string name)
     {
-        VehicleSpec spec = Spec(name);
+        VehicleDesign design = Design(name);
         SceneObject root = Build(name);
 
-        if (spec is TractorSpec tractor)
+        if (design is TractorDesign tractor)
         {
             // Under the frame rails, behind the axles.
             float z = tractor.Length / 2 - 0.5f;
-            Assert.Equal(spec.RideHeight, SurfaceHeights(root, 0.42f, z).Min(), 0.01f);
-            Assert.Equal(spec.RideHeight, SurfaceHeights(root, -0.42f, z).Min(), 0.01f);
+            Assert.Equal(design.RideHeight, SurfaceHeights(root, 0.42f, z).Min(), 0.01f);
+            Assert.Equal(design.RideHeight, SurfaceHeights(root, -0.42f, z).Min(), 0.01f);
         }
         else
         {
             // The lowest point under the middle of the trailer.
             float lowest = new[] { -0.5f, 0f, 0.5f }.SelectMany(x => SurfaceHeights(root, x, 0)).Min();
-            Assert.Equal(spec.RideHeight, lowest, 0.01f);
+            Assert.Equal(design.RideHeight, lowest, 0.01f);
         }
     }
 
@@ -121,21 +121,21 @@ public class VehicleModelTests : HostedTest
         int triangles = renderers.Sum(r => r.Mesh!.TriangleCount);
         Assert.InRange(triangles, 1, TriangleBudget);
         // One body, one per wheel, at most three lamp meshes and the hitch marker.
-        Assert.InRange(renderers.Length, Spec(name).Wheels.Count + 2, Spec(name).Wheels.Count + 5);
+        Assert.InRange(renderers.Length, Design(name).Wheels.Count + 2, Design(name).Wheels.Count + 5);
     }
 
     [Theory]
     [MemberData(nameof(Vehicles))]
     public void A_model_stands_on_the_ground_inside_its_data_footprint(string name)
     {
-        VehicleSpec spec = Spec(name);
+        VehicleDesign design = Design(name);
         SceneObject root = Build(name);
         BoundingBox box = BodyBounds(root);
 
         Assert.InRange(box.Min.Y, -0.001f, 0.5f);
-        Assert.InRange(box.Size.Z, spec.Length - 0.3f, spec.Length + 0.05f);
+        Assert.InRange(box.Size.Z, design.Length - 0.3f, design.Length + 0.05f);
         // Mirrors stick out past the width; nothing else does.
-        Assert.InRange(box.Size.X, spec.Width - 0.1f, spec.Width + 0.9f);
+        Assert.InRange(box.Size.X, design.Width - 0.1f, design.Width + 0.9f);
         Assert.InRange(MathF.Abs(box.Center.Z), 0f, 0.2f);
     }
 
@@ -153,16 +153,16 @@ public class VehicleModelTests : HostedTest
     [Fact]
     public void The_kingpin_marker_glows_over_the_kingpin_and_switches_off_alone()
     {
-        TrailerSpec spec = VehicleCatalogue.Default.Trailer("Trailer1");
-        SceneObject root = Build(spec.Name);
+        TrailerDesign design = VehicleCatalogue.Default.Trailer("Trailer1");
+        SceneObject root = Build(design.Name);
         SceneObject marker = Child(root, VehicleModels.KingpinMarkerName);
         MeshRenderer glow = marker.GetComponent<MeshRenderer>()!;
 
         Assert.True(glow.Material!.Unlit);
         Assert.False(glow.CastShadows);
         Vector3 centre = marker.Transform.LocalPosition + glow.Mesh!.Bounds.Center;
-        Assert.Equal(spec.Kingpin.X, centre.X, 0.01f);
-        Assert.Equal(spec.Kingpin.Z, centre.Z, 0.01f);
+        Assert.Equal(design.Kingpin.X, centre.X, 0.01f);
+        Assert.Equal(design.Kingpin.Z, centre.Z, 0.01f);
         // The arrow floats above the trailer, visible from the driving view.
         Assert.True(marker.Transform.LocalPosition.Y + glow.Mesh.Bounds.Max.Y > BodyBounds(root).Max.Y);
 
@@ -184,17 +184,17 @@ public class VehicleModelTests : HostedTest
         Host.Step(2);
     }
 
-    private static VehicleSpec Spec(string name) => name.StartsWith("Tractor", StringComparison.Ordinal)
+    private static VehicleDesign Design(string name) => name.StartsWith("Tractor", StringComparison.Ordinal)
         ? VehicleCatalogue.Default.Tractor(name)
         : VehicleCatalogue.Default.Trailer(name);
 
     private SceneObject Build(string name)
     {
         SceneObject? root = null;
-        Host.BuildScene($"model {name}", () => root = Spec(name) switch
+        Host.BuildScene($"model {name}", () => root = Design(name) switch
         {
-            TractorSpec t => VehicleModels.BuildTractor(t),
-            TrailerSpec t => VehicleModels.BuildTrailer(t),
+            TractorDesign t => VehicleModels.BuildTractor(t),
+            TrailerDesign t => VehicleModels.BuildTrailer(t),
             _ => throw new InvalidOperationException(),
         });
         return root!;

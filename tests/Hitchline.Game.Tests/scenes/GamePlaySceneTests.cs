@@ -34,7 +34,7 @@ public class GamePlaySceneTests : HostedTest
 
     private static LevelManager Level => LevelManager.Instance!;
 
-    private static LevelSpec Spec(GameMode mode, int level) => LevelCatalogue.Default.Level(mode, level);
+    private static LevelDesign Design(GameMode mode, int level) => LevelCatalogue.Default.Level(mode, level);
 
     /// <summary>The run's managers as the boot scene leaves them (adverts removed), then the driving scene for a choice.</summary>
     private void Drive(GameMode mode, int level, int tractor = 1, int trailer = 1, bool skipWalk = false)
@@ -154,23 +154,23 @@ public class GamePlaySceneTests : HostedTest
     public void Every_level_loads_with_the_rig_and_the_driver_on_its_start_places_and_its_goal_in_place(GameMode mode, int level)
     {
         Drive(mode, level, tractor: 1 + level % 6, trailer: 1 + level % 3);
-        LevelSpec spec = Spec(mode, level);
+        LevelDesign design = Design(mode, level);
 
         SceneObject levelObject = Levels(mode)[level - 1];
         Assert.True(levelObject.ActiveSelf);
         Assert.Equal(1, Levels(mode).Count(l => l.ActiveSelf));
         SceneObject goal = levelObject.Transform.Find("ParkingPoint")!.SceneObject;
         Assert.Equal("Parking", goal.Tag);
-        Assert.True(LevelCatalogue.Default.ParkingPoint(spec.Bay).Contains(new Vector2(goal.Transform.Position.X, goal.Transform.Position.Z)));
+        Assert.True(LevelCatalogue.Default.ParkingPoint(design.Bay).Contains(new Vector2(goal.Transform.Position.X, goal.Transform.Position.Z)));
         // Hurdles and the traffic: a car on its loop fails the level like a cone.
-        Assert.Equal(spec.Hurdles.Count + spec.Traffic.Count, levelObject.GetComponentsInChildren<Platform.Physics.Collider>(includeInactive: true).Count(c => c.SceneObject.CompareTag("Hurdle")));
+        Assert.Equal(design.Hurdles.Count + design.Traffic.Count, levelObject.GetComponentsInChildren<Platform.Physics.Collider>(includeInactive: true).Count(c => c.SceneObject.CompareTag("Hurdle")));
 
         Vector3 tractor = GamePlay.Instance!.Transform.Position;
-        Assert.True(Vector2.Distance(new Vector2(tractor.X, tractor.Z), spec.Tractor.At) < 0.3f, $"tractor at {tractor}");
+        Assert.True(Vector2.Distance(new Vector2(tractor.X, tractor.Z), design.Tractor.At) < 0.3f, $"tractor at {tractor}");
         SceneObject trailer = Level.Trailers.Single(t => t.ActiveSelf);
-        Assert.True(Vector2.Distance(new Vector2(trailer.Transform.Position.X, trailer.Transform.Position.Z), spec.Trailer.At) < 0.01f);
+        Assert.True(Vector2.Distance(new Vector2(trailer.Transform.Position.X, trailer.Transform.Position.Z), design.Trailer.At) < 0.01f);
         Vector3 walker = FirstPerson.Instance!.Transform.Position;
-        Assert.True(Vector2.Distance(new Vector2(walker.X, walker.Z), spec.Walker.At) < 0.3f, $"walker at {walker}");
+        Assert.True(Vector2.Distance(new Vector2(walker.X, walker.Z), design.Walker.At) < 0.3f, $"walker at {walker}");
         Assert.DoesNotContain(LogLines, l => l.Contains("[warn]") || l.Contains("[error]"));
     }
 
@@ -247,9 +247,9 @@ public class GamePlaySceneTests : HostedTest
     public void Backing_straight_from_the_lining_up_point_couples_the_trailer_and_opens_its_cargo_choice(int tractor, int trailer)
     {
         Drive(GameMode.Parking, 1, tractor, trailer, skipWalk: true);
-        LevelSpec spec = Spec(GameMode.Parking, 1);
+        LevelDesign design = Design(GameMode.Parking, 1);
         StartEngine();
-        Teleport(GamePlay.Instance!.Transform, spec.LiningUpPoint, spec.Trailer.Heading);
+        Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
         Host.StepSeconds(1);
 
         // The brake held at a standstill engages reverse, then backs the truck.
@@ -279,9 +279,9 @@ public class GamePlaySceneTests : HostedTest
     public void A_coupled_rig_stopped_in_the_bay_completes_the_level()
     {
         Drive(GameMode.Parking, 1, skipWalk: true);
-        LevelSpec spec = Spec(GameMode.Parking, 1);
+        LevelDesign design = Design(GameMode.Parking, 1);
         StartEngine();
-        Teleport(GamePlay.Instance!.Transform, spec.LiningUpPoint, spec.Trailer.Heading);
+        Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
         Host.Input.SetKey(Key.S, true);
         Assert.True(Host.RunUntil(() => GamePlay.Instance!.IsTrailerConnected, 25));
         Host.Input.SetKey(Key.S, false);
@@ -289,8 +289,8 @@ public class GamePlaySceneTests : HostedTest
         Host.Click("CargoButton1");
 
         // The trailer rides under the tractor now: moving the tractor takes the rig to the bay's front.
-        ParkingZone zone = LevelCatalogue.Default.ParkingPoint(spec.Bay);
-        Teleport(GamePlay.Instance!.Transform, zone.Center, spec.Bay.Heading);
+        ParkingZone zone = LevelCatalogue.Default.ParkingPoint(design.Bay);
+        Teleport(GamePlay.Instance!.Transform, zone.Center, design.Bay.Heading);
 
         Assert.True(Host.RunUntil(() => Manager.IsGameEnded, 5), "the parked rig never completed the level");
         Assert.True(Host.RunUntil(() => PlayUI.Instance!.LevelCompletePanel!.ActiveSelf, 3));
@@ -301,7 +301,7 @@ public class GamePlaySceneTests : HostedTest
     public void Driving_into_a_cone_of_the_bay_fails_the_level()
     {
         Drive(GameMode.Parking, 1, skipWalk: true);
-        HurdleSpec cone = Spec(GameMode.Parking, 1).Hurdles.First(h => h.Kind == HurdleKind.Cone);
+        HurdleDesign cone = Design(GameMode.Parking, 1).Hurdles.First(h => h.Kind == HurdleKind.Cone);
         StartEngine();
 
         Teleport(GamePlay.Instance!.Transform, cone.At + new Vector2(0, 5), 0);

@@ -36,12 +36,12 @@ public sealed class TestTrackSceneTests : HostedTest, IDisposable
     [Fact]
     public void The_scene_holds_a_tractor_on_the_data_s_wheels_a_parked_trailer_the_cameras_the_controls_a_sun_and_fog()
     {
-        TractorSpec spec = VehicleCatalogue.Default.Tractors[1];
+        TractorDesign design = VehicleCatalogue.Default.Tractors[1];
         Host.Step();
 
-        Assert.Equal(spec.Name, Vehicle.Name);
-        Assert.Equal(spec.Wheels.Select(w => w.Name), Vehicle.GetComponentsInChildren<Wheel>().Select(w => w.Visual!.SceneObject.Name));
-        Assert.Equal(spec.Wheels.Where(w => w.Steer).Count(), Vehicle.GetComponentsInChildren<Wheel>().Count(w => w.Steer));
+        Assert.Equal(design.Name, Vehicle.Name);
+        Assert.Equal(design.Wheels.Select(w => w.Name), Vehicle.GetComponentsInChildren<Wheel>().Select(w => w.Visual!.SceneObject.Name));
+        Assert.Equal(design.Wheels.Where(w => w.Steer).Count(), Vehicle.GetComponentsInChildren<Wheel>().Count(w => w.Steer));
         Assert.True(Vehicle.IsEngineStarting || Vehicle.IsEngineRunning);
 
         Assert.Equal(RigidBodyConstraints.FreezeAll, Track.TrailerBody!.Constraints);

@@ -38,7 +38,7 @@ public sealed record LevelBudget(float Walk, float Couple, float Drive, float Ma
         _ => 3f,
     };
 
-    public static LevelBudget Estimate(GameMode mode, LevelSpec level)
+    public static LevelBudget Estimate(GameMode mode, LevelDesign level)
     {
         float walk = System.Numerics.Vector2.Distance(level.Walker.At, level.Tractor.At) / WalkPace + WalkExtra;
         // The drive runs from the lining-up point to the bay's entrance; the bay itself is the manoeuvre.
@@ -47,7 +47,7 @@ public sealed record LevelBudget(float Walk, float Couple, float Drive, float Ma
     }
 
     /// <summary>The waypoint nearest the lining-up point: where the coupled rig sets off.</summary>
-    public static int PickUpIndex(LevelSpec level)
+    public static int PickUpIndex(LevelDesign level)
     {
         int best = 0;
         float distance = float.MaxValue;

@@ -53,10 +53,10 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
                 return null;
 
             int before = problems.Count;
-            List<LevelSpec> levels = Resolve(entries);
+            List<LevelDesign> levels = Resolve(entries);
             if (problems.Count > before)
                 return null;
-            foreach (LevelSpec level in levels)
+            foreach (LevelDesign level in levels)
                 Check(level, area);
             return problems.Count > before ? null : new ModeLevels(mode, area, levels);
         }
@@ -124,12 +124,12 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
     }
 
     /// <summary>Fills in what an entry leaves out from the level it is like.</summary>
-    private List<LevelSpec> Resolve(List<LevelEntry> entries)
+    private List<LevelDesign> Resolve(List<LevelEntry> entries)
     {
-        var levels = new List<LevelSpec>();
+        var levels = new List<LevelDesign>();
         foreach (LevelEntry e in entries)
         {
-            LevelSpec? like = null;
+            LevelDesign? like = null;
             if (e.Like is int other)
             {
                 if (other < 1 || other >= e.Level)
@@ -156,7 +156,7 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
                 Add(e.Level, $"needs {string.Join(", ", missing.Select(m => $"\"{m}\""))} (or \"like\" an earlier level).");
                 continue;
             }
-            levels.Add(new LevelSpec
+            levels.Add(new LevelDesign
             {
                 Level = e.Level,
                 Like = e.Like,
@@ -174,7 +174,7 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         return levels;
     }
 
-    private void Check(LevelSpec level, WorldArea area)
+    private void Check(LevelDesign level, WorldArea area)
     {
         int n = level.Level;
         if (level.Description.Contains('\n') || level.Description.Length > MaxDescription)
@@ -190,7 +190,7 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         CheckBudget(level);
     }
 
-    private void CheckPlaces(LevelSpec level, WorldArea area)
+    private void CheckPlaces(LevelDesign level, WorldArea area)
     {
         const float Margin = 3f;
         foreach ((string what, Vector2 at) in new[] { ("tractor", level.Tractor.At), ("trailer", level.Trailer.At), ("walker", level.Walker.At), ("bay", level.Bay.At) })
@@ -199,7 +199,7 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         for (int i = 0; i < level.Route.Count; i++)
             if (!area.Contains(level.Route[i], Margin))
                 Add(level.Level, $"route point {i + 1} at {Format(level.Route[i])} lies outside the world's area.");
-        foreach (HurdleSpec h in level.Hurdles)
+        foreach (HurdleDesign h in level.Hurdles)
             if (!area.Contains(h.At))
                 Add(level.Level, $"a {Name(h.Kind)} at {Format(h.At)} lies outside the world's area.");
         foreach (float heading in new[] { level.Tractor.Heading, level.Trailer.Heading, level.Walker.Heading, level.Bay.Heading })
@@ -207,17 +207,17 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
                 Add(level.Level, "every heading must be a number of degrees.");
     }
 
-    private void CheckBay(LevelSpec level)
+    private void CheckBay(LevelDesign level)
     {
         (float width, float length) = LevelGeometry.MinimumMargins(level.Level);
-        BaySpec bay = level.Bay;
+        BayDesign bay = level.Bay;
         if (bay.Width - rig.Width < width - 1e-3f)
             Add(level.Level, $"the bay is {bay.Width} m wide; the widest rig ({rig.Width:0.00} m) needs at least {rig.Width + width:0.00} m at this level.");
         if (bay.Length - rig.Length < length - 1e-3f)
             Add(level.Level, $"the bay is {bay.Length} m long; the longest rig ({rig.Length:0.00} m) needs at least {rig.Length + length:0.00} m at this level.");
     }
 
-    private void CheckRoute(LevelSpec level)
+    private void CheckRoute(LevelDesign level)
     {
         IReadOnlyList<Vector2> route = level.Route;
         if (route.Count < 3)
@@ -238,23 +238,23 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
     }
 
     /// <summary>The lane ahead of the trailer, where the tractor lines up and backs on, must be clear.</summary>
-    private void CheckLane(LevelSpec level)
+    private void CheckLane(LevelDesign level)
     {
         GroundPose trailer = level.Trailer;
         const float From = 5f, To = LevelGeometry.LiningUpDistance + 6f;
         Vector2 center = trailer.At + trailer.Forward * ((From + To) / 2);
-        foreach (HurdleSpec h in level.Hurdles)
+        foreach (HurdleDesign h in level.Hurdles)
             if (Samples(h.At, h.Heading, h.Footprint).Any(p => LevelGeometry.InRectangle(p, center, trailer.Heading, LaneWidth, To - From)))
                 Add(level.Level, $"a {Name(h.Kind)} at {Format(h.At)} stands in the lane in front of the trailer, where the tractor lines up.");
-        foreach (PieceSpec p in level.Pieces.Where(p => p.Kind != PieceKind.Landslide))
+        foreach (PieceDesign p in level.Pieces.Where(p => p.Kind != PieceKind.Landslide))
             if (Samples(p.At, p.Heading, new Vector2(p.Width, p.Length)).Any(s => LevelGeometry.InRectangle(s, center, trailer.Heading, LaneWidth, To - From)))
                 Add(level.Level, $"the {Name(p.Kind)} at {Format(p.At)} lies in the lane in front of the trailer.");
     }
 
-    private void CheckHurdles(LevelSpec level)
+    private void CheckHurdles(LevelDesign level)
     {
         float keep = rig.Width / 2 + HurdleClearance;
-        foreach (HurdleSpec h in level.Hurdles)
+        foreach (HurdleDesign h in level.Hurdles)
         {
             if (h.Kind == HurdleKind.Wall && h.Length < 1)
                 Add(level.Level, $"a wall at {Format(h.At)} needs a \"length\" of at least 1 m.");
@@ -264,9 +264,9 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         }
     }
 
-    private void CheckPieces(LevelSpec level, WorldArea area)
+    private void CheckPieces(LevelDesign level, WorldArea area)
     {
-        foreach (PieceSpec p in level.Pieces)
+        foreach (PieceDesign p in level.Pieces)
         {
             if (!area.Contains(p.At))
                 Add(level.Level, $"the {Name(p.Kind)} at {Format(p.At)} lies outside the world's area.");
@@ -297,7 +297,7 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
     }
 
     /// <summary>Traffic keeps out of the trailer's lane and the bay, so that neither can be blocked.</summary>
-    private void CheckTraffic(LevelSpec level, WorldArea area)
+    private void CheckTraffic(LevelDesign level, WorldArea area)
     {
         const float Keep = 6f;
         ParkingZone zone = LevelGeometry.ParkingPoint(level.Bay, rig);
@@ -318,7 +318,7 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         }
     }
 
-    private void CheckBudget(LevelSpec level)
+    private void CheckBudget(LevelDesign level)
     {
         LevelBudget budget = LevelBudget.Estimate(mode, level);
         if (budget.Walk < LevelBudget.MinWalk || budget.Walk > LevelBudget.MaxWalk)
@@ -380,11 +380,11 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
 
         public PoseEntry? Walker { get; init; }
 
-        public BaySpec? Bay { get; init; }
+        public BayDesign? Bay { get; init; }
 
-        public List<HurdleSpec>? Hurdles { get; init; }
+        public List<HurdleDesign>? Hurdles { get; init; }
 
-        public List<PieceSpec>? Pieces { get; init; }
+        public List<PieceDesign>? Pieces { get; init; }
 
         public List<Vector2>? Route { get; init; }
 

@@ -5,7 +5,7 @@ namespace Hitchline.Game.Content.Levels;
 /// <summary>The footprint of a coupled tractor and trailer standing straight: from the tractor's nose to the rig's rear, and across.</summary>
 public readonly record struct RigSize(float Length, float Width)
 {
-    public static RigSize Of(TractorSpec tractor, TrailerSpec trailer)
+    public static RigSize Of(TractorDesign tractor, TrailerDesign trailer)
     {
         // The trailer's middle sits where the kingpin meets the fifth wheel, in the tractor's frame (forward is -Z).
         float trailerMiddle = tractor.FifthWheel.Z - trailer.Kingpin.Z;
@@ -18,8 +18,8 @@ public readonly record struct RigSize(float Length, float Width)
     public static RigSize Largest(VehicleCatalogue vehicles)
     {
         float length = 0, width = 0;
-        foreach (TractorSpec tractor in vehicles.Tractors)
-            foreach (TrailerSpec trailer in vehicles.Trailers)
+        foreach (TractorDesign tractor in vehicles.Tractors)
+            foreach (TrailerDesign trailer in vehicles.Trailers)
             {
                 RigSize rig = Of(tractor, trailer);
                 length = Math.Max(length, rig.Length);

@@ -11,7 +11,7 @@ public sealed record TractorLayout
     /// <summary>Room a trailer's front corners need behind the cab when it swings round on the kingpin.</summary>
     public const float SwingClearance = 0.1f;
 
-    private TractorLayout(TractorSpec t)
+    private TractorLayout(TractorDesign t)
     {
         Front = -t.Length / 2;
         Rear = t.Length / 2;
@@ -62,5 +62,5 @@ public sealed record TractorLayout
     /// <summary>Top of the bonnet (conventional cabs).</summary>
     public float HoodTop { get; }
 
-    public static TractorLayout Of(TractorSpec tractor) => new(tractor);
+    public static TractorLayout Of(TractorDesign tractor) => new(tractor);
 }

@@ -9,7 +9,7 @@ namespace Hitchline.Game.Content.Vehicles;
 /// </summary>
 internal static class TractorModel
 {
-    public static void Build(TractorSpec t, VehicleParts parts)
+    public static void Build(TractorDesign t, VehicleParts parts)
     {
         var m = new Builder(t, parts);
         m.Chassis();
@@ -26,12 +26,12 @@ internal static class TractorModel
         m.RearLamps();
     }
 
-    private sealed class Builder(TractorSpec t, VehicleParts parts)
+    private sealed class Builder(TractorDesign t, VehicleParts parts)
     {
         private readonly TractorLayout l = TractorLayout.Of(t);
         private readonly ShapeBuilder body = parts.Body;
         private readonly float hw = t.Width / 2;
-        private readonly AxleSpec front = t.Axles[0];
+        private readonly AxleDesign front = t.Axles[0];
 
         /// <summary>How much the cab's edges are cut back.</summary>
         private const float Bevel = 0.09f;
@@ -60,7 +60,7 @@ internal static class TractorModel
             float engineEnd = t.Cab.Style == CabStyle.CabOver ? l.CabBack - 0.1f : l.CabFront + 0.4f;
             body.BoxBetween(new Vector3(-0.36f, y0 - 0.1f, front.Z - 0.6f), new Vector3(0.36f, y1 + 0.35f, engineEnd), VehiclePalette.Shadow);
             // Axle beams between the wheels.
-            foreach (AxleSpec a in t.Axles)
+            foreach (AxleDesign a in t.Axles)
                 body.Cylinder(new Vector3(-a.Track / 2 + a.Width / 2, a.Radius, a.Z), new Vector3(a.Track / 2 - a.Width / 2, a.Radius, a.Z), a.Drive ? 0.13f : 0.08f, 6, VehiclePalette.Frame);
         }
 
@@ -342,7 +342,7 @@ internal static class TractorModel
         {
             for (int i = 1; i < t.Axles.Count; i++)
             {
-                AxleSpec a = t.Axles[i];
+                AxleDesign a = t.Axles[i];
                 foreach (float side in Sides)
                 {
                     var hub = new Vector3(side * a.Track / 2, a.Radius, a.Z);
@@ -352,7 +352,7 @@ internal static class TractorModel
                 }
             }
             // Mud flaps behind the last axle.
-            AxleSpec last = t.Axles[^1];
+            AxleDesign last = t.Axles[^1];
             foreach (float side in Sides)
             {
                 float z = last.Z + last.Radius + 0.12f, xc = side * last.Track / 2;

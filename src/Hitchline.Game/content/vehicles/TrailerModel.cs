@@ -10,7 +10,7 @@ namespace Hitchline.Game.Content.Vehicles;
 internal static class TrailerModel
 {
     /// <summary>Builds the body and lamps; returns the height for the tip of the hitch marker's arrow.</summary>
-    public static float Build(TrailerSpec t, VehicleParts parts)
+    public static float Build(TrailerDesign t, VehicleParts parts)
     {
         var m = new Builder(t, parts);
         float top = t.Kind switch
@@ -23,7 +23,7 @@ internal static class TrailerModel
         return top + 0.6f;
     }
 
-    private sealed class Builder(TrailerSpec t, VehicleParts parts)
+    private sealed class Builder(TrailerDesign t, VehicleParts parts)
     {
         private readonly ShapeBuilder body = parts.Body;
         private readonly float hw = t.Width / 2;
@@ -176,13 +176,13 @@ internal static class TrailerModel
         /// <summary>Axle beams, springs and mud flaps: every trailer has them.</summary>
         public void Running()
         {
-            foreach (AxleSpec a in t.Axles)
+            foreach (AxleDesign a in t.Axles)
             {
                 body.Cylinder(new Vector3(-a.Track / 2 + a.Width / 2, a.Radius, a.Z), new Vector3(a.Track / 2 - a.Width / 2, a.Radius, a.Z), 0.08f, 6, VehiclePalette.Frame);
                 foreach (float side in Sides)
                     body.BoxBetween(new Vector3(side * 0.45f, a.Radius - 0.08f, a.Z - 0.45f), new Vector3(side * 0.55f, a.Radius + 0.1f, a.Z + 0.45f), VehiclePalette.Frame);
             }
-            AxleSpec last = t.Axles[^1];
+            AxleDesign last = t.Axles[^1];
             float z = MathF.Min(last.Z + last.Radius + 0.1f, rear - 0.08f), top = 2 * last.Radius + 0.15f;
             foreach (float side in Sides)
             {
@@ -217,7 +217,7 @@ internal static class TrailerModel
         /// <summary>Chrome fenders over the whole axle group (tanker).</summary>
         private void Fenders()
         {
-            AxleSpec a0 = t.Axles[0], a1 = t.Axles[^1];
+            AxleDesign a0 = t.Axles[0], a1 = t.Axles[^1];
             float y = 2 * a0.Radius + 0.06f, z0 = a0.Z - a0.Radius - 0.1f, z1 = a1.Z + a1.Radius + 0.05f;
             foreach (float side in Sides)
             {

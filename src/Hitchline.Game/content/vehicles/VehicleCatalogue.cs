@@ -20,16 +20,16 @@ public sealed class VehicleCatalogue
 
     private static readonly Lazy<VehicleCatalogue> Shipped = new(() => Load(DefaultPath));
 
-    private VehicleCatalogue(IReadOnlyList<TractorSpec> tractors, IReadOnlyList<TrailerSpec> trailers)
+    private VehicleCatalogue(IReadOnlyList<TractorDesign> tractors, IReadOnlyList<TrailerDesign> trailers)
     {
         Tractors = tractors;
         Trailers = trailers;
     }
 
     /// <summary>Tractors in catalogue order: entry i belongs to the record with Id i + 1.</summary>
-    public IReadOnlyList<TractorSpec> Tractors { get; }
+    public IReadOnlyList<TractorDesign> Tractors { get; }
 
-    public IReadOnlyList<TrailerSpec> Trailers { get; }
+    public IReadOnlyList<TrailerDesign> Trailers { get; }
 
     /// <summary>The data shipped beside the game, loaded on first use.</summary>
     public static VehicleCatalogue Default => Shipped.Value;
@@ -37,10 +37,10 @@ public sealed class VehicleCatalogue
     /// <summary>Where the build copies the file: content/ beside the executable.</summary>
     public static string DefaultPath => Path.Combine(AppContext.BaseDirectory, "content", FileName);
 
-    public TractorSpec Tractor(string name) => Tractors.FirstOrDefault(t => t.Name == name)
+    public TractorDesign Tractor(string name) => Tractors.FirstOrDefault(t => t.Name == name)
         ?? throw new KeyNotFoundException($"No tractor named '{name}' in {FileName}.");
 
-    public TrailerSpec Trailer(string name) => Trailers.FirstOrDefault(t => t.Name == name)
+    public TrailerDesign Trailer(string name) => Trailers.FirstOrDefault(t => t.Name == name)
         ?? throw new KeyNotFoundException($"No trailer named '{name}' in {FileName}.");
 
     public static VehicleCatalogue Load(string path)
@@ -74,8 +74,8 @@ public sealed class VehicleCatalogue
         using (document)
         {
             JsonElement root = document.RootElement;
-            List<TractorSpec>? tractors = ReadList<TractorSpec>(root, "tractors", problems);
-            List<TrailerSpec>? trailers = ReadList<TrailerSpec>(root, "trailers", problems);
+            List<TractorDesign>? tractors = ReadList<TractorDesign>(root, "tractors", problems);
+            List<TrailerDesign>? trailers = ReadList<TrailerDesign>(root, "trailers", problems);
             if (root.ValueKind == JsonValueKind.Object)
                 foreach (JsonProperty p in root.EnumerateObject())
                     if (p.Name is not ("tractors" or "trailers"))
@@ -86,11 +86,11 @@ public sealed class VehicleCatalogue
                 problems.ThrowIfAny();
             CheckOrder(tractors!, TractorNames, "tractors", problems);
             CheckOrder(trailers!, TrailerNames, "trailers", problems);
-            foreach (TractorSpec t in tractors!)
+            foreach (TractorDesign t in tractors!)
                 CheckTractor(t, problems);
-            foreach (TrailerSpec t in trailers!)
+            foreach (TrailerDesign t in trailers!)
                 CheckTrailer(t, problems);
-            CheckDisplayNames(tractors.Cast<VehicleSpec>().Concat(trailers), problems);
+            CheckDisplayNames(tractors.Cast<VehicleDesign>().Concat(trailers), problems);
             CheckCoupling(tractors, trailers, problems);
 
             problems.ThrowIfAny();
@@ -99,7 +99,7 @@ public sealed class VehicleCatalogue
     }
 
     /// <summary>The entries of one list, or null when the list or one of its entries could not be read.</summary>
-    private static List<T>? ReadList<T>(JsonElement root, string key, Problems problems) where T : VehicleSpec
+    private static List<T>? ReadList<T>(JsonElement root, string key, Problems problems) where T : VehicleDesign
     {
         var list = new List<T>();
         if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty(key, out JsonElement array) || array.ValueKind != JsonValueKind.Array)
@@ -128,14 +128,14 @@ public sealed class VehicleCatalogue
         return complete ? list : null;
     }
 
-    private static void CheckOrder(IReadOnlyList<VehicleSpec> entries, string[] names, string key, Problems problems)
+    private static void CheckOrder(IReadOnlyList<VehicleDesign> entries, string[] names, string key, Problems problems)
     {
         string[] actual = entries.Select(e => e.Name).ToArray();
         if (!actual.SequenceEqual(names))
             problems.Add(null, $"\"{key}\" must hold {string.Join(", ", names)} in this order, not {string.Join(", ", actual)}.");
     }
 
-    private static void CheckCommon(VehicleSpec v, Problems problems)
+    private static void CheckCommon(VehicleDesign v, Problems problems)
     {
         string n = v.Name;
         problems.Require(n, !string.IsNullOrWhiteSpace(v.DisplayName), "displayName must not be empty.");
@@ -147,7 +147,7 @@ public sealed class VehicleCatalogue
 
         for (int i = 0; i < v.Axles.Count; i++)
         {
-            AxleSpec a = v.Axles[i];
+            AxleDesign a = v.Axles[i];
             string axle = $"axle {i + 1}";
             problems.Require(n, a.Radius is > 0.2f and < 1f, $"{axle}: radius {a.Radius} m must lie between 0.2 m and 1 m.");
             problems.Require(n, a.Width > 0 && a.Width < a.Track, $"{axle}: width {a.Width} m must be positive and less than the track {a.Track} m.");
@@ -158,7 +158,7 @@ public sealed class VehicleCatalogue
         }
     }
 
-    private static void CheckTractor(TractorSpec t, Problems problems)
+    private static void CheckTractor(TractorDesign t, Problems problems)
     {
         string n = t.Name;
         CheckCommon(t, problems);
@@ -181,7 +181,7 @@ public sealed class VehicleCatalogue
         problems.Require(n, f.Y >= layout.FrameTop + 0.1f && f.Y >= tyreTop + 0.08f, $"fifthWheel height {f.Y} m must clear the frame and the rear tyres.");
     }
 
-    private static void CheckTrailer(TrailerSpec t, Problems problems)
+    private static void CheckTrailer(TrailerDesign t, Problems problems)
     {
         string n = t.Name;
         CheckCommon(t, problems);
@@ -192,28 +192,28 @@ public sealed class VehicleCatalogue
         problems.Require(n, MathF.Abs(k.X) < 0.01f, $"kingpin must sit on the centre line (x 0), not x {k.X}.");
         problems.Require(n, k.Z < 0 && k.Z >= -t.Length / 2 + 0.3f, $"kingpin z {k.Z} m must lie in the front half, at least 0.3 m behind the front.");
         problems.Require(n, t.RideHeight <= k.Y - 0.05f, $"rideHeight {t.RideHeight} m must lie below the kingpin's height {k.Y} m: the body hangs under the coupler plate.");
-        CargoDeckSpec d = t.CargoDeck;
+        CargoDeckDesign d = t.CargoDeck;
         problems.Require(n, d.Width > 0 && d.Length > 0, "cargoDeck width and length must be positive.");
         problems.Require(n, d.Center.Y > 0 && MathF.Abs(d.Center.X) + d.Width / 2 <= t.Width / 2 + 0.01f && MathF.Abs(d.Center.Z) + d.Length / 2 <= t.Length / 2 + 0.01f,
             "cargoDeck must lie within the trailer.");
     }
 
     /// <summary>Any tractor must pull any trailer: the coupling heights agree and a trailer's nose swings clear of every cab.</summary>
-    private static void CheckCoupling(IReadOnlyList<TractorSpec> tractors, IReadOnlyList<TrailerSpec> trailers, Problems problems)
+    private static void CheckCoupling(IReadOnlyList<TractorDesign> tractors, IReadOnlyList<TrailerDesign> trailers, Problems problems)
     {
         // Compares sound entries only: a broken one is reported on its own.
         if (tractors.Count == 0 || problems.Count > 0)
             return;
         float height = tractors[0].FifthWheel.Y;
-        foreach (TractorSpec t in tractors.Skip(1))
+        foreach (TractorDesign t in tractors.Skip(1))
             problems.Require(t.Name, MathF.Abs(t.FifthWheel.Y - height) <= CouplingHeightTolerance,
                 $"fifthWheel height {t.FifthWheel.Y} m differs from {tractors[0].Name}'s {height} m; every tractor must pull every trailer.");
-        foreach (TrailerSpec t in trailers)
+        foreach (TrailerDesign t in trailers)
             problems.Require(t.Name, MathF.Abs(t.Kingpin.Y - height) <= CouplingHeightTolerance,
                 $"kingpin height {t.Kingpin.Y} m does not match the tractors' fifth wheel height {height} m.");
 
         float swing = trailers.Count == 0 ? 0 : trailers.Max(NoseSwingRadius) + TractorLayout.SwingClearance;
-        foreach (TractorSpec t in tractors)
+        foreach (TractorDesign t in tractors)
         {
             float room = t.FifthWheel.Z - TractorLayout.Of(t).CabBack;
             problems.Require(t.Name, room >= swing, $"the fifth wheel is {room:0.00} m behind the cab; a trailer needs {swing:0.00} m to swing round.");
@@ -221,19 +221,19 @@ public sealed class VehicleCatalogue
     }
 
     /// <summary>How far the trailer's front corners reach from the kingpin.</summary>
-    public static float NoseSwingRadius(TrailerSpec t)
+    public static float NoseSwingRadius(TrailerDesign t)
     {
         float setback = t.Kingpin.Z + t.Length / 2;
         return MathF.Sqrt(setback * setback + t.Width * t.Width / 4);
     }
 
-    private static void CheckDisplayNames(IEnumerable<VehicleSpec> all, Problems problems)
+    private static void CheckDisplayNames(IEnumerable<VehicleDesign> all, Problems problems)
     {
-        foreach (IGrouping<string, VehicleSpec> same in all.GroupBy(v => v.DisplayName.Trim(), StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1))
+        foreach (IGrouping<string, VehicleDesign> same in all.GroupBy(v => v.DisplayName.Trim(), StringComparer.OrdinalIgnoreCase).Where(g => g.Count() > 1))
             problems.Add(same.Last().Name, $"displayName \"{same.Key}\" is already used by {same.First().Name}.");
     }
 
-    private static bool Inside(VehicleSpec v, Vector3 p, float maxHeight) =>
+    private static bool Inside(VehicleDesign v, Vector3 p, float maxHeight) =>
         MathF.Abs(p.X) <= v.Width / 2 && p.Y > 0 && p.Y < maxHeight && MathF.Abs(p.Z) <= v.Length / 2;
 
     private static string Format(Vector3 p) => $"[{p.X}, {p.Y}, {p.Z}]";

@@ -29,40 +29,40 @@ public static class VehicleModels
     public const string KingpinMarkerName = "KingpinMarker";
     public const string CargoDeckName = "CargoDeck";
 
-    public static SceneObject BuildTractor(TractorSpec spec)
+    public static SceneObject BuildTractor(TractorDesign design)
     {
-        var parts = new VehicleParts(spec.Name);
-        TractorModel.Build(spec, parts);
-        SceneObject root = Assemble(spec, parts);
-        Anchor(root, FifthWheelName, spec.FifthWheel);
+        var parts = new VehicleParts(design.Name);
+        TractorModel.Build(design, parts);
+        SceneObject root = Assemble(design, parts);
+        Anchor(root, FifthWheelName, design.FifthWheel);
         return root;
     }
 
-    public static SceneObject BuildTrailer(TrailerSpec spec)
+    public static SceneObject BuildTrailer(TrailerDesign design)
     {
-        var parts = new VehicleParts(spec.Name);
-        float markerHeight = TrailerModel.Build(spec, parts);
-        SceneObject root = Assemble(spec, parts);
-        Anchor(root, KingpinName, spec.Kingpin);
-        Anchor(root, CargoDeckName, spec.CargoDeck.Center);
+        var parts = new VehicleParts(design.Name);
+        float markerHeight = TrailerModel.Build(design, parts);
+        SceneObject root = Assemble(design, parts);
+        Anchor(root, KingpinName, design.Kingpin);
+        Anchor(root, CargoDeckName, design.CargoDeck.Center);
 
         var marker = new SceneObject(KingpinMarkerName, root);
-        marker.Transform.LocalPosition = new Vector3(spec.Kingpin.X, 0, spec.Kingpin.Z);
+        marker.Transform.LocalPosition = new Vector3(design.Kingpin.X, 0, design.Kingpin.Z);
         // Unlit colour plus emission add up to the marker's colour; more would wash out to yellow.
         var glow = new Material(VehiclePalette.HitchMarker.Scaled(0.6f)) { Emission = VehiclePalette.HitchMarker.Scaled(0.4f), Unlit = true };
         AddRenderer(marker, KingpinMarker.Build(markerHeight), glow, shadows: false);
         return root;
     }
 
-    private static SceneObject Assemble(VehicleSpec spec, VehicleParts parts)
+    private static SceneObject Assemble(VehicleDesign design, VehicleParts parts)
     {
-        var root = new SceneObject(spec.Name);
+        var root = new SceneObject(design.Name);
         var body = new SceneObject(BodyName, root);
         AddRenderer(body, parts.Body.Build(), new Material(Color.White), shadows: true);
 
         var wheelMaterial = new Material(Color.White);
         var wheels = new WheelMeshes();
-        foreach (WheelSpec wheel in spec.Wheels)
+        foreach (WheelDesign wheel in design.Wheels)
         {
             var w = new SceneObject(wheel.Name, root);
             w.Transform.LocalPosition = wheel.Position;

@@ -13,7 +13,7 @@ internal sealed class WheelMeshes
 
     private readonly Dictionary<(float, float, bool, bool), Mesh> cache = new();
 
-    public Mesh For(WheelSpec wheel) => For(wheel.Radius, wheel.Width, wheel.Dual, wheel.Left);
+    public Mesh For(WheelDesign wheel) => For(wheel.Radius, wheel.Width, wheel.Dual, wheel.Left);
 
     public Mesh For(float radius, float width, bool dual, bool left)
     {

@@ -15,10 +15,10 @@ internal static class CargoLoads
     private static readonly Color Bark = Color.FromHex("#7A5232"), Wood = Color.FromHex("#C79A62"), Strap = Color.FromHex("#E3A21A");
     private static readonly Color Steel = Color.FromHex("#8E979F"), Dark = Color.FromHex("#2B2F36");
 
-    public static SceneObject Build(SceneObject trailer, TrailerSpec spec, CargoChoice choice)
+    public static SceneObject Build(SceneObject trailer, TrailerDesign design, CargoChoice choice)
     {
-        CargoDeckSpec deck = spec.CargoDeck;
-        var shapes = new ShapeBuilder($"{spec.Name} {choice.Name}");
+        CargoDeckDesign deck = design.CargoDeck;
+        var shapes = new ShapeBuilder($"{design.Name} {choice.Name}");
         Vector3 size = choice.Name switch
         {
             "Timber" => Timber(shapes, deck),
@@ -27,7 +27,7 @@ internal static class CargoLoads
             "Generator" => Generator(shapes, deck),
             "Road Roller" => Roller(shapes, deck),
             "Excavator" => Excavator(shapes, deck),
-            _ => Placards(shapes, spec, choice.Name),
+            _ => Placards(shapes, design, choice.Name),
         };
 
         var obj = new SceneObject(choice.Name, trailer) { Tag = "Cargo", Layer = DrivingLayers.Trailer };
@@ -39,9 +39,9 @@ internal static class CargoLoads
         var collider = obj.AddComponent<BoxCollider>();
         collider.Size = size;
         collider.Center = new Vector3(0, size.Y / 2, 0);
-        if (spec.Kind == TrailerKind.Tanker)
+        if (design.Kind == TrailerKind.Tanker)
         {
-            float tankBottom = spec.RideHeight + 0.3f - deck.Center.Y;
+            float tankBottom = design.RideHeight + 0.3f - deck.Center.Y;
             collider.Size = new Vector3(2.1f, 2.1f, deck.Length);
             collider.Center = new Vector3(0, tankBottom + 1.05f, 0);
         }
@@ -49,7 +49,7 @@ internal static class CargoLoads
         return obj;
     }
 
-    private static Vector3 Timber(ShapeBuilder s, CargoDeckSpec deck)
+    private static Vector3 Timber(ShapeBuilder s, CargoDeckDesign deck)
     {
         float length = deck.Length - 1.4f, r = 0.26f;
         int[] rows = [4, 3, 2];
@@ -71,7 +71,7 @@ internal static class CargoLoads
         return new Vector3(deck.Width, y, length);
     }
 
-    private static Vector3 Pipes(ShapeBuilder s, CargoDeckSpec deck)
+    private static Vector3 Pipes(ShapeBuilder s, CargoDeckDesign deck)
     {
         float length = deck.Length - 0.8f, r = 0.19f;
         int[] rows = [6, 5, 4];
@@ -91,7 +91,7 @@ internal static class CargoLoads
         return new Vector3(deck.Width, y, length);
     }
 
-    private static Vector3 Crates(ShapeBuilder s, CargoDeckSpec deck)
+    private static Vector3 Crates(ShapeBuilder s, CargoDeckDesign deck)
     {
         int count = 5;
         float gap = 0.15f, length = (deck.Length - 0.6f - gap * (count - 1)) / count, width = deck.Width - 0.2f, height = 1.6f;
@@ -108,7 +108,7 @@ internal static class CargoLoads
         return new Vector3(deck.Width, height, deck.Length - 0.4f);
     }
 
-    private static Vector3 Generator(ShapeBuilder s, CargoDeckSpec deck)
+    private static Vector3 Generator(ShapeBuilder s, CargoDeckDesign deck)
     {
         Color body = Color.FromHex("#2F7A4B");
         float length = Math.Min(deck.Length - 0.6f, 4.6f), width = deck.Width - 0.25f, height = 2.1f;
@@ -122,7 +122,7 @@ internal static class CargoLoads
         return new Vector3(width, height + 0.5f, length);
     }
 
-    private static Vector3 Roller(ShapeBuilder s, CargoDeckSpec deck)
+    private static Vector3 Roller(ShapeBuilder s, CargoDeckDesign deck)
     {
         Color yellow = Color.FromHex("#E8B22A");
         float length = Math.Min(deck.Length - 0.6f, 5f), width = deck.Width - 0.3f;
@@ -138,7 +138,7 @@ internal static class CargoLoads
         return new Vector3(width, drum + 2.3f, length);
     }
 
-    private static Vector3 Excavator(ShapeBuilder s, CargoDeckSpec deck)
+    private static Vector3 Excavator(ShapeBuilder s, CargoDeckDesign deck)
     {
         Color yellow = Color.FromHex("#F0B323");
         float length = Math.Min(deck.Length - 0.4f, 5.2f), width = deck.Width - 0.15f;
@@ -155,7 +155,7 @@ internal static class CargoLoads
     }
 
     /// <summary>A tanker's load shows as the hazard placards of what it carries; the tank itself is the trailer's.</summary>
-    private static Vector3 Placards(ShapeBuilder s, TrailerSpec spec, string load)
+    private static Vector3 Placards(ShapeBuilder s, TrailerDesign design, string load)
     {
         Color colour = load switch
         {
@@ -163,17 +163,17 @@ internal static class CargoLoads
             "Milk" => Color.FromHex("#F2F2EC"),
             _ => Color.FromHex("#D8372F"),
         };
-        float tankMiddle = spec.RideHeight + 0.3f + 1.05f - spec.CargoDeck.Center.Y;
+        float tankMiddle = design.RideHeight + 0.3f + 1.05f - design.CargoDeck.Center.Y;
         foreach (float side in new[] { -1f, 1f })
-            foreach (float z in new[] { -spec.CargoDeck.Length / 2 + 1.2f, 0f })
+            foreach (float z in new[] { -design.CargoDeck.Length / 2 + 1.2f, 0f })
             {
                 s.Box(new Vector3(side * 1.07f, tankMiddle, z), new Vector3(0.03f, 0.62f, 0.62f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4), colour);
                 s.Box(new Vector3(side * 1.085f, tankMiddle, z), new Vector3(0.02f, 0.3f, 0.3f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4), Color.White);
             }
-        return new Vector3(2.1f, 2.1f, spec.CargoDeck.Length);
+        return new Vector3(2.1f, 2.1f, design.CargoDeck.Length);
     }
 
-    private static void Stakes(ShapeBuilder s, CargoDeckSpec deck, float height)
+    private static void Stakes(ShapeBuilder s, CargoDeckDesign deck, float height)
     {
         foreach (float side in new[] { -1f, 1f })
             for (int i = 0; i < 5; i++)
@@ -183,7 +183,7 @@ internal static class CargoLoads
             }
     }
 
-    private static void Straps(ShapeBuilder s, CargoDeckSpec deck, float width, float height, float length)
+    private static void Straps(ShapeBuilder s, CargoDeckDesign deck, float width, float height, float length)
     {
         for (int i = 0; i < 3; i++)
         {

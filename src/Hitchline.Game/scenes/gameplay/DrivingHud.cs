@@ -32,7 +32,7 @@ internal static class DrivingHud
     private static readonly Color Slate = UiTheme.Panel;
     private static readonly Color Muted = Color.FromHex("#A9B7C6");
 
-    public static HudParts Build(LevelManager level, FirstPerson walker, SceneObject drivingCamera, IReadOnlyList<TrailerSpec> trailers)
+    public static HudParts Build(LevelManager level, FirstPerson walker, SceneObject drivingCamera, IReadOnlyList<TrailerDesign> trailers)
     {
         Canvas canvas = UiFactory.Canvas("DrivingCanvas", DrivingSortOrder);
         Transform root = canvas.Transform;
@@ -281,17 +281,17 @@ internal static class DrivingHud
     }
 
     /// <summary>The cargo choice of one trailer: three buttons, each with its load's name and the coins it pays.</summary>
-    private static SceneObject CargoPanel(Transform root, LevelManager level, int trailer, TrailerSpec spec)
+    private static SceneObject CargoPanel(Transform root, LevelManager level, int trailer, TrailerDesign design)
     {
         Image panel = UiFactory.Panel($"CargoSelectionPanel{trailer}", root);
         panel.RectTransform.Place(new Vector2(0.5f, 0.5f), new Vector2(0, 60), new Vector2(1240, 500));
-        Text title = UiFactory.Text("Title", panel.Transform, $"Choose the {spec.DisplayName.ToLowerInvariant()}'s cargo", UiTheme.HeadingSize);
+        Text title = UiFactory.Text("Title", panel.Transform, $"Choose the {design.DisplayName.ToLowerInvariant()}'s cargo", UiTheme.HeadingSize);
         title.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(1100, 70));
         Text hint = UiFactory.Text("Hint", panel.Transform, "Heavier loads pay more. Keep them on the trailer.", UiTheme.SmallSize);
         hint.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(1100, 40));
         hint.Color = Muted;
 
-        IReadOnlyList<CargoChoice> choices = TrailerRig.CargoOf(spec.Kind);
+        IReadOnlyList<CargoChoice> choices = TrailerRig.CargoOf(design.Kind);
         for (int i = 0; i < choices.Count; i++)
         {
             CargoChoice cargo = choices[i];

@@ -30,7 +30,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
 
     private LevelManager manager = null!;
 
-    public LevelSpec? ChosenLevel => choice.Level is >= 1 and <= LevelCatalogue.LevelsPerMode && choice.Mode != GameMode.None
+    public LevelDesign? ChosenLevel => choice.Level is >= 1 and <= LevelCatalogue.LevelsPerMode && choice.Mode != GameMode.None
         ? levels.Level(choice.Mode, choice.Level)
         : null;
 
@@ -68,7 +68,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         foreach (GameMode mode in new[] { GameMode.Offroad, GameMode.Hill, GameMode.City, GameMode.Bumpy, GameMode.Parking })
             Levels(mode, mode == choice.Mode ? ground : _ => 0f);
 
-        foreach (TractorSpec tractor in vehicles.Tractors)
+        foreach (TractorDesign tractor in vehicles.Tractors)
             manager.Tractors.Add(TractorRig.Build(tractor, follow));
         // The controls drive the tractor this level switches on.
         int chosen = Math.Clamp(choice.Tractor, 1, manager.Tractors.Count) - 1;
@@ -80,7 +80,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         manager.Arrow = GuideArrow.Build();
     }
 
-    private LevelSpec? Chosen(GameMode mode) => choice.Mode == mode ? ChosenLevel : null;
+    private LevelDesign? Chosen(GameMode mode) => choice.Mode == mode ? ChosenLevel : null;
 
     private SceneObject DrivingCamera()
     {
@@ -123,7 +123,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         GameMode mode = choice.Mode;
         if (mode == GameMode.None)
             return _ => 0f;
-        LevelSpec? level = ChosenLevel;
+        LevelDesign? level = ChosenLevel;
         var context = new WorldContext
         {
             Group = mode switch
@@ -179,7 +179,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
             _ => (manager.ParkingLevels, manager.TractorStartPositionParkingLevels, manager.TrailerStartPositionParkingLevels, manager.FPStartPositionParkingLevels),
         };
         var markers = WorldKit.Group($"{mode} Start Markers");
-        foreach (LevelSpec level in data.Levels)
+        foreach (LevelDesign level in data.Levels)
         {
             var obj = new SceneObject($"{mode} Level {level.Level}");
             if (mode == choice.Mode && level.Level == choice.Level)

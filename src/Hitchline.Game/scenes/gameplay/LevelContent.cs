@@ -23,22 +23,22 @@ internal static class LevelContent
         [Color.FromHex("#C8372D"), Color.FromHex("#2F6DB5"), Color.FromHex("#E9E7E2"), Color.FromHex("#3D8C5A"), Color.FromHex("#E2A72E"), Color.FromHex("#5B5F66")];
 
     /// <summary>The level's content on its world's ground; route arrows lie paintLift above it (on the road, where there is one).</summary>
-    public static void Build(SceneObject level, LevelSpec spec, LevelCatalogue catalogue, Color routePaint, Func<Vector2, float> ground, float paintLift)
+    public static void Build(SceneObject level, LevelDesign design, LevelCatalogue catalogue, Color routePaint, Func<Vector2, float> ground, float paintLift)
     {
-        Goal(level, spec, catalogue, ground(spec.Bay.At));
-        Hurdles(level, spec, ground);
-        foreach (PieceSpec piece in spec.Pieces)
+        Goal(level, design, catalogue, ground(design.Bay.At));
+        Hurdles(level, design, ground);
+        foreach (PieceDesign piece in design.Pieces)
             Piece(level, piece, ground(piece.At));
-        RouteArrows(level, spec, routePaint, ground, paintLift);
-        Traffic(level, spec, ground);
+        RouteArrows(level, design, routePaint, ground, paintLift);
+        Traffic(level, design, ground);
     }
 
     // ---- the goal ---------------------------------------------------------------------------------
 
     /// <summary>The goal on ground of height y: bays lie where the ground is level.</summary>
-    private static void Goal(SceneObject level, LevelSpec spec, LevelCatalogue catalogue, float y)
+    private static void Goal(SceneObject level, LevelDesign design, LevelCatalogue catalogue, float y)
     {
-        BaySpec bay = spec.Bay;
+        BayDesign bay = design.Bay;
         ParkingZone zone = catalogue.ParkingPoint(bay);
         var point = new SceneObject("ParkingPoint", level) { Tag = "Parking" };
         point.Transform.SetPositionAndRotation(Compass.OnGround(zone.Center, y + ZoneHeight / 2), Compass.Rotation(zone.Heading));
@@ -84,14 +84,14 @@ internal static class LevelContent
 
     // ---- hurdles ----------------------------------------------------------------------------------
 
-    private static void Hurdles(SceneObject level, LevelSpec spec, Func<Vector2, float> ground)
+    private static void Hurdles(SceneObject level, LevelDesign design, Func<Vector2, float> ground)
     {
-        if (spec.Hurdles.Count == 0)
+        if (design.Hurdles.Count == 0)
             return;
         var group = new SceneObject("Hurdles", level);
         var shapes = new PropBuilder("hurdles");
-        int seed = spec.Level * 100;
-        foreach (HurdleSpec h in spec.Hurdles)
+        int seed = design.Level * 100;
+        foreach (HurdleDesign h in design.Hurdles)
         {
             var one = new PropBuilder("hurdle");
             WorldKit.Hurdle(one, h, ++seed);
@@ -104,7 +104,7 @@ internal static class LevelContent
     // ---- pieces -----------------------------------------------------------------------------------
 
     /// <summary>A piece on ground of height y; pieces stand across the level way, which is level across.</summary>
-    private static void Piece(SceneObject level, PieceSpec piece, float y)
+    private static void Piece(SceneObject level, PieceDesign piece, float y)
     {
         switch (piece.Kind)
         {
@@ -121,7 +121,7 @@ internal static class LevelContent
     }
 
     /// <summary>Posts either side of the way, a striped leaf across it, and the trigger that opens it for a coupled rig.</summary>
-    private static void Gate(SceneObject level, PieceSpec piece, float y)
+    private static void Gate(SceneObject level, PieceDesign piece, float y)
     {
         Vector2 r = Compass.Right(piece.Heading);
         float half = piece.Width / 2;
@@ -166,7 +166,7 @@ internal static class LevelContent
     }
 
     /// <summary>A pond with a sandy shore: driving into it fails the level.</summary>
-    private static void Water(SceneObject level, PieceSpec piece, float y)
+    private static void Water(SceneObject level, PieceDesign piece, float y)
     {
         var shore = new PropBuilder("shore");
         WorldKit.Stripe(shore, piece.At - Compass.Forward(piece.Heading) * (piece.Length / 2 + 1.5f), piece.At + Compass.Forward(piece.Heading) * (piece.Length / 2 + 1.5f), piece.Width + 3f, Color.FromHex("#C9B58A"), y + 0.02f);
@@ -186,7 +186,7 @@ internal static class LevelContent
     /// A trigger across the way and, beside the way ahead of it, the stones that fall once the truck
     /// drives in: they start high and off, and land on the verge, not on the truck.
     /// </summary>
-    private static void Landslide(SceneObject level, PieceSpec piece, float y)
+    private static void Landslide(SceneObject level, PieceDesign piece, float y)
     {
         var trigger = new SceneObject("LandSlide", level) { Tag = "LandSliding" };
         trigger.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, y + 2f), Compass.Rotation(piece.Heading));
@@ -215,21 +215,21 @@ internal static class LevelContent
     // ---- the route and the traffic ----------------------------------------------------------------
 
     /// <summary>Painted arrows every 30 m along the way from the trailer to the bay.</summary>
-    private static void RouteArrows(SceneObject level, LevelSpec spec, Color paint, Func<Vector2, float> ground, float lift)
+    private static void RouteArrows(SceneObject level, LevelDesign design, Color paint, Func<Vector2, float> ground, float lift)
     {
         var arrows = new PropBuilder("route arrows");
-        int from = LevelBudget.PickUpIndex(spec) + 1;
+        int from = LevelBudget.PickUpIndex(design) + 1;
         float next = 12f;
-        for (int i = from; i < spec.Route.Count; i++)
+        for (int i = from; i < design.Route.Count; i++)
         {
-            Vector2 a = spec.Route[i - 1], b = spec.Route[i];
+            Vector2 a = design.Route[i - 1], b = design.Route[i];
             float length = Vector2.Distance(a, b);
             float heading = MathF.Atan2(b.X - a.X, -(b.Y - a.Y)) * MathUtil.Rad2Deg;
             while (next < length)
             {
                 Vector2 at = Vector2.Lerp(a, b, next / length);
                 // None inside the bay: its own paint marks it.
-                if (!spec.Bay.Contains(at, -2f))
+                if (!design.Bay.Contains(at, -2f))
                     WorldKit.GroundArrow(arrows, at, heading, 1.6f, paint, ground(at) + lift);
                 next += 30f;
             }
@@ -240,11 +240,11 @@ internal static class LevelContent
     }
 
     /// <summary>A car per loop, driving round its waypoints on the navigation agents; touching one fails the level.</summary>
-    private static void Traffic(SceneObject level, LevelSpec spec, Func<Vector2, float> ground)
+    private static void Traffic(SceneObject level, LevelDesign design, Func<Vector2, float> ground)
     {
-        for (int i = 0; i < spec.Traffic.Count; i++)
+        for (int i = 0; i < design.Traffic.Count; i++)
         {
-            IReadOnlyList<Vector2> loop = spec.Traffic[i];
+            IReadOnlyList<Vector2> loop = design.Traffic[i];
             var points = new List<Transform>();
             for (int p = 0; p < loop.Count; p++)
             {
@@ -257,7 +257,7 @@ internal static class LevelContent
             var car = new SceneObject($"Traffic Car {i + 1}", level) { Tag = "Hurdle" };
             car.Transform.SetPositionAndRotation(Compass.OnGround(start, ground(start)), Compass.Rotation(heading));
             var model = new PropBuilder("car");
-            WorldKit.Car(model, Matrix4x4.Identity, CarColours[(i + spec.Level) % CarColours.Length]);
+            WorldKit.Car(model, Matrix4x4.Identity, CarColours[(i + design.Level) % CarColours.Length]);
             WorldKit.Show(car, model);
             var box = car.AddComponent<BoxCollider>();
             box.Size = new Vector3(1.9f, 1.5f, 4.4f);

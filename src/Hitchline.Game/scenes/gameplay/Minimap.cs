@@ -16,7 +16,7 @@ internal static class Minimap
 {
     private const float MapSize = 290f;
 
-    public static SceneObject Build(RectTransform map, string name, LevelSpec? level, LevelCatalogue catalogue)
+    public static SceneObject Build(RectTransform map, string name, LevelDesign? level, LevelCatalogue catalogue)
     {
         RectTransform group = UiFactory.Rect(name, map);
         group.Stretch();

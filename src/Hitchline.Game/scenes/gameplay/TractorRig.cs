@@ -30,37 +30,37 @@ public static class TractorRig
     /// <summary>Where the suspension rests under the vehicle's weight.</summary>
     internal const float RestCompression = 0.09f;
 
-    public static SceneObject Build(TractorSpec spec, FollowCamera follow)
+    public static SceneObject Build(TractorDesign design, FollowCamera follow)
     {
-        SceneObject root = VehicleModels.BuildTractor(spec);
+        SceneObject root = VehicleModels.BuildTractor(design);
         root.Layer = DrivingLayers.Tractor;
-        TractorLayout layout = TractorLayout.Of(spec);
-        float halfWidth = spec.Width / 2;
+        TractorLayout layout = TractorLayout.Of(design);
+        float halfWidth = design.Width / 2;
 
         // The body: a frame box the length of the truck and the cab above it; a bonnet on a long-nose cab.
         var boxes = new List<(Vector3 Center, Vector3 Size)>
         {
-            (new Vector3(0, (spec.RideHeight + layout.FrameTop + 0.35f) / 2, 0), new Vector3(spec.Width * 0.9f, layout.FrameTop + 0.35f - spec.RideHeight, spec.Length)),
-            (new Vector3(0, (layout.CabBottom + layout.CabTop) / 2, (layout.CabFront + layout.CabBack) / 2), new Vector3(spec.Width, layout.CabTop - layout.CabBottom, layout.CabBack - layout.CabFront)),
+            (new Vector3(0, (design.RideHeight + layout.FrameTop + 0.35f) / 2, 0), new Vector3(design.Width * 0.9f, layout.FrameTop + 0.35f - design.RideHeight, design.Length)),
+            (new Vector3(0, (layout.CabBottom + layout.CabTop) / 2, (layout.CabFront + layout.CabBack) / 2), new Vector3(design.Width, layout.CabTop - layout.CabBottom, layout.CabBack - layout.CabFront)),
         };
-        if (spec.Cab.Style == CabStyle.Conventional)
-            boxes.Add((new Vector3(0, (layout.FrameTop + layout.HoodTop) / 2, (layout.Front + layout.CabFront) / 2), new Vector3(spec.Width * 0.8f, layout.HoodTop - layout.FrameTop, layout.CabFront - layout.Front)));
+        if (design.Cab.Style == CabStyle.Conventional)
+            boxes.Add((new Vector3(0, (layout.FrameTop + layout.HoodTop) / 2, (layout.Front + layout.CabFront) / 2), new Vector3(design.Width * 0.8f, layout.HoodTop - layout.FrameTop, layout.CabFront - layout.Front)));
         AddColliders(root, boxes, DrivingLayers.Tractor, "Collider");
 
         var body = root.AddComponent<RigidBody>();
-        body.Mass = spec.Mass;
-        body.CenterOfMassOffset = spec.CenterOfMass - Centroid(boxes);
+        body.Mass = design.Mass;
+        body.CenterOfMassOffset = design.CenterOfMass - Centroid(boxes);
         // A parked truck must not fall asleep: later forces without a wake-up would be lost.
         body.SleepDelay = 30f;
 
         var wheels = new SceneObject("Wheels", root);
-        foreach (WheelSpec w in spec.Wheels)
-            AddWheel(wheels, root, w, Corner(spec, w));
+        foreach (WheelDesign w in design.Wheels)
+            AddWheel(wheels, root, w, Corner(design, w));
 
         // The controller puts its engine loop on this child; switching it off silences the truck.
         _ = new SceneObject(VehicleController.AudioContainerName, root).AddComponent<AudioSource>();
         VehicleController controller = root.AddComponent<VehicleController>();
-        Tune(controller, spec);
+        Tune(controller, design);
 
         SceneObject topCamera = Camera(root, "TopCamera", Vector3.Zero, Quaternion.Identity, fieldOfView: 50);
         // Hung over the rig behind the cab and tilted a little, level over bumps.
@@ -68,14 +68,14 @@ public static class TractorRig
         view.Height = 32f;
         view.Ahead = -8f;
         view.Pitch = 80f;
-        float eye = spec.Cab.Style == CabStyle.CabOver ? layout.CabBottom + 1.35f : layout.CabBottom + 1.25f;
+        float eye = design.Cab.Style == CabStyle.CabOver ? layout.CabBottom + 1.35f : layout.CabBottom + 1.25f;
         SceneObject driverCamera = Camera(root, "DriverCamera", new Vector3(-halfWidth + 0.65f, eye, layout.CabFront + 0.75f), MathUtil.FromEulerDegrees(-6, 0, 0), fieldOfView: 70);
         driverCamera.GetComponent<Camera>()!.NearClip = 0.05f;
 
         GamePlay gamePlay = root.AddComponent<GamePlay>();
         gamePlay.DriverCamera = driverCamera;
         gamePlay.TopCamera = topCamera;
-        gamePlay.Headlights = HeadlightBeams(root, spec, layout);
+        gamePlay.Headlights = HeadlightBeams(root, design, layout);
         gamePlay.Lights = RunningLights(root);
         gamePlay.Rain = Rain(root);
         gamePlay.DrivingCamera = follow;
@@ -84,16 +84,16 @@ public static class TractorRig
 
         var obstacle = root.AddComponent<NavObstacle>();
         obstacle.Shape = NavObstacleShape.Box;
-        obstacle.Size = new Vector3(spec.Width, 3.5f, spec.Length);
+        obstacle.Size = new Vector3(design.Width, 3.5f, design.Length);
         obstacle.Center = new Vector3(0, 1.75f, 0);
 
         VehicleExhaust exhaust = root.AddComponent<VehicleExhaust>();
-        exhaust.SmokeParticle = Stacks(root, spec, layout);
+        exhaust.SmokeParticle = Stacks(root, design, layout);
         exhaust.MinimumParticles = 14;
         exhaust.MaximumParticles = 40;
 
         var hitch = new SceneObject("Hitch", root);
-        hitch.Transform.LocalPosition = spec.FifthWheel;
+        hitch.Transform.LocalPosition = design.FifthWheel;
         hitch.AddComponent<TrailerAttach>().RayCastDistance = HitchReach;
 
         // The walking driver is offered the truck by the driver's door, on the left.
@@ -108,32 +108,32 @@ public static class TractorRig
     }
 
     /// <summary>The static load on a wheel, from where the centre of mass sits between the front axle and the others.</summary>
-    internal static float Corner(VehicleSpec spec, WheelSpec wheel)
+    internal static float Corner(VehicleDesign design, WheelDesign wheel)
     {
-        float front = spec.Axles[0].Z, rear = spec.Axles.Skip(1).Average(a => a.Z);
-        float frontShare = Math.Clamp((rear - spec.CenterOfMass.Z) / Math.Max(rear - front, 0.5f), 0.2f, 0.8f);
-        int rearAxles = spec.Axles.Count - 1;
+        float front = design.Axles[0].Z, rear = design.Axles.Skip(1).Average(a => a.Z);
+        float frontShare = Math.Clamp((rear - design.CenterOfMass.Z) / Math.Max(rear - front, 0.5f), 0.2f, 0.8f);
+        int rearAxles = design.Axles.Count - 1;
         float share = wheel.Axle == 0 ? frontShare : (1 - frontShare) / rearAxles;
-        return spec.Mass * share / 2;
+        return design.Mass * share / 2;
     }
 
     /// <summary>A ray-cast wheel whose hub rests where the model's wheel is, turning and spinning the model's wheel.</summary>
-    internal static Wheel AddWheel(SceneObject group, SceneObject root, WheelSpec spec, float cornerMass)
+    internal static Wheel AddWheel(SceneObject group, SceneObject root, WheelDesign design, float cornerMass)
     {
-        var obj = new SceneObject(spec.Name, group);
-        obj.Transform.LocalPosition = spec.Position + Vector3.UnitY * (SuspensionTravel - RestCompression);
+        var obj = new SceneObject(design.Name, group);
+        obj.Transform.LocalPosition = design.Position + Vector3.UnitY * (SuspensionTravel - RestCompression);
         Wheel wheel = obj.AddComponent<Wheel>();
-        wheel.Radius = spec.Radius;
+        wheel.Radius = design.Radius;
         wheel.SuspensionLength = SuspensionTravel;
         float load = cornerMass * 9.81f;
         wheel.Spring = Math.Clamp(load / RestCompression, 120_000f, 450_000f);
         // About half the critical damping of the corner's mass on its spring.
         wheel.Damper = MathF.Sqrt(wheel.Spring * cornerMass);
-        wheel.Mass = spec.Dual ? 160f : 90f;
-        wheel.Steer = spec.Steer;
-        wheel.Drive = spec.Drive;
-        wheel.Handbrake = !spec.Steer;
-        wheel.Visual = root.Transform.Find(spec.Name);
+        wheel.Mass = design.Dual ? 160f : 90f;
+        wheel.Steer = design.Steer;
+        wheel.Drive = design.Drive;
+        wheel.Handbrake = !design.Steer;
+        wheel.Visual = root.Transform.Find(design.Name);
         return wheel;
     }
 
@@ -163,11 +163,11 @@ public static class TractorRig
     }
 
     /// <summary>The engine from the data: its torque curve scaled to the tractor's peak, its top speed.</summary>
-    private static void Tune(VehicleController controller, TractorSpec spec)
+    private static void Tune(VehicleController controller, TractorDesign design)
     {
         float peak = controller.TorqueCurve.Max(p => p.Y);
-        controller.TorqueCurve = controller.TorqueCurve.Select(p => new Vector2(p.X, p.Y * spec.Engine.TorqueNm / peak)).ToArray();
-        controller.MaxSpeedKmh = spec.Engine.TopSpeedKmh;
+        controller.TorqueCurve = controller.TorqueCurve.Select(p => new Vector2(p.X, p.Y * design.Engine.TorqueNm / peak)).ToArray();
+        controller.MaxSpeedKmh = design.Engine.TopSpeedKmh;
     }
 
     private static SceneObject Camera(SceneObject root, string name, Vector3 at, Quaternion turn, float fieldOfView)
@@ -201,14 +201,14 @@ public static class TractorRig
     }
 
     /// <summary>Two spot lights at the headlamps and the pale pools they throw on the road ahead.</summary>
-    private static SceneObject HeadlightBeams(SceneObject root, TractorSpec spec, TractorLayout layout)
+    private static SceneObject HeadlightBeams(SceneObject root, TractorDesign design, TractorLayout layout)
     {
         var beams = new SceneObject("Headlight Beams", root);
-        float lampHeight = spec.Cab.Style == CabStyle.CabOver ? layout.CabBottom + 0.3f : layout.FrameTop + 0.3f;
+        float lampHeight = design.Cab.Style == CabStyle.CabOver ? layout.CabBottom + 0.3f : layout.FrameTop + 0.3f;
         foreach (float side in new[] { -1f, 1f })
         {
             var lamp = new SceneObject(side < 0 ? "Left Beam" : "Right Beam", beams);
-            lamp.Transform.LocalPosition = new Vector3(side * (spec.Width / 2 - 0.35f), lampHeight, layout.Front - 0.05f);
+            lamp.Transform.LocalPosition = new Vector3(side * (design.Width / 2 - 0.35f), lampHeight, layout.Front - 0.05f);
             lamp.Transform.LocalRotation = MathUtil.FromEulerDegrees(-8, 0, 0);
             Light light = lamp.AddComponent<Light>();
             light.Kind = LightKind.Spot;
@@ -263,16 +263,16 @@ public static class TractorRig
     }
 
     /// <summary>A smoke emitter on top of each exhaust stack; the exhaust component runs them with the engine.</summary>
-    private static List<ParticleSystem> Stacks(SceneObject root, TractorSpec spec, TractorLayout layout)
+    private static List<ParticleSystem> Stacks(SceneObject root, TractorDesign design, TractorLayout layout)
     {
         var smoke = new List<ParticleSystem>();
-        float z = layout.CabBack + 0.2f, top = layout.CabTop + (spec.Cab.Style == CabStyle.Conventional ? 0.55f : 0.3f);
+        float z = layout.CabBack + 0.2f, top = layout.CabTop + (design.Cab.Style == CabStyle.Conventional ? 0.55f : 0.3f);
         foreach (float side in new[] { 1f, -1f })
         {
-            if (spec.Cab.Stacks == 1 && side < 0)
+            if (design.Cab.Stacks == 1 && side < 0)
                 continue;
             var obj = new SceneObject(side > 0 ? "Exhaust Right" : "Exhaust Left", root);
-            obj.Transform.LocalPosition = new Vector3(side * (spec.Width / 2 - 0.22f), top + 0.08f, z);
+            obj.Transform.LocalPosition = new Vector3(side * (design.Width / 2 - 0.22f), top + 0.08f, z);
             obj.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
             ParticleSystem ps = obj.AddComponent<ParticleSystem>();
             ps.PlayOnAwake = false;

@@ -31,38 +31,38 @@ public static class TrailerRig
         _ => [new("Water", 300), new("Milk", 400), new("Fuel", 500)],
     };
 
-    public static SceneObject Build(TrailerSpec spec, IReadOnlyList<TractorSpec> tractors, FollowCamera follow, List<SceneObject> attachPoints, List<SceneObject> cargo)
+    public static SceneObject Build(TrailerDesign design, IReadOnlyList<TractorDesign> tractors, FollowCamera follow, List<SceneObject> attachPoints, List<SceneObject> cargo)
     {
-        SceneObject root = VehicleModels.BuildTrailer(spec);
+        SceneObject root = VehicleModels.BuildTrailer(design);
         root.Layer = DrivingLayers.Trailer;
-        var boxes = Colliders(spec);
+        var boxes = Colliders(design);
         TractorRig.AddColliders(root, boxes, DrivingLayers.Trailer, "Collider");
 
         var body = root.AddComponent<RigidBody>();
-        body.Mass = spec.Mass + TypicalLoad;
-        body.CenterOfMassOffset = spec.CenterOfMass - TractorRig.Centroid(boxes);
+        body.Mass = design.Mass + TypicalLoad;
+        body.CenterOfMassOffset = design.CenterOfMass - TractorRig.Centroid(boxes);
         body.SleepDelay = 30f;
         // Parked: frozen where it stands until the coupling releases it.
         body.Constraints = RigidBodyConstraints.FreezeAll;
 
         var joint = root.AddComponent<ConfigurableJoint>();
-        joint.Anchor = spec.Kingpin;
+        joint.Anchor = design.Kingpin;
         joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Locked;
 
         var wheels = new SceneObject("WheelColliders", root);
-        float axleLoad = AxleShare(spec) * body.Mass;
-        foreach (WheelSpec w in spec.Wheels)
-            TractorRig.AddWheel(wheels, root, w, axleLoad / spec.Wheels.Count);
+        float axleLoad = AxleShare(design) * body.Mass;
+        foreach (WheelDesign w in design.Wheels)
+            TractorRig.AddWheel(wheels, root, w, axleLoad / design.Wheels.Count);
         wheels.SetActive(false);
 
         TrailerController physics = root.AddComponent<TrailerController>();
         physics.Enabled = false;
 
         SceneObject pickPoint = root.Transform.Find(VehicleModels.KingpinMarkerName)!.SceneObject;
-        foreach (TractorSpec tractor in tractors)
+        foreach (TractorDesign tractor in tractors)
         {
             var point = new SceneObject($"AttachPoint {tractor.Name}", root) { Tag = "Trailer", Layer = DrivingLayers.Trailer };
-            point.Transform.LocalPosition = spec.Kingpin;
+            point.Transform.LocalPosition = design.Kingpin;
             var collider = point.AddComponent<BoxCollider>();
             collider.Size = new Vector3(0.9f, 0.5f, 0.4f);
             collider.IsTrigger = true;
@@ -75,44 +75,44 @@ public static class TrailerRig
             attach.DrivingCamera = follow;
             attach.PickPoint = pickPoint;
             // Far enough back to see the whole rig and the road behind it.
-            RigSize rig = RigSize.Of(tractor, spec);
+            RigSize rig = RigSize.Of(tractor, design);
             attach.TpsDistance = rig.Length + 5f;
             attach.TpsHeight = 6.5f;
             point.SetActive(false);
             attachPoints.Add(point);
         }
 
-        foreach (CargoChoice choice in CargoOf(spec.Kind))
-            cargo.Add(CargoLoads.Build(root, spec, choice));
+        foreach (CargoChoice choice in CargoOf(design.Kind))
+            cargo.Add(CargoLoads.Build(root, design, choice));
 
         root.SetActive(false);
         return root;
     }
 
     /// <summary>The body's boxes. The nose stays above the hitch probe's height, so that the probe meets the attach point first.</summary>
-    private static List<(Vector3 Center, Vector3 Size)> Colliders(TrailerSpec spec)
+    private static List<(Vector3 Center, Vector3 Size)> Colliders(TrailerDesign design)
     {
-        float front = -spec.Length / 2, rear = spec.Length / 2, hw = spec.Width / 2;
-        float noseBottom = spec.Kingpin.Y + 0.3f, split = spec.Kingpin.Z + 2.8f;
-        float deck = spec.CargoDeck.Center.Y;
-        (float noseTop, float bedBottom, float bedTop, float bedWidth) = spec.Kind switch
+        float front = -design.Length / 2, rear = design.Length / 2, hw = design.Width / 2;
+        float noseBottom = design.Kingpin.Y + 0.3f, split = design.Kingpin.Z + 2.8f;
+        float deck = design.CargoDeck.Center.Y;
+        (float noseTop, float bedBottom, float bedTop, float bedWidth) = design.Kind switch
         {
-            TrailerKind.Flatbed => (deck + 0.2f, spec.RideHeight, deck, spec.Width),
-            TrailerKind.Lowboy => (noseBottom + 0.3f, spec.RideHeight, deck, spec.Width),
+            TrailerKind.Flatbed => (deck + 0.2f, design.RideHeight, deck, design.Width),
+            TrailerKind.Lowboy => (noseBottom + 0.3f, design.RideHeight, deck, design.Width),
             // The tank: from above the coupler plate to its top, the whole length.
-            _ => (spec.RideHeight + 0.3f + 2.1f, noseBottom, spec.RideHeight + 0.3f + 2.1f, 2.1f),
+            _ => (design.RideHeight + 0.3f + 2.1f, noseBottom, design.RideHeight + 0.3f + 2.1f, 2.1f),
         };
         return
         [
-            (new Vector3(0, (noseBottom + noseTop) / 2, (front + split) / 2), new Vector3(spec.Kind == TrailerKind.Tanker ? bedWidth : spec.Width - 0.2f, noseTop - noseBottom, split - front)),
+            (new Vector3(0, (noseBottom + noseTop) / 2, (front + split) / 2), new Vector3(design.Kind == TrailerKind.Tanker ? bedWidth : design.Width - 0.2f, noseTop - noseBottom, split - front)),
             (new Vector3(0, (bedBottom + bedTop) / 2, (split + rear) / 2), new Vector3(Math.Min(bedWidth, 2 * hw), bedTop - bedBottom, rear - split)),
         ];
     }
 
     /// <summary>The share of the trailer's weight its axles carry; the rest rests on the fifth wheel.</summary>
-    private static float AxleShare(TrailerSpec spec)
+    private static float AxleShare(TrailerDesign design)
     {
-        float axles = spec.Axles.Average(a => a.Z), kingpin = spec.Kingpin.Z;
-        return Math.Clamp((spec.CenterOfMass.Z - kingpin) / (axles - kingpin), 0.3f, 0.9f);
+        float axles = design.Axles.Average(a => a.Z), kingpin = design.Kingpin.Z;
+        return Math.Clamp((design.CenterOfMass.Z - kingpin) / (axles - kingpin), 0.3f, 0.9f);
     }
 }

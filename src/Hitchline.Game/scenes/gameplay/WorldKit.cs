@@ -59,7 +59,7 @@ internal static class WorldKit
     // ---- hurdles ----------------------------------------------------------------------------------
 
     /// <summary>A hurdle's shape, in its own frame (origin on the ground, long side along -Z).</summary>
-    public static void Hurdle(PropBuilder s, HurdleSpec h, int seed)
+    public static void Hurdle(PropBuilder s, HurdleDesign h, int seed)
     {
         switch (h.Kind)
         {
@@ -127,7 +127,7 @@ internal static class WorldKit
     }
 
     /// <summary>The solid a hurdle's collider fills, (width, height, length).</summary>
-    public static Vector3 HurdleSize(HurdleSpec h) => h.Kind switch
+    public static Vector3 HurdleSize(HurdleDesign h) => h.Kind switch
     {
         HurdleKind.Cone => new Vector3(0.45f, 0.75f, 0.45f),
         HurdleKind.Barrier => new Vector3(0.5f, 1.05f, 2.3f),

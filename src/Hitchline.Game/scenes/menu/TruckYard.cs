@@ -425,12 +425,12 @@ internal static class TruckYard
         VehicleCatalogue catalogue = VehicleCatalogue.Default;
         var parked = new SceneObject("ParkedRigs", root);
         // Trailers face away from the docks (the models face -Z, so they are turned round).
-        TrailerSpec flatbed = catalogue.Trailers[0], tanker = catalogue.Trailers[2];
+        TrailerDesign flatbed = catalogue.Trailers[0], tanker = catalogue.Trailers[2];
         Park(parked, VehicleModels.BuildTrailer(tanker), new Vector3(DockX(1), 0, -DockFrontZ + 1.6f + tanker.Length / 2f), 180);
         var boxed = new Vector3(DockX(4), 0, -DockFrontZ + 1.6f + flatbed.Length / 2f);
         Park(parked, VehicleModels.BuildTrailer(flatbed), boxed, 180);
         // A tractor under the flatbed: its fifth wheel under the kingpin.
-        TractorSpec coupled = catalogue.Tractors[3];
+        TractorDesign coupled = catalogue.Tractors[3];
         Vector3 kingpin = boxed + new Vector3(-flatbed.Kingpin.X, 0, -flatbed.Kingpin.Z);
         Park(parked, VehicleModels.BuildTractor(coupled), kingpin + new Vector3(coupled.FifthWheel.X, 0, coupled.FifthWheel.Z), 180);
 

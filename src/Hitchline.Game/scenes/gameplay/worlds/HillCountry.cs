@@ -30,7 +30,7 @@ internal static class HillCountry
     public static void Build(WorldContext context, EnvironmentParts environment, SceneObject road, GameMode mode)
     {
         SceneObject world = context.Group;
-        LevelSpec? level = context.Level;
+        LevelDesign? level = context.Level;
         var corridor = new Corridor(level, mode);
         Vector2 low = context.Area.Center - new Vector2(Size / 2);
 
@@ -137,7 +137,7 @@ internal static class HillCountry
             rocks.Add(Matrix4x4.CreateScale(new Vector3(radius, radius * (0.6f + 0.3f * random.NextSingle()), radius)) * Matrix4x4.CreateRotationY(random.NextSingle() * MathF.Tau)
                 * Matrix4x4.CreateTranslation(Compass.OnGround(at, data.SampleHeight(local.X, local.Y))));
             // Only boulders near the way can be met; the far ones need no collider.
-            if (context.Level is LevelSpec level && LevelGeometry.DistanceToPath(at, level.Route) < 40f)
+            if (context.Level is LevelDesign level && LevelGeometry.DistanceToPath(at, level.Route) < 40f)
                 WorldKit.Solid("Rock", world, at, 0, new Vector3(radius * 1.4f, radius * 1.1f, radius * 1.4f), data.SampleHeight(local.X, local.Y) - radius * 0.3f);
         }
     }
@@ -157,7 +157,7 @@ internal static class HillCountry
         private readonly float length;
         private readonly float flatStart;
 
-        public Corridor(LevelSpec? level, GameMode mode)
+        public Corridor(LevelDesign? level, GameMode mode)
         {
             this.mode = mode;
             // The rounded route every 12 m: close enough to its curves, few enough lines to measure against quickly.

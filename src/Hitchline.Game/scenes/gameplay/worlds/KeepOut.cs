@@ -8,7 +8,7 @@ namespace Hitchline.Game.Scenes.Gameplay.Worlds;
 /// lane in front of the trailer, the bay and the start places. A world leaves out the props that
 /// would stand there, so that its scenery never blocks the level being played.
 /// </summary>
-internal sealed class KeepOut(LevelSpec? level, float rigWidth)
+internal sealed class KeepOut(LevelDesign? level, float rigWidth)
 {
     private const float Room = 2.5f;
 

@@ -27,7 +27,7 @@ internal static class OpenWorld
         Trees(environment.GreenTreesForBumpy, context, GreenLeaves, conifers: 0.3f, seed: 4);
         Trees(environment.SnowTreesForBumpy, context, SnowLeaves, conifers: 0.8f, seed: 5);
         Trees(environment.RainTreesForBumpy, context, RainLeaves, conifers: 0.5f, seed: 6);
-        if (context.Level is not LevelSpec level)
+        if (context.Level is not LevelDesign level)
             return;
         Ribbon(world, "Track", level.Route, TrackWidth, 0.012f, WorldKit.Tiled(Color.White, WorldLook.Dirt, new Vector2(TrackWidth), TrackWidth), tile: 7f);
         SceneObject bumps = Bumps(world, level);
@@ -86,7 +86,7 @@ internal static class OpenWorld
     /// Humps across the track every 40 m of the way from the trailer to the bay, with a stretch of
     /// washboard between some of them; one static mesh that the wheels ride over.
     /// </summary>
-    private static SceneObject Bumps(SceneObject world, LevelSpec level)
+    private static SceneObject Bumps(SceneObject world, LevelDesign level)
     {
         var vertices = new List<Vector3>();
         var triangles = new List<int>();

@@ -14,7 +14,7 @@ internal sealed class WorldContext
     public required WorldArea Area { get; init; }
 
     /// <summary>The level being played in this world, or null when the world is not the one in use.</summary>
-    public required LevelSpec? Level { get; init; }
+    public required LevelDesign? Level { get; init; }
 
     public required KeepOut Keep { get; init; }
 

@@ -41,7 +41,7 @@ public static class Compass
 }
 
 /// <summary>The goal: a painted bay for the whole rig, its front end where the tractor's nose stops.</summary>
-public sealed record BaySpec
+public sealed record BayDesign
 {
     /// <summary>The middle of the bay.</summary>
     public required Vector2 At { get; init; }
@@ -78,7 +78,7 @@ public enum HurdleKind
 }
 
 /// <summary>Something that fails the level when the tractor touches it.</summary>
-public sealed record HurdleSpec
+public sealed record HurdleDesign
 {
     public required HurdleKind Kind { get; init; }
 
@@ -122,7 +122,7 @@ public enum PieceKind
 }
 
 /// <summary>A working part of a level other than a hurdle.</summary>
-public sealed record PieceSpec
+public sealed record PieceDesign
 {
     public required PieceKind Kind { get; init; }
 
@@ -139,7 +139,7 @@ public sealed record PieceSpec
 }
 
 /// <summary>One level: where everything starts, the goal, what stands in the way, the route, and what it is about.</summary>
-public sealed record LevelSpec
+public sealed record LevelDesign
 {
     /// <summary>1 to 15: the level record's Id.</summary>
     public required int Level { get; init; }
@@ -156,11 +156,11 @@ public sealed record LevelSpec
     /// <summary>The driver's feet at the start of the walk.</summary>
     public required GroundPose Walker { get; init; }
 
-    public required BaySpec Bay { get; init; }
+    public required BayDesign Bay { get; init; }
 
-    public required IReadOnlyList<HurdleSpec> Hurdles { get; init; }
+    public required IReadOnlyList<HurdleDesign> Hurdles { get; init; }
 
-    public required IReadOnlyList<PieceSpec> Pieces { get; init; }
+    public required IReadOnlyList<PieceDesign> Pieces { get; init; }
 
     /// <summary>Waypoints from the tractor's start past the trailer's lining-up point to the goal.</summary>
     public required IReadOnlyList<Vector2> Route { get; init; }
@@ -215,7 +215,7 @@ public static class LevelGeometry
     /// The parking trigger of a bay: its front part, where the tractor stands once the rig is wholly
     /// inside. As wide as the bay, as long as the bay has to spare round the rig.
     /// </summary>
-    public static ParkingZone ParkingPoint(BaySpec bay, RigSize rig)
+    public static ParkingZone ParkingPoint(BayDesign bay, RigSize rig)
     {
         float length = Math.Max(bay.Length - rig.Length, 0.5f);
         Vector2 center = bay.Front - Compass.Forward(bay.Heading) * (length / 2);

@@ -28,7 +28,7 @@ public enum TrailerKind
 }
 
 /// <summary>One axle: its wheels sit at ±Track/2 across, their centres one radius above the ground.</summary>
-public sealed record AxleSpec
+public sealed record AxleDesign
 {
     /// <summary>Position along the vehicle (negative is towards the front).</summary>
     public required float Z { get; init; }
@@ -49,7 +49,7 @@ public sealed record AxleSpec
     public bool Dual { get; init; }
 }
 
-public sealed record CabSpec
+public sealed record CabDesign
 {
     public required CabStyle Style { get; init; }
 
@@ -69,7 +69,7 @@ public sealed record CabSpec
 }
 
 /// <summary>Tuning figures for the drive train; the vehicle physics reads them, the models do not.</summary>
-public sealed record EngineSpec
+public sealed record EngineDesign
 {
     public required float TorqueNm { get; init; }
 
@@ -77,7 +77,7 @@ public sealed record EngineSpec
 }
 
 /// <summary>Where loads sit on a trailer: the centre of the load surface and its size.</summary>
-public sealed record CargoDeckSpec
+public sealed record CargoDeckDesign
 {
     /// <summary>Centre of the surface that loads rest on.</summary>
     public required Vector3 Center { get; init; }
@@ -88,10 +88,10 @@ public sealed record CargoDeckSpec
 }
 
 /// <summary>One wheel as the model and the physics see it, worked out from the axles.</summary>
-public sealed record WheelSpec(string Name, int Axle, bool Left, Vector3 Position, float Radius, float Width, bool Steer, bool Drive, bool Dual);
+public sealed record WheelDesign(string Name, int Axle, bool Left, Vector3 Position, float Radius, float Width, bool Steer, bool Drive, bool Dual);
 
 /// <summary>What tractors and trailers have in common: looks, size, wheels and mass.</summary>
-public abstract record VehicleSpec
+public abstract record VehicleDesign
 {
     /// <summary>The catalogue record's name ("Tractor1", "Trailer2"); the model's root carries it.</summary>
     public required string Name { get; init; }
@@ -115,7 +115,7 @@ public abstract record VehicleSpec
     public required float RideHeight { get; init; }
 
     /// <summary>Axles from the front to the back.</summary>
-    public required IReadOnlyList<AxleSpec> Axles { get; init; }
+    public required IReadOnlyList<AxleDesign> Axles { get; init; }
 
     /// <summary>Mass in kilograms (trailers: empty).</summary>
     public required float Mass { get; init; }
@@ -123,21 +123,21 @@ public abstract record VehicleSpec
     public required Vector3 CenterOfMass { get; init; }
 
     /// <summary>Every wheel, axle by axle, left before right.</summary>
-    public IReadOnlyList<WheelSpec> Wheels => Axles
+    public IReadOnlyList<WheelDesign> Wheels => Axles
         .SelectMany((a, i) => new[] { Wheel(a, i, left: true), Wheel(a, i, left: false) })
         .ToArray();
 
     /// <summary>The wheel object's name: "Wheel FL" / "Wheel FR" on a tractor's front axle, "Wheel RL1", "Wheel RR1"… behind it.</summary>
     public abstract string WheelName(int axle, bool left);
 
-    private WheelSpec Wheel(AxleSpec a, int index, bool left) => new(
+    private WheelDesign Wheel(AxleDesign a, int index, bool left) => new(
         WheelName(index, left), index, left, new Vector3((left ? -0.5f : 0.5f) * a.Track, a.Radius, a.Z),
         a.Radius, a.Width, a.Steer, a.Drive, a.Dual);
 }
 
-public sealed record TractorSpec : VehicleSpec
+public sealed record TractorDesign : VehicleDesign
 {
-    public required CabSpec Cab { get; init; }
+    public required CabDesign Cab { get; init; }
 
     /// <summary>From the front axle to the middle of the rear axles.</summary>
     public required float Wheelbase { get; init; }
@@ -145,20 +145,20 @@ public sealed record TractorSpec : VehicleSpec
     /// <summary>Centre of the fifth wheel's top face, where the trailer's kingpin locks in.</summary>
     public required Vector3 FifthWheel { get; init; }
 
-    public required EngineSpec Engine { get; init; }
+    public required EngineDesign Engine { get; init; }
 
     public override string WheelName(int axle, bool left) =>
         axle == 0 ? (left ? "Wheel FL" : "Wheel FR") : $"Wheel {(left ? "RL" : "RR")}{axle}";
 }
 
-public sealed record TrailerSpec : VehicleSpec
+public sealed record TrailerDesign : VehicleDesign
 {
     public required TrailerKind Kind { get; init; }
 
     /// <summary>The kingpin's bearing point on the coupler plate; it rests on a tractor's fifth wheel.</summary>
     public required Vector3 Kingpin { get; init; }
 
-    public required CargoDeckSpec CargoDeck { get; init; }
+    public required CargoDeckDesign CargoDeck { get; init; }
 
     public override string WheelName(int axle, bool left) => $"Wheel {(left ? "RL" : "RR")}{axle + 1}";
 }

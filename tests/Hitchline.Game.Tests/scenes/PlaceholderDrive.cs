@@ -1,10 +1,11 @@
 using Hitchline.Game.Audio;
 using Hitchline.Game.Frontend;
+using Hitchline.Game.Scenes;
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.UI;
 
-namespace Hitchline.Game.Scenes;
+namespace Hitchline.Game.Tests.Scenes;
 
 /// <summary>The placeholder driving scene's own component: it shows the hand-over and leaves like the driving scene.</summary>
 public sealed class PlaceholderDrive : Component

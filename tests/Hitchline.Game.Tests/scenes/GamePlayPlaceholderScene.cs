@@ -2,6 +2,7 @@ using System.Numerics;
 using Hitchline.Game.Audio;
 using Hitchline.Game.Content.Vehicles;
 using Hitchline.Game.Frontend;
+using Hitchline.Game.Scenes;
 using Hitchline.Game.Scenes.Menu;
 using Hitchline.Game.State;
 using Hitchline.Game.UI;
@@ -9,7 +10,7 @@ using Hitchline.Platform.Core;
 using Hitchline.Platform.Rendering;
 using Hitchline.Platform.UI;
 
-namespace Hitchline.Game.Scenes;
+namespace Hitchline.Game.Tests.Scenes;
 
 /// <summary>
 /// Stands in for the driving scene "GamePlay" until it exists: it shows what the menu handed over
@@ -70,8 +71,8 @@ public static class GamePlayPlaceholderScene
 
         GameManager? gm = GameManager.Instance;
         VehicleCatalogue catalogue = VehicleCatalogue.Default;
-        TractorSpec tractor = catalogue.Tractors.FirstOrDefault(t => t.Name == gm?.SelectedTractor?.Name) ?? catalogue.Tractors[0];
-        TrailerSpec trailer = catalogue.Trailers.FirstOrDefault(t => t.Name == gm?.SelectedTrailer?.Name) ?? catalogue.Trailers[0];
+        TractorDesign tractor = catalogue.Tractors.FirstOrDefault(t => t.Name == gm?.SelectedTractor?.Name) ?? catalogue.Tractors[0];
+        TrailerDesign trailer = catalogue.Trailers.FirstOrDefault(t => t.Name == gm?.SelectedTrailer?.Name) ?? catalogue.Trailers[0];
         // Coupled: the tractor's fifth wheel under the trailer's kingpin.
         SceneObject trailerModel = VehicleModels.BuildTrailer(trailer);
         GarageStand.HideHitchMarker(trailerModel);
