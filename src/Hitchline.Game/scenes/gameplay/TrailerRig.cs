@@ -36,7 +36,10 @@ public static class TrailerRig
         SceneObject root = VehicleModels.BuildTrailer(design);
         root.Layer = DrivingLayers.Trailer;
         var boxes = Colliders(design);
-        TractorRig.AddColliders(root, boxes, DrivingLayers.Trailer, "Collider");
+        // The nose lets the tractor in under it to couple; the bed stops a tractor that drives into the trailer.
+        // Once coupled, the joint keeps the two bodies from touching each other.
+        TractorRig.AddColliders(root, boxes.Take(1), DrivingLayers.Trailer, "Nose Collider");
+        TractorRig.AddColliders(root, boxes.Skip(1), DrivingLayers.World, "Bed Collider");
 
         var body = root.AddComponent<RigidBody>();
         body.Mass = design.Mass + TypicalLoad;
