@@ -162,8 +162,10 @@ public class GamePlaySceneTests : HostedTest
         SceneObject goal = levelObject.Transform.Find("ParkingPoint")!.SceneObject;
         Assert.Equal("Parking", goal.Tag);
         Assert.True(LevelCatalogue.Default.ParkingPoint(design.Bay).Contains(new Vector2(goal.Transform.Position.X, goal.Transform.Position.Z)));
-        // Hurdles and the traffic: a car on its loop fails the level like a cone.
-        Assert.Equal(design.Hurdles.Count + design.Traffic.Count, levelObject.GetComponentsInChildren<Platform.Physics.Collider>(includeInactive: true).Count(c => c.SceneObject.CompareTag("Hurdle")));
+        SceneObject? hurdles = levelObject.Transform.Find("Hurdles")?.SceneObject;
+        Assert.Equal(design.Hurdles.Count, hurdles?.GetComponentsInChildren<Platform.Physics.Collider>().Count(c => c.SceneObject.CompareTag("Hurdle")) ?? 0);
+        // A car on its loop fails the level like a cone.
+        Assert.Equal(design.Traffic.Count, levelObject.GetComponentsInChildren<Platform.Navigation.NavAgent>().Count(a => a.SceneObject.CompareTag("Hurdle")));
 
         Vector3 tractor = GamePlay.Instance!.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(tractor.X, tractor.Z), design.Tractor.At) < 0.3f, $"tractor at {tractor}");
@@ -224,6 +226,47 @@ public class GamePlaySceneTests : HostedTest
         Assert.Equal("Hurdle", car.Tag);
     }
 
+    [Fact]
+    public void A_city_depot_gate_stands_shut_across_the_way_until_a_coupled_rig_opens_it()
+    {
+        Drive(GameMode.City, 4);
+        PieceDesign piece = Design(GameMode.City, 4).Pieces.Single(p => p.Kind == PieceKind.Gate);
+
+        SceneObject gate = Find("Gate");
+        Assert.Equal("Gate", gate.Tag);
+        Assert.True(gate.GetComponent<Platform.Physics.Collider>()!.IsTrigger);
+        GateAnimator animator = gate.GetComponent<GateAnimator>()!;
+        Assert.NotNull(animator.Leaf);
+        Host.StepSeconds(1);
+        Assert.Equal(0f, animator.OpenedAngle);
+
+        animator.SetBool("GateOpen", true);
+        Host.StepSeconds(2.5);
+        Assert.True(animator.OpenedAngle > 80f, "the leaf never swung open");
+        Assert.True(Vector2.Distance(new Vector2(gate.Transform.Position.X, gate.Transform.Position.Z), piece.At) < 0.01f);
+    }
+
+    [Fact]
+    public void A_landslide_s_stones_fall_beside_the_road_ahead_not_onto_the_truck()
+    {
+        Drive(GameMode.Hill, 4, skipWalk: true);
+        LevelDesign level = Design(GameMode.Hill, 4);
+        PieceDesign slide = level.Pieces.Single(p => p.Kind == PieceKind.Landslide);
+        SceneObject stones = Find("LandSlidingThings").Transform.Find("Stones")!.SceneObject;
+        Assert.False(stones.ActiveSelf);
+
+        Teleport(GamePlay.Instance!.Transform, slide.At, slide.Heading);
+        Assert.True(Host.RunUntil(() => stones.ActiveSelf, 1), "driving into the slide did not set the stones off");
+        Host.StepSeconds(4);
+
+        foreach (Transform stone in stones.Transform.Children)
+        {
+            var at = new Vector2(stone.Position.X, stone.Position.Z);
+            Assert.True(LevelGeometry.DistanceToPath(at, level.Route) > LevelCatalogue.Default.Rig.Width / 2 + 1f, $"{stone.SceneObject.Name} lies on the road at {stone.Position}");
+        }
+        Assert.False(Manager.IsGameEnded);
+    }
+
     // ---- driving it -------------------------------------------------------------------------------
 
     /// <summary>The engine started and running, the truck standing still.</summary>
@@ -233,9 +276,12 @@ public class GamePlaySceneTests : HostedTest
         Assert.True(Host.RunUntil(() => GamePlay.Instance!.GetComponent<VehicleController>()!.IsEngineRunning, 3));
     }
 
+    /// <summary>Puts a vehicle on the ground at a place, at rest; the ground is found by a ray from high above.</summary>
     private static void Teleport(Transform what, Vector2 at, float heading)
     {
-        what.SetPositionAndRotation(Compass.OnGround(at, 0.05f), Compass.Rotation(heading));
+        Vector3 above = Compass.OnGround(at, 500f);
+        float ground = Platform.Physics.Physics.Raycast(above, -Vector3.UnitY, 1000f, out Platform.Physics.RaycastHit hit, hitTriggers: false) ? hit.Point.Y : 0f;
+        what.SetPositionAndRotation(Compass.OnGround(at, ground + 0.05f), Compass.Rotation(heading));
         what.SceneObject.GetComponent<Platform.Physics.RigidBody>()!.Velocity = Vector3.Zero;
     }
 

@@ -28,7 +28,7 @@ internal static class LevelContent
         Goal(level, design, catalogue, ground(design.Bay.At));
         Hurdles(level, design, ground);
         foreach (PieceDesign piece in design.Pieces)
-            Piece(level, piece, ground(piece.At));
+            Piece(level, piece, ground(piece.At), design.Route, ground);
         RouteArrows(level, design, routePaint, ground, paintLift);
         Traffic(level, design, ground);
     }
@@ -104,7 +104,7 @@ internal static class LevelContent
     // ---- pieces -----------------------------------------------------------------------------------
 
     /// <summary>A piece on ground of height y; pieces stand across the level way, which is level across.</summary>
-    private static void Piece(SceneObject level, PieceDesign piece, float y)
+    private static void Piece(SceneObject level, PieceDesign piece, float y, IReadOnlyList<Vector2> route, Func<Vector2, float> ground)
     {
         switch (piece.Kind)
         {
@@ -115,7 +115,7 @@ internal static class LevelContent
                 Water(level, piece, y);
                 break;
             default:
-                Landslide(level, piece, y);
+                Landslide(level, piece, y, route, ground);
                 break;
         }
     }
@@ -183,10 +183,10 @@ internal static class LevelContent
     }
 
     /// <summary>
-    /// A trigger across the way and, beside the way ahead of it, the stones that fall once the truck
-    /// drives in: they start high and off, and land on the verge, not on the truck.
+    /// A trigger across the way and, on the verge of the way ahead of it, the stones that fall once
+    /// the truck drives in: they start high and off, and land beside the road, not on the truck.
     /// </summary>
-    private static void Landslide(SceneObject level, PieceDesign piece, float y)
+    private static void Landslide(SceneObject level, PieceDesign piece, float y, IReadOnlyList<Vector2> route, Func<Vector2, float> ground)
     {
         var trigger = new SceneObject("LandSlide", level) { Tag = "LandSliding" };
         trigger.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, y + 2f), Compass.Rotation(piece.Heading));
@@ -196,13 +196,15 @@ internal static class LevelContent
 
         var holder = new SceneObject("LandSlidingThings", level);
         var stones = new SceneObject("Stones", holder);
-        Vector2 f = Compass.Forward(piece.Heading), r = Compass.Right(piece.Heading);
+        float start = DistanceAlong(route, piece.At);
         var random = new Random(piece.At.GetHashCode());
         for (int i = 0; i < 6; i++)
         {
-            Vector2 at = piece.At + f * (piece.Length / 2 + 10 + i * 3f) + r * (piece.Width / 2 + 2f + (float)random.NextDouble() * 3f);
+            // Ahead along the way itself, so that a bend does not bring the verge onto the road.
+            (Vector2 on, Vector2 dir) = PointAlong(route, start + piece.Length / 2 + 12 + i * 3.5f);
+            Vector2 at = on + new Vector2(-dir.Y, dir.X) * (piece.Width / 2 + 2.5f + random.NextSingle() * 2.5f);
             var stone = new SceneObject($"Stone {i + 1}", stones) { Tag = "Hurdle" };
-            stone.Transform.Position = Compass.OnGround(at, y + 9f + i * 1.5f);
+            stone.Transform.Position = Compass.OnGround(at, ground(at) + 9f + i * 1.5f);
             var shape = new PropBuilder("stone");
             WorldKit.Boulder(shape, new Vector3(0, -0.6f, 0), 0.7f, i + 3, WorldKit.RockGrey);
             WorldKit.Show(stone, shape);
@@ -210,6 +212,42 @@ internal static class LevelContent
             stone.AddComponent<RigidBody>().Mass = 900f;
         }
         stones.SetActive(false);
+    }
+
+    /// <summary>How far along the route the point nearest to p lies.</summary>
+    private static float DistanceAlong(IReadOnlyList<Vector2> route, Vector2 p)
+    {
+        float best = float.MaxValue, at = 0, along = 0;
+        for (int i = 1; i < route.Count; i++)
+        {
+            Vector2 a = route[i - 1], ab = route[i] - a;
+            float length = ab.Length();
+            float t = length < 1e-4f ? 0 : Math.Clamp(Vector2.Dot(p - a, ab) / (length * length), 0, 1);
+            float d = Vector2.Distance(p, a + ab * t);
+            if (d < best)
+            {
+                best = d;
+                at = along + t * length;
+            }
+            along += length;
+        }
+        return at;
+    }
+
+    /// <summary>The route's point a distance along it and the way it runs there; past its end, its end.</summary>
+    private static (Vector2 At, Vector2 Direction) PointAlong(IReadOnlyList<Vector2> route, float distance)
+    {
+        for (int i = 1; i < route.Count; i++)
+        {
+            Vector2 ab = route[i] - route[i - 1];
+            float length = ab.Length();
+            if (length < 1e-4f)
+                continue;
+            if (distance <= length || i == route.Count - 1)
+                return (route[i - 1] + ab * Math.Min(distance / length, 1f), ab / length);
+            distance -= length;
+        }
+        return (route[^1], Vector2.UnitY);
     }
 
     // ---- the route and the traffic ----------------------------------------------------------------
