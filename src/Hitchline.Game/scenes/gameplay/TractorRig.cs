@@ -92,6 +92,8 @@ public static class TractorRig
         exhaust.MinimumParticles = 14;
         exhaust.MaximumParticles = 40;
 
+        root.AddComponent<WaterParticle>().TireWater = Splash(root, design);
+
         var hitch = new SceneObject("Hitch", root);
         hitch.Transform.LocalPosition = design.FifthWheel;
         hitch.AddComponent<TrailerAttach>().RayCastDistance = HitchReach;
@@ -258,6 +260,28 @@ public static class TractorRig
         rain.VelocityScale = 0.05f;
         rain.StartColor = new Color(0.78f, 0.82f, 0.9f, 0.5f);
         rain.Prewarm = true;
+        obj.SetActive(false);
+        return obj;
+    }
+
+    /// <summary>Spray thrown up round the front wheels while the truck is in water.</summary>
+    private static SceneObject Splash(SceneObject root, TractorDesign design)
+    {
+        var obj = new SceneObject("TireWater", root);
+        obj.Transform.LocalPosition = new Vector3(0, 0.1f, design.Axles[0].Z);
+        obj.Transform.LocalEulerAngles = new Vector3(90, 0, 0);
+        ParticleSystem splash = obj.AddComponent<ParticleSystem>();
+        splash.SimulationSpace = ParticleSpace.World;
+        splash.Shape = ParticleShape.Box;
+        splash.BoxSize = new Vector3(design.Width, 0.6f, 0.2f);
+        splash.MaxParticles = 120;
+        splash.EmissionRate = 140f;
+        splash.StartLifetime = new FloatRange(0.4f, 0.7f);
+        splash.StartSpeed = new FloatRange(2f, 3.5f);
+        splash.StartSize = new FloatRange(0.06f, 0.12f);
+        splash.GravityModifier = 1f;
+        splash.StartColor = new Color(0.82f, 0.88f, 0.95f, 0.8f);
+        splash.ColorOverLifetime = [Color.White, Color.White.WithAlpha(0f)];
         obj.SetActive(false);
         return obj;
     }
