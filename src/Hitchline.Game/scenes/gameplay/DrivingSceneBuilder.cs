@@ -59,12 +59,14 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         manager.CityMinimap = Minimap.Build(hud.Minimap, "CityMinimap", Chosen(GameMode.City), levels);
         manager.BumpyMinimap = Minimap.Build(hud.Minimap, "BumpyMinimap", Chosen(GameMode.Bumpy), levels);
 
-        Color sky = Worlds(hud.Ui, environment);
-        manager.DrivingCamera!.ClearColor = sky;
-        Look(sky);
+        Func<Vector2, float> ground = Worlds(hud.Ui, environment);
+        RenderSettings.Sky = environment.DaySky;
+        manager.DrivingCamera!.ClearColor = environment.DaySky.HorizonColor;
+        environment.Looks.DrivingCamera = manager.DrivingCamera;
+        Fog();
 
         foreach (GameMode mode in new[] { GameMode.Offroad, GameMode.Hill, GameMode.City, GameMode.Bumpy, GameMode.Parking })
-            Levels(mode);
+            Levels(mode, mode == choice.Mode ? ground : _ => 0f);
 
         foreach (TractorDesign tractor in vehicles.Tractors)
             manager.Tractors.Add(TractorRig.Build(tractor, follow));
@@ -115,12 +117,12 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         obj.SetActive(false);
     }
 
-    /// <summary>The chosen mode's world with its content; the others stay empty groups. Returns the world's clear sky.</summary>
-    private Color Worlds(PlayUI hud, EnvironmentParts environment)
+    /// <summary>The chosen mode's world with its content; the others stay empty groups. Returns the height of its ground.</summary>
+    private Func<Vector2, float> Worlds(PlayUI hud, EnvironmentParts environment)
     {
         GameMode mode = choice.Mode;
         if (mode == GameMode.None)
-            return Color.FromHex("#8DC3EC");
+            return _ => 0f;
         LevelDesign? level = ChosenLevel;
         var context = new WorldContext
         {
@@ -140,7 +142,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         switch (mode)
         {
             case GameMode.Hill or GameMode.Offroad:
-                OpenWorld.HillAndOffroad(context, environment, manager.Road!, mode);
+                HillCountry.Build(context, environment, manager.Road!, mode);
                 break;
             case GameMode.City:
                 CityWorld.Build(context);
@@ -152,22 +154,20 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
                 ParkingWorld.Build(context);
                 break;
         }
-        return context.Sky;
+        return context.Ground;
     }
 
     /// <summary>Fog that melts the world into the sky just inside the player's view distance.</summary>
-    private static void Look(Color sky)
+    private static void Fog()
     {
         float far = SettingsStore.Current.GetInt("CameraFar", 150);
         RenderSettings.Fog = true;
-        RenderSettings.FogColor = sky;
         RenderSettings.FogEnd = far * 0.98f;
-        RenderSettings.FogStart = far * 0.4f;
-        RenderSettings.AmbientColor = new Color(0.5f, 0.54f, 0.6f);
+        RenderSettings.FogStart = far * 0.45f;
     }
 
     /// <summary>A mode's fifteen level objects and their start markers; the chosen one gets its content.</summary>
-    private void Levels(GameMode mode)
+    private void Levels(GameMode mode, Func<Vector2, float> ground)
     {
         ModeLevels data = levels[mode];
         (List<SceneObject> objects, List<Transform> tractors, List<Transform> trailers, List<Transform> walkers) = mode switch
@@ -183,12 +183,12 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         {
             var obj = new SceneObject($"{mode} Level {level.Level}");
             if (mode == choice.Mode && level.Level == choice.Level)
-                LevelContent.Build(obj, level, levels, RoutePaint(mode));
+                LevelContent.Build(obj, level, levels, RoutePaint(mode), ground, PaintLift(mode));
             obj.SetActive(false);
             objects.Add(obj);
-            tractors.Add(Marker(markers, $"Tractor {mode} {level.Level}", level.Tractor, MarkerLift));
-            trailers.Add(Marker(markers, $"Trailer {mode} {level.Level}", level.Trailer, 0f));
-            walkers.Add(Marker(markers, $"FP {mode} {level.Level}", level.Walker, MarkerLift));
+            tractors.Add(Marker(markers, $"Tractor {mode} {level.Level}", level.Tractor, ground, MarkerLift));
+            trailers.Add(Marker(markers, $"Trailer {mode} {level.Level}", level.Trailer, ground, 0f));
+            walkers.Add(Marker(markers, $"FP {mode} {level.Level}", level.Walker, ground, MarkerLift));
         }
     }
 
@@ -198,10 +198,13 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         _ => WorldKit.YellowPaint,
     };
 
-    private static Transform Marker(SceneObject group, string name, GroundPose pose, float lift)
+    /// <summary>Paint along the route lies on the road where a world has one.</summary>
+    private static float PaintLift(GameMode mode) => mode == GameMode.Hill ? 0.14f : 0.02f;
+
+    private static Transform Marker(SceneObject group, string name, GroundPose pose, Func<Vector2, float> ground, float lift)
     {
         var marker = new SceneObject(name, group);
-        marker.Transform.SetPositionAndRotation(Compass.OnGround(pose.At, lift), pose.Rotation);
+        marker.Transform.SetPositionAndRotation(Compass.OnGround(pose.At, ground(pose.At) + lift), pose.Rotation);
         return marker.Transform;
     }
 }

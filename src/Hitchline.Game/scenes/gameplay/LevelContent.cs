@@ -22,24 +22,26 @@ internal static class LevelContent
     private static readonly Color[] CarColours =
         [Color.FromHex("#C8372D"), Color.FromHex("#2F6DB5"), Color.FromHex("#E9E7E2"), Color.FromHex("#3D8C5A"), Color.FromHex("#E2A72E"), Color.FromHex("#5B5F66")];
 
-    public static void Build(SceneObject level, LevelDesign design, LevelCatalogue catalogue, Color routePaint)
+    /// <summary>The level's content on its world's ground; route arrows lie paintLift above it (on the road, where there is one).</summary>
+    public static void Build(SceneObject level, LevelDesign design, LevelCatalogue catalogue, Color routePaint, Func<Vector2, float> ground, float paintLift)
     {
-        Goal(level, design, catalogue);
-        Hurdles(level, design);
+        Goal(level, design, catalogue, ground(design.Bay.At));
+        Hurdles(level, design, ground);
         foreach (PieceDesign piece in design.Pieces)
-            Piece(level, piece);
-        RouteArrows(level, design, routePaint);
-        Traffic(level, design);
+            Piece(level, piece, ground(piece.At));
+        RouteArrows(level, design, routePaint, ground, paintLift);
+        Traffic(level, design, ground);
     }
 
     // ---- the goal ---------------------------------------------------------------------------------
 
-    private static void Goal(SceneObject level, LevelDesign design, LevelCatalogue catalogue)
+    /// <summary>The goal on ground of height y: bays lie where the ground is level.</summary>
+    private static void Goal(SceneObject level, LevelDesign design, LevelCatalogue catalogue, float y)
     {
         BayDesign bay = design.Bay;
         ParkingZone zone = catalogue.ParkingPoint(bay);
         var point = new SceneObject("ParkingPoint", level) { Tag = "Parking" };
-        point.Transform.SetPositionAndRotation(Compass.OnGround(zone.Center, ZoneHeight / 2), Compass.Rotation(zone.Heading));
+        point.Transform.SetPositionAndRotation(Compass.OnGround(zone.Center, y + ZoneHeight / 2), Compass.Rotation(zone.Heading));
         var trigger = point.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(zone.Width, ZoneHeight, zone.Length);
         trigger.IsTrigger = true;
@@ -49,24 +51,24 @@ internal static class LevelContent
         Vector2 front = bay.Front, back = bay.At - f * (bay.Length / 2);
         float hw = bay.Width / 2;
         var paint = new PropBuilder("bay paint");
-        WorldKit.Stripe(paint, back - r * hw, front - r * hw, 0.16f, WorldKit.Paint);
-        WorldKit.Stripe(paint, back + r * hw, front + r * hw, 0.16f, WorldKit.Paint);
-        WorldKit.Stripe(paint, front - r * hw, front + r * hw, 0.3f, WorldKit.YellowPaint);
+        WorldKit.Stripe(paint, back - r * hw, front - r * hw, 0.16f, WorldKit.Paint, y + 0.015f);
+        WorldKit.Stripe(paint, back + r * hw, front + r * hw, 0.16f, WorldKit.Paint, y + 0.015f);
+        WorldKit.Stripe(paint, front - r * hw, front + r * hw, 0.3f, WorldKit.YellowPaint, y + 0.015f);
         // Hatching where the tractor stops.
         for (float d = 0.6f; d < zone.Length; d += 1.2f)
-            WorldKit.Stripe(paint, front - f * d - r * (hw - 0.3f), front - f * (d + 0.5f) + r * (hw - 0.3f), 0.14f, WorldKit.YellowPaint.Scaled(0.9f));
+            WorldKit.Stripe(paint, front - f * d - r * (hw - 0.3f), front - f * (d + 0.5f) + r * (hw - 0.3f), 0.14f, WorldKit.YellowPaint.Scaled(0.9f), y + 0.015f);
         WorldKit.Show(new SceneObject("Bay Paint", level), paint, shadows: false);
 
         // The glowing outline, a little inside the lines, and a faint fill: the goal reads from the follow camera.
         var glow = new PropBuilder("bay glow");
         Vector2[] corners = [back - r * (hw - 0.15f), front - r * (hw - 0.15f), front + r * (hw - 0.15f), back + r * (hw - 0.15f)];
         for (int i = 0; i < 4; i++)
-            WorldKit.Stripe(glow, corners[i], corners[(i + 1) % 4], 0.12f, Color.White, y: 0.03f);
+            WorldKit.Stripe(glow, corners[i], corners[(i + 1) % 4], 0.12f, Color.White, y + 0.03f);
         var outline = WorldKit.Show(new SceneObject("Bay Outline", level), glow, shadows: false,
             new Material(WorldKit.GoalGlow.Scaled(0.6f)) { Emission = WorldKit.GoalGlow.Scaled(0.5f), Unlit = true });
         outline.MaxDrawDistance = 0;
         var fill = new PropBuilder("bay fill");
-        WorldKit.Stripe(fill, back, front, bay.Width - 0.3f, Color.White, y: 0.025f);
+        WorldKit.Stripe(fill, back, front, bay.Width - 0.3f, Color.White, y + 0.025f);
         WorldKit.Show(new SceneObject("Bay Fill", level), fill, shadows: false, new Material(WorldKit.GoalGlow.WithAlpha(0.16f)) { Unlit = true });
 
         // A stop block across the front: solid, not a hurdle, so the rig can nose up to it.
@@ -74,15 +76,15 @@ internal static class LevelContent
         for (int i = 0; i < 6; i++)
             block.Box(new Vector3(-bay.Width / 2 + bay.Width * (i + 0.5f) / 6, 0.2f, 0), new Vector3(bay.Width / 6 - 0.02f, 0.4f, 0.35f), i % 2 == 0 ? WorldKit.YellowPaint : Color.FromHex("#26282C"));
         Vector2 blockAt = front + f * 0.5f;
-        WorldKit.Solid("Stop Block", level, blockAt, bay.Heading, new Vector3(bay.Width, 0.4f, 0.35f));
+        WorldKit.Solid("Stop Block", level, blockAt, bay.Heading, new Vector3(bay.Width, 0.4f, 0.35f), y);
         var shown = new SceneObject("Stop Block Model", level);
-        shown.Transform.SetPositionAndRotation(Compass.OnGround(blockAt), Compass.Rotation(bay.Heading));
+        shown.Transform.SetPositionAndRotation(Compass.OnGround(blockAt, y), Compass.Rotation(bay.Heading));
         WorldKit.Show(shown, block);
     }
 
     // ---- hurdles ----------------------------------------------------------------------------------
 
-    private static void Hurdles(SceneObject level, LevelDesign design)
+    private static void Hurdles(SceneObject level, LevelDesign design, Func<Vector2, float> ground)
     {
         if (design.Hurdles.Count == 0)
             return;
@@ -93,32 +95,33 @@ internal static class LevelContent
         {
             var one = new PropBuilder("hurdle");
             WorldKit.Hurdle(one, h, ++seed);
-            shapes.Append(one.Build(), WorldKit.Pose(h.At, h.Heading));
-            WorldKit.Solid(h.Kind.ToString(), group, h.At, h.Heading, WorldKit.HurdleSize(h), tag: "Hurdle");
+            shapes.Append(one.Build(), WorldKit.Pose(h.At, h.Heading, ground(h.At)));
+            WorldKit.Solid(h.Kind.ToString(), group, h.At, h.Heading, WorldKit.HurdleSize(h), ground(h.At), "Hurdle");
         }
         WorldKit.Show(new SceneObject("Hurdle Models", group), shapes);
     }
 
     // ---- pieces -----------------------------------------------------------------------------------
 
-    private static void Piece(SceneObject level, PieceDesign piece)
+    /// <summary>A piece on ground of height y; pieces stand across the level way, which is level across.</summary>
+    private static void Piece(SceneObject level, PieceDesign piece, float y)
     {
         switch (piece.Kind)
         {
             case PieceKind.Gate:
-                Gate(level, piece);
+                Gate(level, piece, y);
                 break;
             case PieceKind.Water:
-                Water(level, piece);
+                Water(level, piece, y);
                 break;
             default:
-                Landslide(level, piece);
+                Landslide(level, piece, y);
                 break;
         }
     }
 
     /// <summary>Posts either side of the way, a striped leaf across it, and the trigger that opens it for a coupled rig.</summary>
-    private static void Gate(SceneObject level, PieceDesign piece)
+    private static void Gate(SceneObject level, PieceDesign piece, float y)
     {
         Vector2 r = Compass.Right(piece.Heading);
         float half = piece.Width / 2;
@@ -126,20 +129,20 @@ internal static class LevelContent
         foreach (float side in new[] { -1f, 1f })
         {
             Vector2 at = piece.At + r * (side * (half + 0.3f));
-            posts.Append(Post(), WorldKit.Pose(at, piece.Heading));
-            WorldKit.Solid("Gate Post", level, at, piece.Heading, new Vector3(0.5f, 2.2f, 0.5f));
+            posts.Append(Post(), WorldKit.Pose(at, piece.Heading, y));
+            WorldKit.Solid("Gate Post", level, at, piece.Heading, new Vector3(0.5f, 2.2f, 0.5f), y);
         }
         WorldKit.Show(new SceneObject("Gate Posts", level), posts);
 
         var trigger = new SceneObject("Gate", level) { Tag = "Gate" };
-        trigger.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, 2f), Compass.Rotation(piece.Heading));
+        trigger.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, y + 2f), Compass.Rotation(piece.Heading));
         var zone = trigger.AddComponent<BoxCollider>();
         zone.Size = new Vector3(piece.Width, 4f, 2 * piece.Length);
         zone.IsTrigger = true;
 
         // The leaf turns about the left post; its collider turns with it.
         var hinge = new SceneObject("Gate Leaf", level);
-        hinge.Transform.SetPositionAndRotation(Compass.OnGround(piece.At - r * half, 0), Compass.Rotation(piece.Heading));
+        hinge.Transform.SetPositionAndRotation(Compass.OnGround(piece.At - r * half, y), Compass.Rotation(piece.Heading));
         var leafShape = new PropBuilder("gate leaf");
         int bars = Math.Max(2, (int)(piece.Width / 0.8f));
         for (int i = 0; i < bars; i++)
@@ -163,17 +166,17 @@ internal static class LevelContent
     }
 
     /// <summary>A pond with a sandy shore: driving into it fails the level.</summary>
-    private static void Water(SceneObject level, PieceDesign piece)
+    private static void Water(SceneObject level, PieceDesign piece, float y)
     {
         var shore = new PropBuilder("shore");
-        WorldKit.Stripe(shore, piece.At - Compass.Forward(piece.Heading) * (piece.Length / 2 + 1.5f), piece.At + Compass.Forward(piece.Heading) * (piece.Length / 2 + 1.5f), piece.Width + 3f, Color.FromHex("#C9B58A"), y: 0.02f);
+        WorldKit.Stripe(shore, piece.At - Compass.Forward(piece.Heading) * (piece.Length / 2 + 1.5f), piece.At + Compass.Forward(piece.Heading) * (piece.Length / 2 + 1.5f), piece.Width + 3f, Color.FromHex("#C9B58A"), y + 0.02f);
         WorldKit.Show(new SceneObject("Shore", level), shore, shadows: false);
         var surface = new PropBuilder("water");
-        WorldKit.Stripe(surface, piece.At - Compass.Forward(piece.Heading) * (piece.Length / 2), piece.At + Compass.Forward(piece.Heading) * (piece.Length / 2), piece.Width, Color.White, y: 0.04f);
+        WorldKit.Stripe(surface, piece.At - Compass.Forward(piece.Heading) * (piece.Length / 2), piece.At + Compass.Forward(piece.Heading) * (piece.Length / 2), piece.Width, Color.White, y + 0.04f);
         WorldKit.Show(new SceneObject("Water Surface", level), surface, shadows: false, new Material(Color.FromHex("#2F6F9A", 0.85f)));
 
         var water = new SceneObject("Water", level) { Tag = "Water" };
-        water.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, 0.5f), Compass.Rotation(piece.Heading));
+        water.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, y + 0.5f), Compass.Rotation(piece.Heading));
         var trigger = water.AddComponent<BoxCollider>();
         trigger.Size = new Vector3(piece.Width, 1f, piece.Length);
         trigger.IsTrigger = true;
@@ -183,10 +186,10 @@ internal static class LevelContent
     /// A trigger across the way and, beside the way ahead of it, the stones that fall once the truck
     /// drives in: they start high and off, and land on the verge, not on the truck.
     /// </summary>
-    private static void Landslide(SceneObject level, PieceDesign piece)
+    private static void Landslide(SceneObject level, PieceDesign piece, float y)
     {
         var trigger = new SceneObject("LandSlide", level) { Tag = "LandSliding" };
-        trigger.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, 2f), Compass.Rotation(piece.Heading));
+        trigger.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, y + 2f), Compass.Rotation(piece.Heading));
         var zone = trigger.AddComponent<BoxCollider>();
         zone.Size = new Vector3(piece.Width, 4f, piece.Length);
         zone.IsTrigger = true;
@@ -199,7 +202,7 @@ internal static class LevelContent
         {
             Vector2 at = piece.At + f * (piece.Length / 2 + 10 + i * 3f) + r * (piece.Width / 2 + 2f + (float)random.NextDouble() * 3f);
             var stone = new SceneObject($"Stone {i + 1}", stones) { Tag = "Hurdle" };
-            stone.Transform.Position = Compass.OnGround(at, 9f + i * 1.5f);
+            stone.Transform.Position = Compass.OnGround(at, y + 9f + i * 1.5f);
             var shape = new PropBuilder("stone");
             WorldKit.Boulder(shape, new Vector3(0, -0.6f, 0), 0.7f, i + 3, WorldKit.RockGrey);
             WorldKit.Show(stone, shape);
@@ -212,7 +215,7 @@ internal static class LevelContent
     // ---- the route and the traffic ----------------------------------------------------------------
 
     /// <summary>Painted arrows every 30 m along the way from the trailer to the bay.</summary>
-    private static void RouteArrows(SceneObject level, LevelDesign design, Color paint)
+    private static void RouteArrows(SceneObject level, LevelDesign design, Color paint, Func<Vector2, float> ground, float lift)
     {
         var arrows = new PropBuilder("route arrows");
         int from = LevelBudget.PickUpIndex(design) + 1;
@@ -227,7 +230,7 @@ internal static class LevelContent
                 Vector2 at = Vector2.Lerp(a, b, next / length);
                 // None inside the bay: its own paint marks it.
                 if (!design.Bay.Contains(at, -2f))
-                    WorldKit.GroundArrow(arrows, at, heading, 1.6f, paint);
+                    WorldKit.GroundArrow(arrows, at, heading, 1.6f, paint, ground(at) + lift);
                 next += 30f;
             }
             next -= length;
@@ -237,7 +240,7 @@ internal static class LevelContent
     }
 
     /// <summary>A car per loop, driving round its waypoints on the navigation agents; touching one fails the level.</summary>
-    private static void Traffic(SceneObject level, LevelDesign design)
+    private static void Traffic(SceneObject level, LevelDesign design, Func<Vector2, float> ground)
     {
         for (int i = 0; i < design.Traffic.Count; i++)
         {
@@ -246,13 +249,13 @@ internal static class LevelContent
             for (int p = 0; p < loop.Count; p++)
             {
                 var waypoint = new SceneObject($"Traffic {i + 1} Point {p + 1}", level);
-                waypoint.Transform.Position = Compass.OnGround(loop[p]);
+                waypoint.Transform.Position = Compass.OnGround(loop[p], ground(loop[p]));
                 points.Add(waypoint.Transform);
             }
             Vector2 start = loop[0], towards = loop[1 % loop.Count];
             float heading = MathF.Atan2(towards.X - start.X, -(towards.Y - start.Y)) * MathUtil.Rad2Deg;
             var car = new SceneObject($"Traffic Car {i + 1}", level) { Tag = "Hurdle" };
-            car.Transform.SetPositionAndRotation(Compass.OnGround(start), Compass.Rotation(heading));
+            car.Transform.SetPositionAndRotation(Compass.OnGround(start, ground(start)), Compass.Rotation(heading));
             var model = new PropBuilder("car");
             WorldKit.Car(model, Matrix4x4.Identity, CarColours[(i + design.Level) % CarColours.Length]);
             WorldKit.Show(car, model);

@@ -208,6 +208,23 @@ internal static class WorldKit
         }
     }
 
+    /// <summary>
+    /// A fir about 7 m tall for instancing, its foot at the origin: a trunk and tiers of six-sided
+    /// cones, the tops white under snow; one tier makes the cheap stand-in for distant trees.
+    /// </summary>
+    public static void Fir(PropBuilder s, Color leaves, bool snow, int tiers)
+    {
+        s.Cylinder(Vector3.Zero, new Vector3(0, 2.2f, 0), 0.2f, 5, Color.FromHex("#6B4A2F"));
+        (float Bottom, float Top, float Radius)[] all = tiers == 1 ? [(1.3f, 7.3f, 1.75f)] : [(1.3f, 4.2f, 1.9f), (2.9f, 5.9f, 1.45f), (4.5f, 7.3f, 0.95f)];
+        for (int t = 0; t < all.Length; t++)
+        {
+            (float y0, float y1, float r) = all[t];
+            s.Frustum(new Vector3(0, y0, 0), new Vector3(0, y1, 0), r, 0f, 6, leaves.Scaled(0.85f + 0.1f * t));
+            if (snow)
+                s.Frustum(new Vector3(0, y0 + (y1 - y0) * 0.55f, 0), new Vector3(0, y1 + 0.02f, 0), r * 0.47f, 0f, 6, Color.FromHex("#EEF2F6"));
+        }
+    }
+
     /// <summary>A parked trailer of the yard, as a plain box on wheels: a backdrop, not a load.</summary>
     public static void ParkedTrailer(PropBuilder s, Vector2 at, float heading, Color paint)
     {

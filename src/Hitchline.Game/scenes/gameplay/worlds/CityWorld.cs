@@ -29,7 +29,6 @@ internal static class CityWorld
     {
         SceneObject world = context.Group;
         WorldArea area = context.Area;
-        context.Sky = Color.FromHex("#9CC9EE");
         Vector2 size = area.Size + new Vector2(160);
         SceneObject ground = WorldKit.Ground("Ground", world, area, margin: 80, WorldKit.Tiled(Color.FromHex("#55555A"), WorldLook.Asphalt, size, 6f));
         context.CargoMustNotTouch(ground);

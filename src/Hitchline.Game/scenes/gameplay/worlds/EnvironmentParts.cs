@@ -32,26 +32,38 @@ internal sealed class EnvironmentParts
         thunder.Enabled = false;
         manager.DirectionalLight = sun;
 
-        manager.RockSimpleTex = WorldLook.Rock;
+        manager.RockSimpleTex = WorldLook.Boulders;
         manager.RockSnowTex = WorldLook.SnowRock;
-        manager.RoadSimpleTex = WorldLook.Asphalt;
+        manager.RoadSimpleTex = WorldLook.Road;
         manager.RoadSnowTex = WorldLook.SnowRoad;
         manager.RoadSideSimpleTex = WorldLook.RoadSide;
         manager.RoadSideSnowTex = WorldLook.SnowRoadSide;
-        Rock = manager.RockMat = new Material(Color.White, WorldLook.Rock);
-        Road = manager.RoadMat = new Material(Color.FromHex("#5E5E63"), WorldLook.Asphalt);
+        Rock = manager.RockMat = new Material(Color.White, manager.RockSimpleTex);
+        Road = manager.RoadMat = new Material(Color.White, manager.RoadSimpleTex);
         RoadSides = manager.RoadSidesMat = new Material(Color.White, WorldLook.RoadSide);
 
-        manager.GreenSky = new Material(Color.FromHex("#8DC3EC"));
-        manager.NightSky = new Material(Color.FromHex("#0E1733"));
-        manager.SnowSky = new Material(Color.FromHex("#D6E2EC"));
-        manager.RainSky = new Material(Color.FromHex("#66736F"));
+        // Each sky colour is the horizon of the full sky it stands for: the fog and the clear colour then agree with it.
+        DaySky = Sky.Day();
+        Sky night = Sky.Night(), snowy = Sky.Snow(), rainy = Sky.Rain();
+        manager.GreenSky = new Material(DaySky.HorizonColor);
+        manager.NightSky = new Material(night.HorizonColor);
+        manager.SnowSky = new Material(snowy.HorizonColor);
+        manager.RainSky = new Material(rainy.HorizonColor);
+        Looks = sunObject.AddComponent<SkyLook>();
+        Looks.Skies = [(manager.GreenSky, DaySky), (manager.NightSky, night), (manager.SnowSky, snowy), (manager.RainSky, rainy)];
 
+        // The Hill and Offroad ground's layers, in order: the open ground, rock on the slopes, the dirt along the way.
+        Texture grass = WorldLook.TerrainGrass, rockLayer = WorldLook.TerrainRock, dirt = WorldLook.TerrainDirt;
+        Texture snow = WorldLook.TerrainSnow, snowyDirt = WorldLook.TerrainSnowyDirt;
+        foreach ((Texture green, Texture white) in new[] { (grass, snow), (rockLayer, rockLayer), (dirt, snowyDirt) })
+        {
+            var layer = new Material(Color.White, green);
+            HillLayers.Add(layer);
+            manager.HillandOffroadtrn.Add(layer);
+            manager.GreenTextures.Add(green);
+            manager.SnowTextures.Add(white);
+        }
         Vector2 groundSize = new(1400, 1400);
-        HillGround = WorldKit.Tiled(Color.White, WorldLook.Grass, groundSize, GroundTile);
-        manager.HillandOffroadtrn.Add(HillGround);
-        manager.GreenTextures.Add(WorldLook.Grass);
-        manager.SnowTextures.Add(WorldLook.Snow);
         BumpyGround = WorldKit.Tiled(Color.White, WorldLook.Grass, groundSize, GroundTile);
         manager.Bumpytrn.Add(BumpyGround);
         manager.GreenTexturesforBumpy.Add(WorldLook.Grass);
@@ -65,14 +77,20 @@ internal sealed class EnvironmentParts
         manager.RainTreesforBumpy = RainTreesForBumpy = WorldKit.Group("RainTreesforBumpy", bumpyWorld, active: false);
     }
 
+    /// <summary>The scene's own sky, which clear City and Parking levels keep.</summary>
+    public Sky DaySky { get; }
+
+    /// <summary>Puts up the sky of the look; it watches the driving camera, which the builder gives it.</summary>
+    public SkyLook Looks { get; }
+
     public Material Rock { get; }
 
     public Material Road { get; }
 
     public Material RoadSides { get; }
 
-    /// <summary>The Hill and Offroad ground's one layer; the looks swap its texture.</summary>
-    public Material HillGround { get; }
+    /// <summary>The Hill and Offroad terrain's layers as materials: the looks swap their textures, the terrain takes them up.</summary>
+    public List<Material> HillLayers { get; } = new();
 
     public Material BumpyGround { get; }
 

@@ -8,10 +8,9 @@ using Hitchline.Platform.Rendering;
 namespace Hitchline.Game.Scenes.Gameplay.Worlds;
 
 /// <summary>
-/// The open worlds on flat ground, until the terrain arrives: the Hill and Offroad country (its
-/// ground, rocks and the snow, green and rain tree groups that the looks switch on, the asphalt road
-/// along a Hill level's route, the dirt track along an Offroad level's) and the Bumpy course (its
-/// ground and tree groups, the track, and humps and washboard across it that shift the load).
+/// The Bumpy course on flat ground: its grass, the tree groups that the looks switch on, the dirt
+/// track along the level's route and the humps and washboard across it that shift the load; and the
+/// bands along a route that the worlds lay their roads and tracks with.
 /// </summary>
 internal static class OpenWorld
 {
@@ -19,36 +18,10 @@ internal static class OpenWorld
 
     private static readonly Color SnowLeaves = Color.FromHex("#D9E4E8"), GreenLeaves = Color.FromHex("#3F7A3A"), RainLeaves = Color.FromHex("#2F5A3A");
 
-    /// <summary>The Hill and Offroad country. The road is drawn for a Hill level, the dirt track for an Offroad one.</summary>
-    public static void HillAndOffroad(WorldContext context, EnvironmentParts environment, SceneObject road, GameMode mode)
-    {
-        SceneObject world = context.Group;
-        context.Sky = Color.FromHex("#8DC3EC");
-        SceneObject ground = WorldKit.Ground("Ground", world, context.Area, margin: 300, environment.HillGround);
-        context.CargoMustNotTouch(ground);
-        Rocks(world, context, environment.Rock);
-        Trees(environment.SnowTrees, context, SnowLeaves, conifers: 0.9f, seed: 1);
-        Trees(environment.GreenTrees, context, GreenLeaves, conifers: 0.5f, seed: 2);
-        Trees(environment.RainTrees, context, RainLeaves, conifers: 0.6f, seed: 3);
-        if (context.Level is not LevelDesign level)
-            return;
-        if (mode == GameMode.Hill)
-        {
-            Ribbon(road, "Road Shoulders", level.Route, RoadWidth + 2 * ShoulderWidth, 0.012f, environment.RoadSides, tile: 6f);
-            Ribbon(road, "Road", level.Route, RoadWidth, 0.02f, environment.Road, tile: 8f);
-            CentreLine(road, level.Route);
-        }
-        else
-        {
-            Ribbon(world, "Track", level.Route, TrackWidth, 0.012f, WorldKit.Tiled(Color.White, WorldLook.Dirt, new Vector2(TrackWidth), TrackWidth), tile: 7f);
-        }
-    }
-
     /// <summary>The Bumpy course: a dirt track with humps and washboard across it.</summary>
     public static void Bumpy(WorldContext context, EnvironmentParts environment)
     {
         SceneObject world = context.Group;
-        context.Sky = Color.FromHex("#9BC7EA");
         SceneObject ground = WorldKit.Ground("Ground", world, context.Area, margin: 300, environment.BumpyGround);
         context.CargoMustNotTouch(ground);
         Trees(environment.GreenTreesForBumpy, context, GreenLeaves, conifers: 0.3f, seed: 4);
@@ -62,22 +35,6 @@ internal static class OpenWorld
     }
 
     // ---- pieces of the country --------------------------------------------------------------------
-
-    private static void Rocks(SceneObject world, WorldContext context, Material rock)
-    {
-        var shapes = new PropBuilder("rocks");
-        var random = new Random(9);
-        for (int i = 0; i < 140; i++)
-        {
-            Vector2 at = context.Area.Min + new Vector2((float)random.NextDouble() * context.Area.Size.X, (float)random.NextDouble() * context.Area.Size.Y);
-            float radius = 0.8f + (float)random.NextDouble() * 2.2f;
-            if (!context.Keep.Clear(at, radius + 2))
-                continue;
-            WorldKit.Boulder(shapes, Compass.OnGround(at, -radius * 0.35f), radius, i, Color.White);
-            WorldKit.Solid("Rock", world, at, 0, new Vector3(radius * 1.4f, radius * 1.1f, radius * 1.4f));
-        }
-        WorldKit.Show(new SceneObject("Rocks", world), shapes, material: rock);
-    }
 
     /// <summary>A tree group: many trees in one mesh, clear of the level's way.</summary>
     private static void Trees(SceneObject group, WorldContext context, Color leaves, float conifers, int seed)
@@ -97,9 +54,10 @@ internal static class OpenWorld
             WorldKit.Show(new SceneObject("Trees", group), shapes);
     }
 
-    /// <summary>A flat band along a route, smoothed through its waypoints, its texture running along it.</summary>
-    public static SceneObject Ribbon(SceneObject parent, string name, IReadOnlyList<Vector2> route, float width, float y, Material material, float tile)
+    /// <summary>A band along a route, smoothed through its waypoints, on the ground: its texture spans its width once and repeats every tile metres along it.</summary>
+    public static SceneObject Ribbon(SceneObject parent, string name, IReadOnlyList<Vector2> route, float width, float y, Material material, float tile, Func<Vector2, float>? ground = null)
     {
+        float Lift(Vector2 p) => y + (ground?.Invoke(p) ?? 0f);
         List<Vector2> path = Smooth(route);
         var mesh = new MeshBuilder(name);
         float along = 0;
@@ -110,8 +68,8 @@ internal static class OpenWorld
             Vector2 side = new Vector2(-dir.Y, dir.X) * (width / 2);
             if (i > 0)
                 along += Vector2.Distance(path[i - 1], path[i]);
-            int left = mesh.Vertex(Compass.OnGround(path[i] - side, y), Vector3.UnitY, new Vector2(0, along / tile));
-            mesh.Vertex(Compass.OnGround(path[i] + side, y), Vector3.UnitY, new Vector2(width / tile, along / tile));
+            int left = mesh.Vertex(Compass.OnGround(path[i] - side, Lift(path[i] - side)), Vector3.UnitY, new Vector2(0, along / tile));
+            mesh.Vertex(Compass.OnGround(path[i] + side, Lift(path[i] + side)), Vector3.UnitY, new Vector2(1, along / tile));
             if (previous >= 0)
                 UpQuad(mesh, previous, previous + 1, left + 1, left);
             previous = left;
@@ -122,24 +80,6 @@ internal static class OpenWorld
         renderer.Material = material;
         renderer.CastShadows = false;
         return obj;
-    }
-
-    private static void CentreLine(SceneObject road, IReadOnlyList<Vector2> route)
-    {
-        List<Vector2> path = Smooth(route);
-        var paint = new PropBuilder("road paint");
-        float carry = 0;
-        for (int i = 1; i < path.Count; i++)
-        {
-            Vector2 a = path[i - 1], b = path[i];
-            float length = Vector2.Distance(a, b);
-            for (float d = carry; d < length; d += 9f)
-                WorldKit.Stripe(paint, Vector2.Lerp(a, b, d / length), Vector2.Lerp(a, b, Math.Min(length, d + 4f) / length), 0.2f, WorldKit.Paint, y: 0.03f);
-            carry = (carry - length) % 9f;
-            if (carry < 0)
-                carry += 9f;
-        }
-        WorldKit.Show(new SceneObject("Road Paint", road), paint, shadows: false);
     }
 
     /// <summary>

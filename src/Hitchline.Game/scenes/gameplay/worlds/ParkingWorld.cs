@@ -23,7 +23,6 @@ internal static class ParkingWorld
         SceneObject world = context.Group;
         WorldArea area = context.Area;
         KeepOut keep = context.Keep;
-        context.Sky = Color.FromHex("#8DC3EC");
         SceneObject ground = WorldKit.Ground("Ground", world, area, margin: 260, WorldKit.Tiled(Color.White, WorldLook.Grass, area.Size + new Vector2(520), 9f));
         context.CargoMustNotTouch(ground);
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hitchline.Game.Content.Levels;
 using Hitchline.Game.Gameplay;
 using Hitchline.Platform.Core;
@@ -21,8 +22,8 @@ internal sealed class WorldContext
 
     public required LevelManager Manager { get; init; }
 
-    /// <summary>The colour the cameras clear to and the fog melts into on a clear day.</summary>
-    public Color Sky { get; set; } = Color.FromHex("#8DC3EC");
+    /// <summary>The height of the world's ground at a point (x, z); flat worlds leave it at 0.</summary>
+    public Func<Vector2, float> Ground { get; set; } = _ => 0f;
 
     /// <summary>Cargo must not touch this object: a load that does fails the level.</summary>
     public void CargoMustNotTouch(SceneObject obj)

@@ -9,11 +9,37 @@ internal static class WorldLook
     private static readonly Lazy<Texture> snow = new(() => Noise("snow", Color.FromHex("#F4F7FA"), Color.FromHex("#D5E0EA"), 12));
     private static readonly Lazy<Texture> dirt = new(() => Noise("dirt", Color.FromHex("#A57E55"), Color.FromHex("#7E5D3D"), 13));
     private static readonly Lazy<Texture> asphalt = new(() => Noise("asphalt", Color.FromHex("#F0F0F0"), Color.FromHex("#C4C4C8"), 14));
-    private static readonly Lazy<Texture> rock = new(() => Noise("rock", Color.FromHex("#9A9086"), Color.FromHex("#6F665E"), 15));
     private static readonly Lazy<Texture> snowRock = new(() => Noise("snow rock", Color.FromHex("#E9EEF2"), Color.FromHex("#A7ADB3"), 16));
     private static readonly Lazy<Texture> snowRoad = new(() => Noise("snow road", Color.FromHex("#E6EAEE"), Color.FromHex("#A9AEB4"), 17));
     private static readonly Lazy<Texture> roadSide = new(() => Noise("road side", Color.FromHex("#BBAE98"), Color.FromHex("#8F8470"), 18));
     private static readonly Lazy<Texture> snowRoadSide = new(() => Noise("snow road side", Color.FromHex("#F2F5F8"), Color.FromHex("#CBD3DB"), 19));
+
+    // The generated ground textures take a while to paint: made once for the run, shared by every build of the scene.
+    private static readonly Lazy<Texture> terrainGrass = new(() => TextureGenerator.Grass(1));
+    private static readonly Lazy<Texture> terrainRock = new(() => TextureGenerator.Rock(2));
+    private static readonly Lazy<Texture> terrainDirt = new(() => TextureGenerator.Dirt(4));
+    private static readonly Lazy<Texture> terrainSnow = new(() => TextureGenerator.Snow(5));
+    private static readonly Lazy<Texture> terrainSnowyDirt = new(() => TextureGenerator.Snow(6));
+    private static readonly Lazy<Texture> boulders = new(() => TextureGenerator.Rock(8));
+    private static readonly Lazy<Texture> road = new(() => TextureGenerator.Asphalt(9, laneMarkings: true));
+    private static readonly Lazy<Texture> track = new(() => TextureGenerator.Dirt(14));
+
+    public static Texture TerrainGrass => terrainGrass.Value;
+
+    public static Texture TerrainRock => terrainRock.Value;
+
+    public static Texture TerrainDirt => terrainDirt.Value;
+
+    public static Texture TerrainSnow => terrainSnow.Value;
+
+    public static Texture TerrainSnowyDirt => terrainSnowyDirt.Value;
+
+    public static Texture Boulders => boulders.Value;
+
+    /// <summary>Asphalt with its lane markings, once across a road's width.</summary>
+    public static Texture Road => road.Value;
+
+    public static Texture Track => track.Value;
 
     public static Texture Grass => grass.Value;
 
@@ -23,8 +49,6 @@ internal static class WorldLook
 
     /// <summary>Light grey: it tints a material's own colour.</summary>
     public static Texture Asphalt => asphalt.Value;
-
-    public static Texture Rock => rock.Value;
 
     public static Texture SnowRock => snowRock.Value;
 
