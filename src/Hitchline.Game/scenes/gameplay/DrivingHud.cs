@@ -365,7 +365,7 @@ internal static class DrivingHud
         Image prompt = UiFactory.Panel("EnterText", root);
         prompt.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(700, 90));
         prompt.RaycastTarget = false;
-        Text promptText = UiFactory.Text("Message", prompt.Transform, "Your truck! Climb in and take the wheel.", UiTheme.BodySize);
+        Text promptText = UiFactory.Text("Message", prompt.Transform, "Your truck! Press E or the button to climb in.", UiTheme.BodySize);
         promptText.RectTransform.Stretch(16);
         prompt.SceneObject.SetActive(false);
 
