@@ -158,7 +158,8 @@ public sealed class CrossPromotionViewTests : CrossPromotionTest
         Host.StepSeconds(4);
         Assert.False(overlay.IsAdCloseableNow);
         Assert.False(overlay.CloseIcon!.ActiveSelf);
-        Assert.True(overlay.CanShowAd());
+        // The next picture comes over the loopback server, so its arrival is waited for in real time.
+        RunUntilReal(overlay.CanShowAd, "the next picture");
     }
 
     [Fact]
