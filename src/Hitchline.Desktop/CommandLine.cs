@@ -99,6 +99,11 @@ public sealed class CommandLine
         CustomParser = ParseFeedServer,
     };
 
+    private readonly Option<bool> bench = new("--bench")
+    {
+        Description = "Print at exit the frame count, the median, 95th and 99th percentile frame times and the peak memory.",
+    };
+
     private CommandLine(IReadOnlyCollection<string> knownScenes)
     {
         this.knownScenes = knownScenes;
@@ -136,7 +141,7 @@ public sealed class CommandLine
     {
         var root = new RootCommand("Hitchline: drive a tractor, couple its trailer and park the load.")
         {
-            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script, feedServer,
+            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script, feedServer, bench,
         };
         root.Validators.Add(command =>
         {
@@ -163,6 +168,7 @@ public sealed class CommandLine
             AdNetwork = result.GetValue(ads),
             Script = result.GetValue(script),
             FeedServer = result.GetValue(feedServer),
+            Bench = result.GetValue(bench),
         };
     }
 

@@ -27,6 +27,7 @@ public static class DesktopHost
 
     private static volatile bool stopSignalled;
     private static ScriptRunner? scriptRunner;
+    private static FrameTimes? frameTimes;
 
     public static string Version =>
         typeof(DesktopHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
@@ -60,7 +61,10 @@ public static class DesktopHost
             Log.Info($"Cross-promotion server {CPManager.Server}");
             if (options.AdNetwork is { } adNetwork)
                 MobileAds.UseNetwork(new OfflineAdNetwork(adNetwork));
-            return options.Headless ? RunHeadless(options) : DesktopWindow.Run(options, folders);
+            frameTimes = options.Bench ? new FrameTimes() : null;
+            int status = options.Headless ? RunHeadless(options) : DesktopWindow.Run(options, folders);
+            ReportFrameTimes();
+            return status;
         }
         catch (Exception e)
         {
@@ -106,6 +110,7 @@ public static class DesktopHost
     /// <summary>Runs one frame; an error escaping the game is logged and the game goes on.</summary>
     internal static void RunFrame(float unscaledDelta)
     {
+        frameTimes?.FrameStarted();
         try
         {
             Engine.RunFrame(unscaledDelta);
@@ -129,6 +134,14 @@ public static class DesktopHost
         }
         Log.Info($"Ran {frames} frames headless ({frames * HeadlessFrameSeconds:F1} s of game time)");
         return Outcome();
+    }
+
+    private static void ReportFrameTimes()
+    {
+        if (frameTimes is not { } times)
+            return;
+        times.Finish();
+        times.Report(Console.Out, FrameTimes.PeakMemoryBytes());
     }
 
     private static void OpenStore(string dataDir) => SettingsStore.Current = SettingsStore.Open(dataDir);

@@ -42,4 +42,7 @@ public sealed record Options
 
     /// <summary>The cross-promotion server given with --feed-server; null uses the deployer's.</summary>
     public string? FeedServer { get; init; }
+
+    /// <summary>Measure frame times and peak memory and print them at exit.</summary>
+    public bool Bench { get; init; }
 }

@@ -154,7 +154,7 @@ public class ExecutableTests
         HitchlineProcess.Result run = HitchlineProcess.Run(["--help"]);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (string flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--headless", "--log-level", "--ads", "--script" })
+        foreach (string flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--headless", "--log-level", "--ads", "--script", "--feed-server", "--bench" })
             Assert.Contains(flag, run.Output);
     }
 }
