@@ -174,7 +174,9 @@ internal static class WorldKit
                     Vector3 centre = normal * (depth / 2 + 0.02f) + new Vector3(0, y, 0);
                     Vector3 along = normal.X != 0 ? Vector3.UnitZ : Vector3.UnitX;
                     Color c = random.NextDouble() < 0.12 ? lit : glass;
-                    b.Box(centre + along * u, new Vector3(normal.X != 0 ? 0.04f : 1.8f, 1.6f, normal.X != 0 ? 1.8f : 0.04f), c);
+                    // A flat pane just proud of the wall: two triangles, where a box would cost twelve.
+                    Vector3 middle = centre + along * u, across = along * 0.9f, high = new(0, 0.8f, 0);
+                    b.Face([middle - across - high, middle + across - high, middle + across + high, middle - across + high], normal, c);
                 }
             }
         }

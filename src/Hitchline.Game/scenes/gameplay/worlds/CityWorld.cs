@@ -18,6 +18,9 @@ internal static class CityWorld
     /// <summary>From a street's middle: the driving lanes end here, then the parking strip, then the pavement.</summary>
     public const float LanesEdge = 5f, KerbEdge = 7f, PavementEdge = 9f;
 
+    // Lamps and parked cars further than this are left out; the fog has nearly swallowed them there.
+    private const float KerbsideDrawDistance = 220f;
+
     private static readonly Color Pavement = Color.FromHex("#A9A69F");
     private static readonly Color[] Walls =
         [Color.FromHex("#C9B79C"), Color.FromHex("#A7B4BF"), Color.FromHex("#D8CFC0"), Color.FromHex("#B98B6E"), Color.FromHex("#8FA39A"), Color.FromHex("#CFC6B8")];
@@ -35,7 +38,6 @@ internal static class CityWorld
 
         float[] streets = Streets(area);
         var paint = new PropBuilder("street paint");
-        var props = new PropBuilder("street props");
         var random = new Random(21);
 
         // Blocks between the streets: a pavement slab and a few buildings on it.
@@ -55,11 +57,10 @@ internal static class CityWorld
         {
             StreetMarkings(paint, s, vertical: true, streets, area);
             StreetMarkings(paint, s, vertical: false, streets, area);
-            Kerbside(world, props, context.Keep, s, streets, area, random);
+            Kerbside(world, context.Keep, s, streets, area, random);
         }
 
         WorldKit.Show(new SceneObject("Street Paint", world), paint, shadows: false);
-        WorldKit.Show(new SceneObject("Street Props", world), props);
     }
 
     /// <summary>The streets' middles across the area (the same along x and z).</summary>
@@ -123,14 +124,24 @@ internal static class CityWorld
             }
     }
 
-    /// <summary>Lamps on the pavements and cars in the parking strips, both sides of a street, outside the crossings.</summary>
-    private static void Kerbside(SceneObject world, PropBuilder props, KeepOut keep, float s, float[] streets, WorldArea area, Random random)
+    /// <summary>
+    /// Lamps on the pavements and cars in the parking strips, both sides of a street, outside the
+    /// crossings: one mesh for each stretch between two crossings, so that the stretches behind the
+    /// camera or far down the street are not drawn at all.
+    /// </summary>
+    private static void Kerbside(SceneObject world, KeepOut keep, float s, float[] streets, WorldArea area, Random random)
     {
         bool NearCrossing(float along) => streets.Any(c => MathF.Abs(along - c) < PavementEdge + 6);
         foreach (bool vertical in new[] { true, false })
         {
-            // One mesh of parked cars per street: many cars, one draw call, and well inside a mesh's size.
-            var parked = new PropBuilder("parked cars");
+            var stretches = new SortedDictionary<int, PropBuilder>();
+            PropBuilder Stretch(float along)
+            {
+                int key = (int)MathF.Floor((along - area.Min.Y) / Spacing);
+                if (!stretches.TryGetValue(key, out PropBuilder? stretch))
+                    stretches[key] = stretch = new PropBuilder("kerbside");
+                return stretch;
+            }
             foreach (float side in new[] { -1f, 1f })
             {
                 Vector2 P(float along, float across) => vertical ? new Vector2(s + across, along) : new Vector2(along, s + across);
@@ -140,7 +151,7 @@ internal static class CityWorld
                     if (NearCrossing(along))
                         continue;
                     Vector2 lamp = P(along, side * (PavementEdge - 0.6f));
-                    WorldKit.Lamp(props, lamp, vertical ? (side > 0 ? 270 : 90) : (side > 0 ? 0 : 180));
+                    WorldKit.Lamp(Stretch(along), lamp, vertical ? (side > 0 ? 270 : 90) : (side > 0 ? 0 : 180));
                     WorldKit.Solid("Street Lamp", world, lamp, 0, new Vector3(0.3f, 6.5f, 0.3f));
                 }
                 for (float along = area.Min.Y + 3; along <= area.Max.Y - 3; along += 6.5f)
@@ -150,12 +161,12 @@ internal static class CityWorld
                     Vector2 at = P(along, side * ((LanesEdge + KerbEdge) / 2));
                     if (!keep.Clear(at, 2.5f))
                         continue;
-                    WorldKit.Car(parked, WorldKit.Pose(at, heading), CarPaint[random.Next(CarPaint.Length)]);
+                    WorldKit.Car(Stretch(along), WorldKit.Pose(at, heading), CarPaint[random.Next(CarPaint.Length)]);
                     WorldKit.Solid("Parked Car", world, at, heading, new Vector3(1.8f, 1.5f, 4.4f), tag: "Hurdle");
                 }
             }
-            if (!parked.IsEmpty)
-                WorldKit.Show(new SceneObject($"Parked Cars {(vertical ? "x" : "z")} {s}", world), parked);
+            foreach ((int key, PropBuilder stretch) in stretches)
+                WorldKit.Show(new SceneObject($"Kerbside {(vertical ? "x" : "z")} {s} {key}", world), stretch).MaxDrawDistance = KerbsideDrawDistance;
         }
     }
 }
