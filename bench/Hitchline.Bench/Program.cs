@@ -12,6 +12,7 @@ public static class Program
         new StoreSaveBenchmark(),
         new ComponentUpdateBenchmark(),
         new PhysicsStepBenchmark(),
+        new GamePlayLoadBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Hitchline.Game.Content.Vehicles;
 using Hitchline.Game.Frontend;
+using Hitchline.Game.Scenes.Gameplay.Worlds;
 using Hitchline.Game.Scenes.Menu;
 using Hitchline.Game.UI;
 using Hitchline.Platform.Core;
@@ -22,6 +23,9 @@ public static class MainMenuScene
     {
         // Started on its own (a test, or --scene MainMenu), the menu brings the run's managers.
         bool ownManager = RunSingletons.PlaceMissing(GameStartup.Deployer);
+
+        // The driving scene's textures are made while the player chooses, so that it loads quickly.
+        WorldLook.PrepareInBackground();
 
         VehicleCatalogue catalogue = VehicleCatalogue.Default;
         TruckYard.Build(QualityPresets.Current.DetailDensity);

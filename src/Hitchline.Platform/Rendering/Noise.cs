@@ -1,8 +1,12 @@
+using System.Runtime.CompilerServices;
+
 namespace Hitchline.Platform.Rendering;
 
 /// <summary>
 /// Smooth gradient noise and fractal sums of it, deterministic from a seed, for procedural
 /// textures and terrain. With a period the noise repeats, so that textures made from it tile.
+/// The inner functions are compiled optimised from their first call: a scene load runs them a few
+/// million times at once, long before the runtime's tiered compiler would get round to them.
 /// </summary>
 public static class Noise
 {
@@ -24,6 +28,7 @@ public static class Noise
         Fractal(x, y, seed, octaves, persistence, period, period);
 
     /// <summary>As <see cref="Fractal(float, float, int, int, float, int)"/> with its own period along each axis.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     public static float Fractal(float x, float y, int seed, int octaves, float persistence, int periodX, int periodY)
     {
         float sum = 0, amplitude = 1, total = 0;
@@ -41,6 +46,7 @@ public static class Noise
     /// <summary>A number in 0..1 that depends only on the lattice point and the seed.</summary>
     public static float Hash(int x, int y, int seed) => (Mix(x, y, seed) & 0xFFFFFF) / 16777216f;
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static float Gradient(float x, float y, int seed, int periodX, int periodY)
     {
         int x0 = (int)MathF.Floor(x), y0 = (int)MathF.Floor(y);

@@ -24,6 +24,17 @@ internal static class WorldLook
     private static readonly Lazy<Texture> road = new(() => TextureGenerator.Asphalt(9, laneMarkings: true));
     private static readonly Lazy<Texture> track = new(() => TextureGenerator.Dirt(14));
 
+    /// <summary>
+    /// Makes every texture of the worlds on a worker thread, so that the driving scene, when it
+    /// comes, finds them made: the menu starts it. What the scene asks for before it is done is
+    /// made there and then, once (the textures are lazy and thread-safe).
+    /// </summary>
+    public static Task PrepareInBackground() => Task.Run(() =>
+    {
+        foreach (Lazy<Texture> texture in new[] { terrainGrass, terrainRock, terrainDirt, terrainSnow, terrainSnowyDirt, boulders, road, track, grass, snow, dirt, asphalt, snowRock, snowRoad, roadSide, snowRoadSide })
+            _ = texture.Value;
+    });
+
     public static Texture TerrainGrass => terrainGrass.Value;
 
     public static Texture TerrainRock => terrainRock.Value;
