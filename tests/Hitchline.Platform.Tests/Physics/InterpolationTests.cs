@@ -77,6 +77,33 @@ public class InterpolationTests
         }
     }
 
+    public static TheoryData<string> KinematicMoves => new() { "MovePosition in FixedUpdate", "its transform in Update" };
+
+    [Theory]
+    [MemberData(nameof(KinematicMoves))]
+    public void A_kinematic_body_is_blended_when_moved_by_steps_and_shown_as_placed_when_moved_by_its_transform(string how)
+    {
+        RigidBody body = Floating("Lift", Vector3.Zero, RigidbodyInterpolation.Interpolate);
+        body.IsKinematic = true;
+        Hook hook = body.SceneObject.AddComponent<Hook>();
+        if (how == "MovePosition in FixedUpdate")
+            hook.OnFixedUpdate = () => body.MovePosition(new Vector3(Speed * (float)(GameTime.FixedTime + GameTime.FixedDeltaTime), 0, 0));
+        else
+            hook.OnUpdate = () => body.Transform.Position = new Vector3(Speed * (float)GameTime.Time, 0, 0);
+        host.Step(6);
+
+        float last = body.Transform.Position.X;
+        for (int i = 0; i < 24; i++)
+        {
+            host.Step();
+            float x = body.Transform.Position.X;
+            Assert.Equal(Speed * HeadlessHost.FrameSeconds, x - last, 3);
+            if (how == "its transform in Update")
+                Assert.Equal(Speed * (float)GameTime.Time, x, 4);
+            last = x;
+        }
+    }
+
     /// <summary>Records the physics pose every frame of a box that slides, tumbles and is steered from FixedUpdate by its transform.</summary>
     private static List<(Vector3, Quaternion)> SteeredRun(RigidbodyInterpolation interpolation)
     {
