@@ -9,8 +9,9 @@ namespace Hitchline.Bench;
 /// <summary>
 /// One physics step, the vehicle code included, of a tractor with a coupled trailer carrying ten loose
 /// crates, driving circles at 50 km/h over a 256 × 256-cell terrain mesh; one thread. The target is 0.25 ms.
+/// Interpolated, every body is also shown blended each frame, which should cost next to nothing more.
 /// </summary>
-public sealed class PhysicsStepBenchmark : IBenchmark
+public sealed class PhysicsStepBenchmark(bool interpolated) : IBenchmark
 {
     private const int Cells = 256;
     private const float Half = 384f;
@@ -19,7 +20,7 @@ public sealed class PhysicsStepBenchmark : IBenchmark
     private const double WarmupSeconds = 3;
     private const int Runs = 5000;
 
-    public string Name => "physics.step";
+    public string Name => interpolated ? "physics.step.interpolated" : "physics.step";
 
     public void Run()
     {
@@ -28,6 +29,9 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         Terrain();
         (VehicleController tractor, RigidBody tractorBody) = Tractor(new Vector3(0, 0.6f, 60f));
         (RigidBody trailerBody, ConfigurableJoint hitch, SceneObject trailerWheels, TrailerController trailerPhysics) = Trailer(tractor.SceneObject);
+        if (interpolated)
+            foreach (RigidBody body in SceneObject.All.Select(o => o.GetComponent<RigidBody>()).OfType<RigidBody>())
+                body.Interpolation = RigidbodyInterpolation.Interpolate;
 
         // Settle, start the engine and couple as the game does, then drive round a wide circle.
         Frames(1f);
@@ -50,7 +54,8 @@ public sealed class PhysicsStepBenchmark : IBenchmark
         for (int i = 0; i < WarmupFrames || warmup.Elapsed.TotalSeconds < WarmupSeconds; i++)
             Drive(tractor);
 
-        // Every frame of 0.02 s runs exactly one fixed step: FixedUpdate, the physics step, its notifications.
+        // Every frame of 0.02 s runs exactly one fixed step: FixedUpdate, the physics step, its notifications
+        // (and, interpolated, the physics poses put back before it and the blended ones after it).
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         double[] samples = Timing.Measure(warmups: 0, runs: Runs, _ => Drive(tractor));
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;

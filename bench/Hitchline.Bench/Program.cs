@@ -11,7 +11,8 @@ public static class Program
     [
         new StoreSaveBenchmark(),
         new ComponentUpdateBenchmark(),
-        new PhysicsStepBenchmark(),
+        new PhysicsStepBenchmark(interpolated: false),
+        new PhysicsStepBenchmark(interpolated: true),
         new GamePlayLoadBenchmark(),
     ];
 

@@ -264,6 +264,7 @@ public static class TestTrackScene
             volume += v;
         }
         RigidBody body = root.AddComponent<RigidBody>();
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
         body.Mass = design.Mass;
         body.CenterOfMassOffset = design.CenterOfMass - weighted / volume;
         body.SleepDelay = 30f;

@@ -37,6 +37,12 @@ public static class GameTime
 
     public static bool InFixedStep { get; internal set; }
 
+    /// <summary>
+    /// How far game time has run past the last fixed step, as a share of a step (0 to 1); interpolated
+    /// bodies are shown this far between their last two physics poses.
+    /// </summary>
+    public static float FixedStepFraction { get; internal set; }
+
     internal static void Reset()
     {
         scale = 1f;
@@ -47,6 +53,7 @@ public static class GameTime
         FixedTime = 0;
         FrameCount = 0;
         InFixedStep = false;
+        FixedStepFraction = 0;
     }
 
     internal static void Advance(float unscaledDelta)

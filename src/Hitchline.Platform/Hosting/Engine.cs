@@ -8,8 +8,14 @@ namespace Hitchline.Platform.Hosting;
 /// <summary>Where in the frame a subsystem hooks in.</summary>
 public enum FramePhase
 {
+    /// <summary>Before the first FixedUpdate of a frame that runs fixed steps: physics poses go back on the transforms.</summary>
+    BeforeFixedSteps,
+
     /// <summary>After every FixedUpdate of a fixed step: the physics step and its notifications.</summary>
     FixedStep,
+
+    /// <summary>After the frame's fixed steps (also when none ran), before Update: interpolated poses go on the transforms.</summary>
+    AfterFixedSteps,
 
     /// <summary>After Update, before routines: subsystems that act like components (the ad network, the UI's pointer events).</summary>
     Update,
@@ -95,6 +101,8 @@ public static class Engine
         int steps = 0;
         while (fixedAccumulator >= GameTime.FixedDeltaTime - 1e-9 && steps < MaxFixedStepsPerFrame)
         {
+            if (steps == 0)
+                RunHooks(FramePhase.BeforeFixedSteps);
             fixedAccumulator -= GameTime.FixedDeltaTime;
             steps++;
             GameTime.InFixedStep = true;
@@ -111,6 +119,8 @@ public static class Engine
         }
         if (steps == MaxFixedStepsPerFrame)
             fixedAccumulator = Math.Min(fixedAccumulator, GameTime.FixedDeltaTime);
+        GameTime.FixedStepFraction = (float)Math.Clamp(fixedAccumulator / GameTime.FixedDeltaTime, 0.0, 1.0);
+        RunHooks(FramePhase.AfterFixedSteps);
 
         World.RunPendingStarts();
         World.RunUpdate();

@@ -14,8 +14,9 @@ namespace Hitchline.Platform.Physics;
 /// <summary>
 /// The engine's one physics world, on Jitter2. It steps single-threaded once per fixed step, right after
 /// the FixedUpdate of every component, then writes the bodies' poses to their transforms and sends the
-/// trigger and collision notifications of that step. A fresh engine (<see cref="Engine.Reset"/>) gets a
-/// fresh world.
+/// trigger and collision notifications of that step. After the frame's fixed steps, interpolated bodies
+/// show a pose blended between their last two steps until the next frame's fixed steps put the physics
+/// poses back. A fresh engine (<see cref="Engine.Reset"/>) gets a fresh world.
 /// </summary>
 public sealed class PhysicsWorld : IBroadPhaseFilter
 {
@@ -40,13 +41,16 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     private bool ownersDirty = true;
     private bool depthDirty = true;
     private bool stepping;
+    private bool blendShown;
     private int rayMask;
     private bool rayHitsTriggers;
     private JRigidBody? rayIgnoredBody;
 
     static PhysicsWorld()
     {
+        Engine.AddHook(FramePhase.BeforeFixedSteps, ShowPhysicsPosesCurrent);
         Engine.AddHook(FramePhase.FixedStep, StepCurrent);
+        Engine.AddHook(FramePhase.AfterFixedSteps, ShowInterpolatedPosesCurrent);
         Engine.Resetting += ResetCurrent;
     }
 
@@ -94,6 +98,10 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
 
     private static void StepCurrent() => current?.Step(GameTime.FixedDeltaTime);
 
+    private static void ShowPhysicsPosesCurrent() => current?.ShowPhysicsPoses();
+
+    private static void ShowInterpolatedPosesCurrent() => current?.ShowInterpolatedPoses(GameTime.FixedStepFraction);
+
     /// <summary>The engine was reset: every object is gone, so the world's memory is given back.</summary>
     private static void ResetCurrent()
     {
@@ -122,6 +130,7 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         bodies.Remove(body);
         forceBodies.Remove(body);
         body.HasPendingForce = false;
+        body.ShowsBlend = false;
         foreach (Collider c in body.Colliders)
         {
             c.AttachedRigidBody = null;
@@ -323,7 +332,12 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         // Code moved a transform since the last step: the body or static collider jumps there.
         foreach (RigidBody body in bodies)
             if (body.Transform.PoseStamp != body.RecordedStamp)
-                Teleport(body);
+            {
+                if (StillShowsBlend(body))
+                    body.RecordedStamp = body.Transform.PoseStamp;
+                else
+                    Teleport(body);
+            }
         foreach (Collider c in colliders)
             if (c.StaticBody is JRigidBody sb && c.Transform.PoseStamp != c.RecordedStamp)
             {
@@ -332,12 +346,16 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
                 c.RecordedStamp = c.Transform.PoseStamp;
             }
 
-        foreach (ConfigurableJoint joint in joints)
-            joint.Sync(this);
+        // Joints are built from their objects' transforms, so not while those show blended poses: the
+        // next step, which is the first to feel them, builds them.
+        if (!blendShown)
+            foreach (ConfigurableJoint joint in joints)
+                joint.Sync(this);
     }
 
     internal void Step(float dt)
     {
+        ShowPhysicsPoses();
         Prepare();
         StepCount++;
 
@@ -347,6 +365,7 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             body.StepStartVelocity = jb.Velocity;
             body.StepStartAngularVelocity = jb.AngularVelocity;
             body.StepStartCenter = jb.Position;
+            (body.PreviousPosition, body.PreviousRotation) = PhysicsPose(body);
             if (body.IsKinematic)
                 SetKinematicVelocity(body, jb, dt);
             if (body.HasPendingForce && !jb.IsActive)
@@ -431,13 +450,105 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             SortByDepth();
         foreach (RigidBody body in byDepth)
         {
-            JRigidBody jb = body.Body!;
-            Quaternion rotation = jb.Orientation;
-            Vector3 position = (Vector3)jb.Position - Vector3.Transform(body.LocalCenterOfMass, rotation);
+            (Vector3 position, Quaternion rotation) = PhysicsPose(body);
             body.Transform.SetPositionAndRotation(position, rotation);
         }
         foreach (RigidBody body in byDepth)
             body.RecordedStamp = body.Transform.PoseStamp;
+    }
+
+    /// <summary>The pose of the body's object as the physics holds it.</summary>
+    private static (Vector3 Position, Quaternion Rotation) PhysicsPose(RigidBody body)
+    {
+        JRigidBody jb = body.Body!;
+        Quaternion rotation = jb.Orientation;
+        return ((Vector3)jb.Position - Vector3.Transform(body.LocalCenterOfMass, rotation), rotation);
+    }
+
+    // ---- interpolation --------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Puts on the transforms of interpolated bodies their pose the given fraction of a step between the
+    /// last two steps. Bodies that the blend of a parent carried off are put back on their own pose.
+    /// </summary>
+    internal void ShowInterpolatedPoses(float fraction)
+    {
+        bool any = false;
+        foreach (RigidBody body in bodies)
+            any |= body.Interpolation == RigidbodyInterpolation.Interpolate;
+        if (!any)
+            return;
+        // Moves that code made since the last step become teleports first, so that the blend starts there.
+        Prepare();
+        if (depthDirty || Transform.HierarchyVersion != seenHierarchy)
+            SortByDepth();
+
+        foreach (RigidBody body in byDepth)
+        {
+            Transform t = body.Transform;
+            if (body.Interpolation != RigidbodyInterpolation.Interpolate)
+            {
+                if (t.PoseStamp != body.RecordedStamp)
+                {
+                    (Vector3 position, Quaternion rotation) = PhysicsPose(body);
+                    t.SetPositionAndRotation(position, rotation);
+                }
+                continue;
+            }
+            (Vector3 to, Quaternion toRotation) = PhysicsPose(body);
+            // At rest nothing is written, so a parked body costs nothing.
+            if (!body.ShowsBlend && to == body.PreviousPosition && toRotation == body.PreviousRotation && t.PoseStamp == body.RecordedStamp)
+                continue;
+            body.BlendPosition = Vector3.Lerp(body.PreviousPosition, to, fraction);
+            body.BlendRotation = Quaternion.Slerp(body.PreviousRotation, toRotation, fraction);
+            t.SetPositionAndRotation(body.BlendPosition, body.BlendRotation);
+            body.ShowsBlend = true;
+            blendShown = true;
+        }
+        foreach (RigidBody body in byDepth)
+            body.RecordedStamp = body.Transform.PoseStamp;
+    }
+
+    /// <summary>Puts the physics poses back on the transforms that show blended ones (and on bodies that moved with them).</summary>
+    internal void ShowPhysicsPoses()
+    {
+        if (!blendShown)
+            return;
+        // Moves that code made over a blended pose are kept as teleports.
+        Prepare();
+        blendShown = false;
+        if (depthDirty || Transform.HierarchyVersion != seenHierarchy)
+            SortByDepth();
+        foreach (RigidBody body in byDepth)
+        {
+            if (!body.ShowsBlend && body.Transform.PoseStamp == body.RecordedStamp)
+                continue;
+            (Vector3 position, Quaternion rotation) = PhysicsPose(body);
+            body.Transform.SetPositionAndRotation(position, rotation);
+            body.ShowsBlend = false;
+        }
+        foreach (RigidBody body in byDepth)
+            body.RecordedStamp = body.Transform.PoseStamp;
+    }
+
+    /// <summary>
+    /// Whether a transform that changed still shows the blend put on it: code that re-parents a body keeping
+    /// its world pose, or sets the pose it reads, has not moved it. Changes under a millimetre count as none.
+    /// </summary>
+    private static bool StillShowsBlend(RigidBody body)
+    {
+        if (!body.ShowsBlend)
+            return false;
+        Transform t = body.Transform;
+        return Vector3.DistanceSquared(t.Position, body.BlendPosition) < 1e-6f
+            && MathF.Abs(Quaternion.Dot(t.Rotation, body.BlendRotation)) > 1f - 1e-7f;
+    }
+
+    /// <summary>Teleports a body to a pose given for its object, with no blend from where it was.</summary>
+    internal static void Place(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.Transform.SetPositionAndRotation(position, rotation);
+        Teleport(body);
     }
 
     private void SortByDepth()
@@ -505,6 +616,12 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
 
     private void BuildBody(RigidBody body)
     {
+        // A body rebuilt while its transform shows a blend stays where the physics has it; a new one, or
+        // one that code moved, starts where its transform is, with no blend from an older pose.
+        bool fresh = body.Body is null;
+        bool moved = body.Transform.PoseStamp != body.RecordedStamp;
+        bool keepsPhysicsPose = !fresh && (moved ? StillShowsBlend(body) : body.ShowsBlend);
+        (Vector3 Position, Quaternion Rotation)? physicsPose = keepsPhysicsPose ? PhysicsPose(body) : null;
         JRigidBody jb = body.Body ??= CreateBody(body);
         bool dynamic = body.IsDynamic;
         jb.MotionType = dynamic ? MotionType.Dynamic : MotionType.Kinematic;
@@ -548,8 +665,18 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         jb.Restitution = solid > 0 ? bounciness / solid : 0f;
 
         body.LocalCenterOfMass = center;
-        jb.Position = position + Vector3.Transform(center, rotation);
-        jb.Orientation = rotation;
+        if (physicsPose is var (keptPosition, keptRotation))
+        {
+            jb.Position = keptPosition + Vector3.Transform(center, keptRotation);
+            jb.Orientation = keptRotation;
+        }
+        else
+        {
+            jb.Position = position + Vector3.Transform(center, rotation);
+            jb.Orientation = rotation;
+            if (fresh || moved)
+                StartBlendAt(body, position, rotation);
+        }
         body.ApplyAllProperties();
         body.RecordedStamp = body.Transform.PoseStamp;
         body.StructureDirty = false;
@@ -640,10 +767,19 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     private static void Teleport(RigidBody body)
     {
         JRigidBody jb = body.Body!;
+        Vector3 position = body.Transform.Position;
         Quaternion rotation = body.Transform.Rotation;
-        jb.Position = body.Transform.Position + Vector3.Transform(body.LocalCenterOfMass, rotation);
+        jb.Position = position + Vector3.Transform(body.LocalCenterOfMass, rotation);
         jb.Orientation = rotation;
         body.RecordedStamp = body.Transform.PoseStamp;
+        StartBlendAt(body, position, rotation);
+    }
+
+    private static void StartBlendAt(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        body.PreviousPosition = position;
+        body.PreviousRotation = rotation;
+        body.ShowsBlend = false;
     }
 
     // ---- notifications --------------------------------------------------------------------------------

@@ -13,6 +13,16 @@ namespace Hitchline.Platform.Physics;
 /// Moving the transform from code (directly or through a parent) teleports the body.
 /// </summary>
 /// <remarks>
+/// Interpolation: with <see cref="Interpolation"/> on, from the end of the frame's fixed steps until the
+/// next frame's fixed steps (Update, LateUpdate, drawing) the transform shows the pose blended between the
+/// last two physics steps, a fraction of a step behind <see cref="Position"/> and <see cref="Rotation"/>,
+/// which stay the physics pose. FixedUpdate and the physics (ray casts, triggers, contacts) see the physics
+/// pose. Showing the blend is not a move: the next step goes on from the physics pose. A real move of the
+/// transform, or setting <see cref="Position"/> or <see cref="Rotation"/>, still teleports the body, and
+/// the blend starts afresh there. A kinematic body moved through its transform shows just where the code
+/// put it; one moved with <see cref="MovePosition"/> and <see cref="MoveRotation"/> is blended.
+/// </remarks>
+/// <remarks>
 /// Sleeping: a body that has rested for <see cref="SleepDelay"/> seconds falls asleep and costs nothing
 /// until something touches it, a force or velocity is given to it or <see cref="WakeUp"/> is called.
 /// A disabled or destroyed body leaves its colliders behind as static colliders.
@@ -61,6 +71,19 @@ public sealed class RigidBody : Component
 
     /// <summary>A kinematic move ran in the last step, so the body stops unless moved again.</summary>
     internal bool KinematicMoved { get; set; }
+
+    // The object's pose at the start of the last step, where the blend of an interpolated body starts.
+    internal Vector3 PreviousPosition;
+    internal Quaternion PreviousRotation = Quaternion.Identity;
+
+    // The blended pose put on the transform, while it shows one instead of the physics pose.
+    internal Vector3 BlendPosition;
+    internal Quaternion BlendRotation = Quaternion.Identity;
+
+    internal bool ShowsBlend { get; set; }
+
+    /// <summary>Whether the transform shows the physics pose of the last step or one blended smoothly between the last two.</summary>
+    public RigidbodyInterpolation Interpolation { get; set; }
 
     /// <summary>Mass in kilograms; the inertia follows the shape of the solid colliders.</summary>
     public float Mass
@@ -190,11 +213,27 @@ public sealed class RigidBody : Component
 
     public Vector3 WorldCenterOfMass => EnsureBuilt() is JRigidBody b ? b.Position : Transform.TransformPoint(centerOfMassOffset);
 
-    /// <summary>The simulated position of the object's origin.</summary>
-    public Vector3 Position => EnsureBuilt() is JRigidBody b ? (Vector3)b.Position - Vector3.Transform(LocalCenterOfMass, (Quaternion)b.Orientation) : Transform.Position;
+    /// <summary>The simulated position of the object's origin, as the physics holds it. Setting it teleports the body.</summary>
+    public Vector3 Position
+    {
+        get => EnsureBuilt() is JRigidBody b ? (Vector3)b.Position - Vector3.Transform(LocalCenterOfMass, (Quaternion)b.Orientation) : Transform.Position;
+        set
+        {
+            if (PhysicsMath.IsFinite(value))
+                Place(value, Rotation);
+        }
+    }
 
-    /// <summary>The simulated rotation.</summary>
-    public Quaternion Rotation => EnsureBuilt() is JRigidBody b ? b.Orientation : Transform.Rotation;
+    /// <summary>The simulated rotation, as the physics holds it. Setting it teleports the body.</summary>
+    public Quaternion Rotation
+    {
+        get => EnsureBuilt() is JRigidBody b ? b.Orientation : Transform.Rotation;
+        set
+        {
+            if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z) && float.IsFinite(value.W) && value.LengthSquared() > 1e-12f)
+                Place(Position, Quaternion.Normalize(value));
+        }
+    }
 
     /// <summary>Velocity of the centre of mass, m/s in world space.</summary>
     public Vector3 Velocity
@@ -332,6 +371,14 @@ public sealed class RigidBody : Component
     protected override void OnEnable() => PhysicsWorld.Current.AddBody(this);
 
     protected override void OnDisable() => PhysicsWorld.CurrentOrNull?.RemoveBody(this);
+
+    private void Place(Vector3 position, Quaternion rotation)
+    {
+        if (EnsureBuilt() is null)
+            Transform.SetPositionAndRotation(position, rotation);
+        else
+            PhysicsWorld.Place(this, position, rotation);
+    }
 
     private void Accumulate(Vector3 force, Vector3 torque)
     {

@@ -300,7 +300,9 @@ internal static class LevelContent
             var box = car.AddComponent<BoxCollider>();
             box.Size = new Vector3(1.9f, 1.5f, 4.4f);
             box.Center = new Vector3(0, 0.8f, 0);
-            car.AddComponent<RigidBody>().Mass = 1300f;
+            RigidBody carBody = car.AddComponent<RigidBody>();
+            carBody.Mass = 1300f;
+            carBody.Interpolation = RigidbodyInterpolation.Interpolate;
             NavAgent agent = car.AddComponent<NavAgent>();
             agent.Speed = 6f;
             agent.Acceleration = 3f;

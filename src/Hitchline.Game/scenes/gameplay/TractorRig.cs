@@ -48,6 +48,7 @@ public static class TractorRig
         AddColliders(root, boxes, DrivingLayers.Tractor, "Collider");
 
         var body = root.AddComponent<RigidBody>();
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
         body.Mass = design.Mass;
         body.CenterOfMassOffset = design.CenterOfMass - Centroid(boxes);
         // A parked truck must not fall asleep: later forces without a wake-up would be lost.

@@ -42,6 +42,7 @@ public static class TrailerRig
         TractorRig.AddColliders(root, boxes.Skip(1), DrivingLayers.World, "Bed Collider");
 
         var body = root.AddComponent<RigidBody>();
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
         body.Mass = design.Mass + TypicalLoad;
         body.CenterOfMassOffset = design.CenterOfMass - TractorRig.Centroid(boxes);
         body.SleepDelay = 30f;
