@@ -1,3 +1,4 @@
+using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
@@ -42,4 +43,10 @@ public sealed record Options
 
     /// <summary>The cross-promotion server given with --feed-server; null uses the deployer's.</summary>
     public string? FeedServer { get; init; }
+
+    /// <summary>The level the autopilot plays (--autoplay); null lets the player play.</summary>
+    public AutoplayLevel? Autoplay { get; init; }
 }
+
+/// <summary>A mode and a level 1 to 15 for the autopilot.</summary>
+public sealed record AutoplayLevel(GameMode Mode, int Level);

@@ -84,7 +84,11 @@ public sealed class Autopilot : IInputSource
             startedAt = GameTime.Time;
         // Every end stops the game's clock; the panel follows after its advert.
         if (double.IsNaN(endedAt) && (GameManager.Instance is { IsGameEnded: true } || GameTime.Scale == 0f))
+        {
             endedAt = GameTime.Time;
+            Vector2 at = RigView.Find()?.Position ?? Vector2.Zero;
+            Log.Info($"Autopilot: the level ended with the tractor at ({at.X:0.0}, {at.Y:0.0}) while {Phase}");
+        }
         LevelOutcome? outcome = hud.LevelCompletePanel is { ActiveSelf: true } ? LevelOutcome.Completed
             : hud.LevelFailPanel is { ActiveSelf: true } ? LevelOutcome.Failed
             : hud.TimesUpPanel is { ActiveSelf: true } ? LevelOutcome.TimeUp
@@ -297,6 +301,9 @@ public sealed class Autopilot : IInputSource
             s = path.Project(rig.Position, s - 1f, s + 8f);
             float left = path.Length - s;
             float speed = SpeedPlan.Allowed(path, s, cruise, rig.Grade * (reverse ? -1 : 1));
+            // A shut gate opens for the coupled rig once it stands in front of it: wait there.
+            if (LevelPlan.ClosedGateAhead(path, s) is float gate)
+                speed = Math.Min(speed, SpeedPlan.ToStop(gate - SpeedPlan.GateGap));
             if (left < 0.4f || (left < 1.5f && MathF.Abs(rig.Speed) < 0.3f && speed < 0.5f))
                 break;
             float lookahead = Math.Clamp(4f + 0.6f * MathF.Abs(rig.Speed), 5f, 12f);

@@ -18,6 +18,11 @@ internal sealed class LevelPlan(GameMode mode, LevelDesign design, int timeLimit
     /// <summary>How far past the route's point ahead of the lining-up point the truck goes on along the trailer's lane, to come straight.</summary>
     private const float Straightening = 8f;
 
+    /// <summary>A gate counts as open once its leaf has swung this far, degrees.</summary>
+    private const float OpenGate = 85f;
+
+    private const float GateLookout = 60f;
+
     public GameMode Mode => mode;
 
     public LevelDesign Level => design;
@@ -96,6 +101,22 @@ internal sealed class LevelPlan(GameMode mode, LevelDesign design, int timeLimit
             point = design.LiningUpPoint + design.Trailer.Forward * ahead;
         }
         return point;
+    }
+
+    /// <summary>Distance along the path from s to the nearest gate ahead that does not stand open yet, if any.</summary>
+    public static float? ClosedGateAhead(GroundPath path, float s)
+    {
+        float? nearest = null;
+        foreach (GateAnimator gate in SceneObject.FindObjectsOfType<GateAnimator>())
+        {
+            if (gate.OpenedAngle >= OpenGate)
+                continue;
+            Vector2 at = RigView.Ground(gate.Transform.Position);
+            float along = path.Project(at, s, s + GateLookout);
+            if (along > s && Vector2.Distance(path.PointAt(along), at) < 3f && (nearest is null || along - s < nearest))
+                nearest = along - s;
+        }
+        return nearest;
     }
 
     /// <summary>Cruising speed for the mode's ground, m/s: slower once loaded.</summary>

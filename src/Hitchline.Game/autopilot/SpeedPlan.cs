@@ -18,6 +18,9 @@ internal static class SpeedPlan
 
     public const float Crawl = 0.6f;
 
+    /// <summary>Where the tractor's middle waits in front of a shut gate, metres before it: inside its trigger, clear of its leaf.</summary>
+    public const float GateGap = 5f;
+
     private const float LookRange = 80f;
     private const float Step = 2f;
     private const float BendSpan = 10f;
@@ -33,7 +36,9 @@ internal static class SpeedPlan
             float inBend = MathF.Sqrt(BendAcceleration / Math.Max(bend, 1e-4f));
             speed = Math.Min(speed, MathF.Sqrt(inBend * inBend + 2f * Slowing * d));
         }
-        float left = Math.Max(path.Length - s, 0f);
-        return Math.Min(speed, Math.Max(MathF.Sqrt(2f * Stopping * left), left > 0.3f ? Crawl : 0f));
+        return Math.Min(speed, ToStop(path.Length - s));
     }
+
+    /// <summary>The speed that still stops in the given distance; a crawl until nearly there.</summary>
+    public static float ToStop(float left) => left <= 0.3f ? 0f : Math.Max(MathF.Sqrt(2f * Stopping * left), Crawl);
 }

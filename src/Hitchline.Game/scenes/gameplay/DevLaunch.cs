@@ -13,7 +13,7 @@ namespace Hitchline.Game.Scenes.Gameplay;
 /// HITCHLINE_LEVEL ("city", "hill:3") and HITCHLINE_RIG ("4:2", tractor and trailer) ask for. When
 /// the run has no game manager yet, the boot scene's singletons are made first and the scene loads
 /// again once the game manager has set up its lists. A run can also ask for its level in code
-/// (<see cref="RequestedLevel"/>), as the desktop's autoplay does.
+/// and its rig (<see cref="RequestedLevel"/>, <see cref="RequestedRig"/>), as the desktop's autoplay does.
 /// </summary>
 public static class DevLaunch
 {
@@ -22,6 +22,9 @@ public static class DevLaunch
 
     /// <summary>The level asked for by the run itself; it wins over <see cref="LevelVariable"/>.</summary>
     public static (GameMode Mode, int Level)? RequestedLevel { get; set; }
+
+    /// <summary>The tractor and trailer asked for by the run itself; it wins over <see cref="RigVariable"/>.</summary>
+    public static (int Tractor, int Trailer)? RequestedRig { get; set; }
 
     /// <summary>Makes the run's singletons and loads the driving scene again once they are set up.</summary>
     public static void Prepare()
@@ -39,7 +42,7 @@ public static class DevLaunch
     public static void Choose(GameManager manager)
     {
         (GameMode mode, int level) = RequestedLevel ?? ParseLevel(Environment.GetEnvironmentVariable(LevelVariable));
-        (int tractor, int trailer) = ParseRig(Environment.GetEnvironmentVariable(RigVariable));
+        (int tractor, int trailer) = RequestedRig ?? ParseRig(Environment.GetEnvironmentVariable(RigVariable));
         if (manager.TractorsDataList.Count == 0)
             manager.SetData();
         LevelItem record = GameModes.Levels(manager, mode)![level - 1];
