@@ -1,7 +1,10 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
 using System.Globalization;
+using Hitchline.Game.Content;
+using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes;
+using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Input;
@@ -104,6 +107,13 @@ public sealed class CommandLine
         Description = "Print at exit the frame count, the median, 95th and 99th percentile frame times and the peak memory.",
     };
 
+    private readonly Option<AutoplayLevel?> autoplay = new("--autoplay")
+    {
+        Description = "Let the autopilot play this level, such as hill:1, and print its result as one line of JSON (exit 0 only when completed).",
+        HelpName = "MODE:LEVEL",
+        CustomParser = ParseAutoplay,
+    };
+
     private CommandLine(IReadOnlyCollection<string> knownScenes)
     {
         this.knownScenes = knownScenes;
@@ -141,12 +151,14 @@ public sealed class CommandLine
     {
         var root = new RootCommand("Hitchline: drive a tractor, couple its trailer and park the load.")
         {
-            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script, feedServer, bench,
+            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script, feedServer, bench, autoplay,
         };
         root.Validators.Add(command =>
         {
             if (command.GetValue(headless) && command.GetValue(screenshot) is not null)
                 command.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (command.GetResult(autoplay) is not null && (command.GetResult(script) is not null || command.GetResult(scene) is { Implicit: false }))
+                command.AddError("--autoplay plays the driving scene itself; it cannot be used with --script or --scene.");
         });
         return root;
     }
@@ -160,7 +172,7 @@ public sealed class CommandLine
             Width = windowSize.Width,
             Height = windowSize.Height,
             Fullscreen = result.GetValue(fullscreen),
-            Scene = result.GetValue(scene)!,
+            Scene = result.GetValue(autoplay) is null ? result.GetValue(scene)! : GameScenes.GamePlay,
             Frames = result.GetValue(frames),
             ScreenshotPath = result.GetValue(screenshot),
             Headless = result.GetValue(headless),
@@ -169,6 +181,7 @@ public sealed class CommandLine
             Script = result.GetValue(script),
             FeedServer = result.GetValue(feedServer),
             Bench = result.GetValue(bench),
+            Autoplay = result.GetValue(autoplay),
         };
     }
 
@@ -242,6 +255,15 @@ public sealed class CommandLine
         if (Application.IsWebAddress(text) && new Uri(text) is { Query.Length: 0, Fragment.Length: 0 })
             return text;
         result.AddError($"--feed-server must be an absolute http or https address without a query, such as http://127.0.0.1:8642, not '{text}'.");
+        return null;
+    }
+
+    private static AutoplayLevel? ParseAutoplay(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (DevLaunch.TryParseLevel(text, out GameMode mode, out int level))
+            return new AutoplayLevel(mode, level);
+        result.AddError($"--autoplay must be a mode and a level 1 to {LevelCatalogue.LevelsPerMode}, such as hill:1 (modes: hill, offroad, city, bumpy, parking), not '{text}'.");
         return null;
     }
 

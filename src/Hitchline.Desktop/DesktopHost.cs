@@ -79,9 +79,9 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>True when the run should end: the game quit, a signal came, the frame limit is reached or the input script failed.</summary>
+    /// <summary>True when the run should end: the game quit, a signal came, the frame limit is reached, the input script failed or the autoplay is over.</summary>
     internal static bool ShouldStop(Options options, int framesRun) =>
-        stopSignalled || Application.QuitRequested || framesRun >= options.Frames || scriptRunner is { Failed: true };
+        stopSignalled || Application.QuitRequested || framesRun >= options.Frames || scriptRunner is { Failed: true } || AutoplayRun.IsFinished;
 
     /// <summary>
     /// The device's input, with the run's input script played over it when one was given. Once the
@@ -89,6 +89,8 @@ public static class DesktopHost
     /// </summary>
     internal static IInputSource InputFor(IInputSource device, Options options)
     {
+        if (options.Autoplay is not null)
+            return AutoplayRun.Start(device, options);
         if (options.Script is not { } script)
         {
             scriptRunner = null;
@@ -98,9 +100,11 @@ public static class DesktopHost
         return scriptRunner = new ScriptRunner(device, script);
     }
 
-    /// <summary>The exit status of a run that ended normally: 0, or <see cref="ScriptFailed"/> with one line on standard error.</summary>
+    /// <summary>The exit status of a run that ended normally: 0, <see cref="ScriptFailed"/> with one line on standard error, or the autoplay's.</summary>
     internal static int Outcome()
     {
+        if (AutoplayRun.IsActive)
+            return AutoplayRun.Report();
         if (scriptRunner is not { Failed: true } failed)
             return 0;
         Console.Error.WriteLine($"hitchline: input script failed: {failed.FailureMessage}");

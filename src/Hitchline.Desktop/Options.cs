@@ -1,3 +1,4 @@
+using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
@@ -45,4 +46,10 @@ public sealed record Options
 
     /// <summary>Measure frame times and peak memory and print them at exit.</summary>
     public bool Bench { get; init; }
+
+    /// <summary>The level the autopilot plays (--autoplay); null lets the player play.</summary>
+    public AutoplayLevel? Autoplay { get; init; }
 }
+
+/// <summary>A mode and a level 1 to 15 for the autopilot.</summary>
+public sealed record AutoplayLevel(GameMode Mode, int Level);

@@ -1,3 +1,4 @@
+using Hitchline.Game.Gameplay;
 using Hitchline.Platform.Core;
 
 namespace Hitchline.Desktop.Tests;
@@ -32,6 +33,8 @@ public class CommandLineTests
         { ["--log-level", "Debug"], new Options { LogLevel = LogLevel.Debug } },
         { ["--feed-server", "http://127.0.0.1:8642"], new Options { FeedServer = "http://127.0.0.1:8642" } },
         { ["--feed-server", "https://cp.example.com/base/"], new Options { FeedServer = "https://cp.example.com/base/" } },
+        { ["--autoplay", "hill:1", "--headless"], new Options { Autoplay = new AutoplayLevel(GameMode.Hill, 1), Scene = "GamePlay", Headless = true } },
+        { ["--autoplay", "City:15"], new Options { Autoplay = new AutoplayLevel(GameMode.City, 15), Scene = "GamePlay" } },
     };
 
     [Theory]
@@ -59,6 +62,11 @@ public class CommandLineTests
     [InlineData("--feed-server", "javascript:alert(1)")]
     [InlineData("--feed-server", "http://127.0.0.1:8642/?feed=1")]
     [InlineData("--feed-server", "/cp/xmls")]
+    [InlineData("--autoplay", "city:16")]
+    [InlineData("--autoplay", "city:0")]
+    [InlineData("--autoplay", "harbour:1")]
+    [InlineData("--autoplay", "3:1")]
+    [InlineData("--autoplay", "hill:1", "--scene", "Boot")]
     public void Bad_values_are_usage_errors_written_as_one_line(params string[] args)
     {
         var error = new StringWriter();

@@ -1,3 +1,6 @@
+using System.Globalization;
+using System.Text.RegularExpressions;
+
 namespace Hitchline.Desktop.Tests;
 
 /// <summary>The real executable, started as a player or a script would start it.</summary>
@@ -139,6 +142,7 @@ public class ExecutableTests
     [InlineData("--bogus", "--bogus")]
     [InlineData("--log-level loud", "--log-level")]
     [InlineData("--headless --screenshot x.png", "--screenshot")]
+    [InlineData("--headless --autoplay parking:16", "--autoplay")]
     public void A_bad_flag_or_value_exits_with_status_2_and_one_line_naming_the_problem(string args, string named)
     {
         HitchlineProcess.Result run = HitchlineProcess.Run(args.Split(' '));
@@ -149,12 +153,30 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void A_headless_autoplay_of_parking_level_one_prints_its_completion_as_one_json_line_and_exits_0()
+    {
+        using var data = new TempFolder();
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--headless", "--autoplay", "parking:1", "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Output} {run.Error}");
+        string line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Match result = Regex.Match(line, "^\\{\"mode\":\"parking\",\"level\":1,\"result\":\"completed\",\"gameSeconds\":([0-9]+\\.[0-9]),\"timeLimit\":([0-9]+)\\}$");
+        Assert.True(result.Success, line);
+        Assert.InRange(double.Parse(result.Groups[1].Value, CultureInfo.InvariantCulture), 1, int.Parse(result.Groups[2].Value, CultureInfo.InvariantCulture));
+        // The bot walked, started the engine and coupled as a player does: nothing was skipped.
+        string log = File.ReadAllText(data["hitchline.log"]);
+        Assert.Contains("Autopilot: Parking level 1 Completed", log);
+        Assert.DoesNotContain("FpSkipped", File.ReadAllText(data["settings.json"]));
+    }
+
+    [Fact]
     public void Help_lists_every_flag_and_exits_0()
     {
         HitchlineProcess.Result run = HitchlineProcess.Run(["--help"]);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (string flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--headless", "--log-level", "--ads", "--script", "--feed-server", "--bench" })
+        foreach (string flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--headless", "--log-level", "--ads", "--script", "--feed-server", "--bench", "--autoplay" })
             Assert.Contains(flag, run.Output);
     }
 }

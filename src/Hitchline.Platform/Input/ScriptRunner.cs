@@ -24,8 +24,7 @@ public sealed class ScriptRunner : IInputSource
     private readonly IInputSource inner;
     private readonly IEnumerator run;
     private readonly HashSet<Key> held = new();
-    private Vector2? pointer;
-    private bool pointerDown;
+    private readonly PointerHand hand = new();
     private double now;
 
     public ScriptRunner(IInputSource inner, InputScript script)
@@ -56,11 +55,7 @@ public sealed class ScriptRunner : IInputSource
 
         foreach (Key key in held)
             state.Keys[(int)key] = true;
-        if (pointer is Vector2 p)
-        {
-            state.PointerPosition = p;
-            state.PointerButtons[(int)PointerButton.Left] = pointerDown;
-        }
+        hand.ApplyTo(state);
     }
 
     private IEnumerator Run()
@@ -95,17 +90,9 @@ public sealed class ScriptRunner : IInputSource
                     Fail(step, $"cannot click '{click.Button}': {why}");
                     yield break;
                 }
-                // The pointer follows the button while it moves (a panel still sliding in), as a player's aim would.
-                RectTransform target = button!.RectTransform;
-                pointer = target.ScreenRect.Center;
-                pointerDown = false;
-                yield return null;
-                pointer = target.ScreenRect.Center;
-                pointerDown = true;
-                yield return null;
-                pointer = target.ScreenRect.Center;
-                pointerDown = false;
-                yield return null;
+                IEnumerator clicking = hand.Click(button!);
+                while (clicking.MoveNext())
+                    yield return null;
                 break;
 
             case ScriptStep.Press press:
@@ -124,28 +111,28 @@ public sealed class ScriptRunner : IInputSource
                 break;
 
             case ScriptStep.Move move:
-                pointer = new Vector2(move.X, move.Y);
+                hand.Position = new Vector2(move.X, move.Y);
                 yield return null;
                 break;
 
             case ScriptStep.Drag drag:
                 var from = new Vector2(drag.FromX, drag.FromY);
                 var to = new Vector2(drag.ToX, drag.ToY);
-                pointer = from;
-                pointerDown = false;
+                hand.Position = from;
+                hand.Down = false;
                 yield return null;
-                pointerDown = true;
+                hand.Down = true;
                 yield return null;
                 double start = now;
                 while (true)
                 {
                     float t = drag.Seconds <= 0 ? 1f : (float)Math.Min(1.0, (now - start) / drag.Seconds);
-                    pointer = Vector2.Lerp(from, to, t);
+                    hand.Position = Vector2.Lerp(from, to, t);
                     yield return null;
                     if (t >= 1f)
                         break;
                 }
-                pointerDown = false;
+                hand.Down = false;
                 yield return null;
                 break;
 
@@ -177,8 +164,7 @@ public sealed class ScriptRunner : IInputSource
         IsFinished = true;
         CurrentLine = 0;
         held.Clear();
-        pointer = null;
-        pointerDown = false;
+        hand.Release();
         if (!Failed)
             Log.Info($"Input script finished: {Script.Source}");
     }

@@ -196,6 +196,7 @@ public class GamePlaySceneTests : HostedTest
     [InlineData("bumpy:15", GameMode.Bumpy, 15)]
     [InlineData("city:16", GameMode.Parking, 1)]
     [InlineData("harbour:2", GameMode.Parking, 1)]
+    [InlineData("3:2", GameMode.Parking, 1)] // modes go by name, never by number
     [InlineData(null, GameMode.Parking, 1)]
     public void The_level_asked_for_on_the_command_line_is_read_and_a_bad_one_falls_back_to_parking_level_one(string? text, GameMode mode, int level) =>
         Assert.Equal((mode, level), Hitchline.Game.Scenes.Gameplay.DevLaunch.ParseLevel(text));

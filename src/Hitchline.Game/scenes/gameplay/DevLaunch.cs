@@ -1,5 +1,6 @@
 using System.Globalization;
 using Hitchline.Game.Ads;
+using Hitchline.Game.Content;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
@@ -11,12 +12,19 @@ namespace Hitchline.Game.Scenes.Gameplay;
 /// chooses Parking level 1 with Tractor1 and Trailer1, or what the environment variables
 /// HITCHLINE_LEVEL ("city", "hill:3") and HITCHLINE_RIG ("4:2", tractor and trailer) ask for. When
 /// the run has no game manager yet, the boot scene's singletons are made first and the scene loads
-/// again once the game manager has set up its lists.
+/// again once the game manager has set up its lists. A run can also ask for its level in code
+/// and its rig (<see cref="RequestedLevel"/>, <see cref="RequestedRig"/>), as the desktop's autoplay does.
 /// </summary>
 public static class DevLaunch
 {
     public const string LevelVariable = "HITCHLINE_LEVEL";
     public const string RigVariable = "HITCHLINE_RIG";
+
+    /// <summary>The level asked for by the run itself; it wins over <see cref="LevelVariable"/>.</summary>
+    public static (GameMode Mode, int Level)? RequestedLevel { get; set; }
+
+    /// <summary>The tractor and trailer asked for by the run itself; it wins over <see cref="RigVariable"/>.</summary>
+    public static (int Tractor, int Trailer)? RequestedRig { get; set; }
 
     /// <summary>Makes the run's singletons and loads the driving scene again once they are set up.</summary>
     public static void Prepare()
@@ -33,8 +41,8 @@ public static class DevLaunch
     /// <summary>Selects the level and the rig asked for (Parking level 1, Tractor1 and Trailer1 by default) in the game manager.</summary>
     public static void Choose(GameManager manager)
     {
-        (GameMode mode, int level) = ParseLevel(Environment.GetEnvironmentVariable(LevelVariable));
-        (int tractor, int trailer) = ParseRig(Environment.GetEnvironmentVariable(RigVariable));
+        (GameMode mode, int level) = RequestedLevel ?? ParseLevel(Environment.GetEnvironmentVariable(LevelVariable));
+        (int tractor, int trailer) = RequestedRig ?? ParseRig(Environment.GetEnvironmentVariable(RigVariable));
         if (manager.TractorsDataList.Count == 0)
             manager.SetData();
         LevelItem record = GameModes.Levels(manager, mode)![level - 1];
@@ -70,15 +78,24 @@ public static class DevLaunch
     {
         if (string.IsNullOrWhiteSpace(text))
             return (GameMode.Parking, 1);
+        if (TryParseLevel(text, out GameMode mode, out int level))
+            return (mode, level);
+        Log.Warning($"{LevelVariable}='{text}' is not a mode and a level such as \"city:3\"; Parking level 1 it is.");
+        return (GameMode.Parking, 1);
+    }
+
+    /// <summary>Reads a mode and a level such as "city:3" (any case); a mode alone means its level 1.</summary>
+    public static bool TryParseLevel(string text, out GameMode mode, out int level)
+    {
         string[] parts = text.Split(':', 2);
-        int level = 1;
-        bool known = Enum.TryParse(parts[0].Trim(), ignoreCase: true, out GameMode mode) && mode != GameMode.None;
-        if (!known || (parts.Length == 2 && !(int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level) && level is >= 1 and <= 15)))
-        {
-            Log.Warning($"{LevelVariable}='{text}' is not a mode and a level such as \"city:3\"; Parking level 1 it is.");
-            return (GameMode.Parking, 1);
-        }
-        return (mode, level);
+        level = 1;
+        bool known = Enum.TryParse(parts[0].Trim(), ignoreCase: true, out mode) && mode != GameMode.None
+            && parts[0].Trim().All(char.IsAsciiLetter);
+        if (known && (parts.Length == 1 || (int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out level) && level is >= 1 and <= LevelCatalogue.LevelsPerMode)))
+            return true;
+        mode = GameMode.None;
+        level = 0;
+        return false;
     }
 
     public static (int Tractor, int Trailer) ParseRig(string? text)

@@ -1,0 +1,71 @@
+using System.Numerics;
+using Hitchline.Game.Gameplay;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Vehicles;
+
+namespace Hitchline.Game.Autopilot;
+
+/// <summary>
+/// What the autopilot sees of the active tractor: where it stands and faces on the ground, its rear
+/// axle and wheelbase, its speed, gear and steering lock, its hitch and whether the trailer is coupled.
+/// It only reads.
+/// </summary>
+internal sealed class RigView(GamePlay tractor, VehicleController vehicle)
+{
+    private readonly Transform hitch = tractor.SceneObject.GetComponentInChildren<TrailerAttach>(includeInactive: true)?.Transform ?? tractor.Transform;
+
+    public static RigView? Find() =>
+        GamePlay.Instance is { } tractor && !SceneObject.IsDead(tractor) && tractor.GetComponent<VehicleController>() is { } vehicle
+            ? new RigView(tractor, vehicle)
+            : null;
+
+    public GamePlay Tractor => tractor;
+
+    public VehicleController Vehicle => vehicle;
+
+    public bool IsDead => SceneObject.IsDead(tractor);
+
+    public Vector2 Position => Ground(tractor.Transform.Position);
+
+    /// <summary>The way the tractor faces, on the ground (x, z), unit length.</summary>
+    public Vector2 Forward => Vector2.Normalize(Ground(tractor.Transform.Forward) + new Vector2(0, 1e-6f));
+
+    /// <summary>To the tractor's right, on the ground.</summary>
+    public Vector2 Right => new(-Forward.Y, Forward.X);
+
+    /// <summary>The middle of the unsteered axles, the point the steering turns about.</summary>
+    public Vector2 RearAxle => Middle(steered: false) ?? Position;
+
+    public float Wheelbase => Middle(steered: true) is Vector2 front ? Math.Max(Vector2.Distance(front, RearAxle), 1f) : 4f;
+
+    public Vector2 Hitch => Ground(hitch.Position);
+
+    /// <summary>Speed along the tractor's nose, m/s; negative backing.</summary>
+    public float Speed => vehicle.ForwardSpeed;
+
+    public bool InReverse => vehicle.CurrentGear < 0;
+
+    /// <summary>The wheels' full lock at the present speed, degrees.</summary>
+    public float SteerLock => vehicle.SteerLock;
+
+    /// <summary>Rise of the ground along the nose: the sine of the tractor's pitch, positive uphill.</summary>
+    public float Grade => tractor.Transform.Forward.Y;
+
+    public bool IsCoupled => tractor.IsTrailerConnected;
+
+    public static Vector2 Ground(Vector3 v) => new(v.X, v.Z);
+
+    private Vector2? Middle(bool steered)
+    {
+        Vector2 sum = Vector2.Zero;
+        int count = 0;
+        foreach (Wheel wheel in vehicle.Wheels)
+        {
+            if (wheel.Steer != steered)
+                continue;
+            sum += Ground(wheel.Transform.Position);
+            count++;
+        }
+        return count > 0 ? sum / count : null;
+    }
+}

@@ -1,0 +1,52 @@
+using Hitchline.Game.Autopilot;
+using Hitchline.Game.Content;
+using Hitchline.Game.Gameplay;
+using Hitchline.Game.Scenes;
+using Hitchline.Game.Scenes.Gameplay;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Hosting;
+using Xunit.Abstractions;
+
+namespace Hitchline.Game.Tests.Autopilot;
+
+public class AutopilotTests(ITestOutputHelper output) : HostedTest
+{
+    public static TheoryData<GameMode> Modes => new(LevelCatalogue.Modes);
+
+    /// <summary>The driving scene started for a level as the desktop's autoplay starts it, with the bot at the controls.</summary>
+    private Hitchline.Game.Autopilot.Autopilot Play(GameMode mode, int level)
+    {
+        GameScenes.RegisterAll();
+        DevLaunch.RequestedLevel = (mode, level);
+        var bot = new Hitchline.Game.Autopilot.Autopilot(Host.Input);
+        Engine.UseInput(bot);
+        try
+        {
+            Host.LoadScene(GameScenes.GamePlay);
+            // The scene loads again once the run's managers are made; the level is chosen then.
+            Assert.True(Host.RunUntil(() => LevelManager.Instance is not null, 2));
+        }
+        finally
+        {
+            DevLaunch.RequestedLevel = null;
+        }
+        return bot;
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void The_bot_completes_level_one_of_every_mode_within_its_time_limit(GameMode mode)
+    {
+        var bot = Play(mode, 1);
+        int limit = LevelCatalogue.TimeLimits(mode)[0];
+
+        bool ended = Host.RunUntil(() => bot.Result is not null, limit + 30);
+
+        AutopilotResult result = bot.ResultSoFar();
+        output.WriteLine(result.ToJson());
+        Assert.True(ended, $"the level never ended; the bot was {bot.Phase}");
+        Assert.Equal(LevelOutcome.Completed, result.Outcome);
+        Assert.InRange(result.GameSeconds, 1, limit);
+        Assert.Equal(limit, result.TimeLimit);
+    }
+}
