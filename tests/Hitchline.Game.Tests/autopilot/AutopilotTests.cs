@@ -11,7 +11,15 @@ namespace Hitchline.Game.Tests.Autopilot;
 
 public class AutopilotTests(ITestOutputHelper output) : HostedTest
 {
-    public static TheoryData<GameMode> Modes => new(LevelCatalogue.Modes);
+    /// <summary>Level 1 of every mode, and a City level whose depot gate the coupled rig drives through.</summary>
+    public static TheoryData<GameMode, int> Levels()
+    {
+        var levels = new TheoryData<GameMode, int>();
+        foreach (GameMode mode in LevelCatalogue.Modes)
+            levels.Add(mode, 1);
+        levels.Add(GameMode.City, 4);
+        return levels;
+    }
 
     /// <summary>The driving scene started for a level as the desktop's autoplay starts it, with the bot at the controls.</summary>
     private Hitchline.Game.Autopilot.Autopilot Play(GameMode mode, int level)
@@ -34,11 +42,11 @@ public class AutopilotTests(ITestOutputHelper output) : HostedTest
     }
 
     [Theory]
-    [MemberData(nameof(Modes))]
-    public void The_bot_completes_level_one_of_every_mode_within_its_time_limit(GameMode mode)
+    [MemberData(nameof(Levels))]
+    public void The_bot_completes_the_level_within_its_time_limit(GameMode mode, int level)
     {
-        var bot = Play(mode, 1);
-        int limit = LevelCatalogue.TimeLimits(mode)[0];
+        var bot = Play(mode, level);
+        int limit = LevelCatalogue.TimeLimits(mode)[level - 1];
 
         bool ended = Host.RunUntil(() => bot.Result is not null, limit + 30);
 

@@ -28,7 +28,7 @@ internal static class LevelContent
         Goal(level, design, catalogue, ground(design.Bay.At));
         Hurdles(level, design, ground);
         foreach (PieceDesign piece in design.Pieces)
-            Piece(level, piece, ground(piece.At), design.Route, ground);
+            Piece(level, piece, ground(piece.At), design.Route, ground, catalogue.Rig);
         RouteArrows(level, design, routePaint, ground, paintLift);
         Traffic(level, design, ground);
     }
@@ -104,12 +104,12 @@ internal static class LevelContent
     // ---- pieces -----------------------------------------------------------------------------------
 
     /// <summary>A piece on ground of height y; pieces stand across the level way, which is level across.</summary>
-    private static void Piece(SceneObject level, PieceDesign piece, float y, IReadOnlyList<Vector2> route, Func<Vector2, float> ground)
+    private static void Piece(SceneObject level, PieceDesign piece, float y, IReadOnlyList<Vector2> route, Func<Vector2, float> ground, RigSize rig)
     {
         switch (piece.Kind)
         {
             case PieceKind.Gate:
-                Gate(level, piece, y);
+                Gate(level, piece, y, rig);
                 break;
             case PieceKind.Water:
                 Water(level, piece, y);
@@ -121,7 +121,13 @@ internal static class LevelContent
     }
 
     /// <summary>Posts either side of the way, a striped leaf across it, and the trigger that opens it for a coupled rig.</summary>
-    private static void Gate(SceneObject level, PieceDesign piece, float y)
+    /// <summary>
+    /// A gate across the way: posts, a leaf on a hinge and the trigger that opens it for the coupled
+    /// truck. The gate shuts once the tractor leaves the trigger, so the trigger reaches a whole rig
+    /// beyond the gate's own zone on both sides: by the time the tractor is out, its trailer has
+    /// cleared the leaf, whichever way the rig drives through.
+    /// </summary>
+    private static void Gate(SceneObject level, PieceDesign piece, float y, RigSize rig)
     {
         Vector2 r = Compass.Right(piece.Heading);
         float half = piece.Width / 2;
@@ -137,7 +143,7 @@ internal static class LevelContent
         var trigger = new SceneObject("Gate", level) { Tag = "Gate" };
         trigger.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, y + 2f), Compass.Rotation(piece.Heading));
         var zone = trigger.AddComponent<BoxCollider>();
-        zone.Size = new Vector3(piece.Width, 4f, 2 * piece.Length);
+        zone.Size = new Vector3(piece.Width, 4f, 2 * (piece.Length + rig.Length));
         zone.IsTrigger = true;
 
         // The leaf turns about the left post; its collider turns with it.
