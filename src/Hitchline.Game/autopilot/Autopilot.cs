@@ -302,7 +302,7 @@ public sealed class Autopilot : IInputSource
             float left = path.Length - s;
             float speed = SpeedPlan.Allowed(path, s, cruise, rig.Grade * (reverse ? -1 : 1));
             // A shut gate opens for the coupled rig once it stands in front of it: wait there.
-            if (LevelPlan.ClosedGateAhead(path, s) is float gate)
+            if (level!.ClosedGateAhead(path, s) is float gate)
                 speed = Math.Min(speed, SpeedPlan.ToStop(gate - SpeedPlan.GateGap));
             if (left < 0.4f || (left < 1.5f && MathF.Abs(rig.Speed) < 0.3f && speed < 0.5f))
                 break;

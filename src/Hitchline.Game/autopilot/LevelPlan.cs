@@ -23,6 +23,9 @@ internal sealed class LevelPlan(GameMode mode, LevelDesign design, int timeLimit
 
     private const float GateLookout = 60f;
 
+    // Looked up once: the level's gates stay for its whole life, and a search every frame would cost more than the driving.
+    private readonly GateAnimator[] gates = [.. SceneObject.FindObjectsOfType<GateAnimator>()];
+
     public GameMode Mode => mode;
 
     public LevelDesign Level => design;
@@ -104,10 +107,10 @@ internal sealed class LevelPlan(GameMode mode, LevelDesign design, int timeLimit
     }
 
     /// <summary>Distance along the path from s to the nearest gate ahead that does not stand open yet, if any.</summary>
-    public static float? ClosedGateAhead(GroundPath path, float s)
+    public float? ClosedGateAhead(GroundPath path, float s)
     {
         float? nearest = null;
-        foreach (GateAnimator gate in SceneObject.FindObjectsOfType<GateAnimator>())
+        foreach (GateAnimator gate in gates)
         {
             if (gate.OpenedAngle >= OpenGate)
                 continue;

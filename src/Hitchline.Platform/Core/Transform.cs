@@ -26,6 +26,9 @@ public class Transform
     /// <summary>Grows whenever this transform's world pose may have changed, also through a parent.</summary>
     public long PoseStamp { get; private set; }
 
+    /// <summary>Grows whenever any transform's world pose may have changed (physics looks for moves only then).</summary>
+    internal static long PoseVersion { get; private set; }
+
     /// <summary>Grows whenever any transform changes its parent (physics re-reads which body a collider belongs to).</summary>
     internal static long HierarchyVersion { get; private set; }
 
@@ -195,6 +198,7 @@ public class Transform
     {
         worldDirty = true;
         PoseStamp++;
+        PoseVersion++;
         foreach (Transform child in children)
             child.Invalidate();
     }

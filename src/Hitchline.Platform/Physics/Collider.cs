@@ -74,7 +74,16 @@ public abstract class Collider : Component
     /// <summary>The static Jitter body of a collider without a rigid body.</summary>
     internal JRigidBody? StaticBody { get; set; }
 
-    internal bool StaticDirty { get; set; } = true;
+    internal bool StaticDirty
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value)
+                PhysicsWorld.NoteChange();
+        }
+    } = true;
 
     internal long RecordedStamp { get; set; }
 

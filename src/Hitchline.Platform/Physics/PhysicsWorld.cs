@@ -37,7 +37,10 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     private readonly List<PhysicsEvent> events = new();
     private readonly DynamicTree.RayCastFilterPre rayPreFilter;
     private readonly DynamicTree.RayCastFilterPost rayPostFilter;
+    private static long changes;
     private long seenHierarchy = -1;
+    private long seenPoses = -1;
+    private long seenChanges = -1;
     private bool ownersDirty = true;
     private bool depthDirty = true;
     private bool stepping;
@@ -319,6 +322,25 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
     {
         if (stepping)
             return;
+        // Ray casts ask for this many times a step: when nothing has moved, been added or changed
+        // since the last look, only the joints are left to look at.
+        if (ownersDirty || Transform.HierarchyVersion != seenHierarchy || Transform.PoseVersion != seenPoses || changes != seenChanges)
+            PrepareBodies();
+
+        // Joints are built from their objects' transforms, so not while those show blended poses: the
+        // next step, which is the first to feel them, builds them.
+        if (!blendShown)
+            foreach (ConfigurableJoint joint in joints)
+                joint.Sync(this);
+    }
+
+    /// <summary>A body or collider was added, rebuilt or changed its shape.</summary>
+    internal static void NoteChange() => changes++;
+
+    private void PrepareBodies()
+    {
+        seenPoses = Transform.PoseVersion;
+        seenChanges = changes;
         if (ownersDirty || Transform.HierarchyVersion != seenHierarchy)
             ResolveOwners();
 
@@ -345,12 +367,6 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
                 sb.Orientation = c.Transform.Rotation;
                 c.RecordedStamp = c.Transform.PoseStamp;
             }
-
-        // Joints are built from their objects' transforms, so not while those show blended poses: the
-        // next step, which is the first to feel them, builds them.
-        if (!blendShown)
-            foreach (ConfigurableJoint joint in joints)
-                joint.Sync(this);
     }
 
     internal void Step(float dt)

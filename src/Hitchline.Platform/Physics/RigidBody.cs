@@ -43,7 +43,16 @@ public sealed class RigidBody : Component
 
     internal bool InWorld { get; set; }
 
-    internal bool StructureDirty { get; set; } = true;
+    internal bool StructureDirty
+    {
+        get;
+        set
+        {
+            field = value;
+            if (value)
+                PhysicsWorld.NoteChange();
+        }
+    } = true;
 
     /// <summary>Grows with every rebuild of the Jitter body's shapes and mass (wheels and joints re-read it).</summary>
     internal int BuildVersion { get; set; }
