@@ -30,10 +30,25 @@ public sealed class Canvas : Component
     public const float ReferenceHeight = 1080;
 
     private static readonly List<Canvas> Live = new();
+
+    // The painting order, made again only when a canvas comes or goes, changes its order, or any
+    // object changes its parent (which can make a canvas root or not): it is asked for every frame.
+    private static readonly List<Canvas> PaintOrder = new();
+    private static bool paintOrderDirty = true;
+    private static long paintOrderHierarchy = -1;
+
     private Vector2 laidOutSize;
 
     /// <summary>Higher orders are drawn later, over lower ones, and receive pointer input first.</summary>
-    public int SortOrder { get; set; }
+    public int SortOrder
+    {
+        get;
+        set
+        {
+            field = value;
+            paintOrderDirty = true;
+        }
+    }
 
     /// <summary>Window pixels per canvas unit.</summary>
     public static float ScaleFactor
@@ -56,7 +71,14 @@ public sealed class Canvas : Component
     /// <summary>Enabled root canvases in painting order: lowest sort order first.</summary>
     internal static IReadOnlyList<Canvas> InPaintOrder()
     {
-        return Live.Where(c => c.IsRoot).OrderBy(c => c.SortOrder).ThenBy(c => c.Order).ToList();
+        if (paintOrderDirty || paintOrderHierarchy != Transform.HierarchyVersion)
+        {
+            PaintOrder.Clear();
+            PaintOrder.AddRange(Live.Where(c => c.IsRoot).OrderBy(c => c.SortOrder).ThenBy(c => c.Order));
+            paintOrderDirty = false;
+            paintOrderHierarchy = Transform.HierarchyVersion;
+        }
+        return PaintOrder;
     }
 
     protected override void Awake()
@@ -66,9 +88,17 @@ public sealed class Canvas : Component
         UiSystem.Install();
     }
 
-    protected override void OnEnable() => Live.Add(this);
+    protected override void OnEnable()
+    {
+        Live.Add(this);
+        paintOrderDirty = true;
+    }
 
-    protected override void OnDisable() => Live.Remove(this);
+    protected override void OnDisable()
+    {
+        Live.Remove(this);
+        paintOrderDirty = true;
+    }
 
     /// <summary>Redoes the layout once the window has changed size.</summary>
     internal void Refresh()
@@ -80,7 +110,11 @@ public sealed class Canvas : Component
         RectTransform.Relayout();
     }
 
-    internal static void ResetAll() => Live.Clear();
+    internal static void ResetAll()
+    {
+        Live.Clear();
+        paintOrderDirty = true;
+    }
 
     /// <summary>A point of this canvas's space in window pixels (origin top-left, y down).</summary>
     public Vector2 CanvasToScreen(Vector2 canvasPoint)

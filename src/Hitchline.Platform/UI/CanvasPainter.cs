@@ -23,6 +23,16 @@ internal static class CanvasPainter
         }
     }
 
+    /// <summary>The object's first enabled selectable; a plain loop, as this runs for every element every frame.</summary>
+    private static Selectable? OwnSelectable(SceneObject obj)
+    {
+        IReadOnlyList<Component> components = obj.Components;
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is Selectable s && s.IsActiveAndEnabled)
+                return s;
+        return null;
+    }
+
     /// <summary>A screen-space shrink about a point: how pressed buttons and their content look smaller.</summary>
     private readonly record struct Squeeze(float Scale, Vector2 Offset)
     {
@@ -39,7 +49,7 @@ internal static class CanvasPainter
         rect = squeeze.Apply(rect);
         bool greyedBefore = context.Greyed;
 
-        Selectable? own = rt.SceneObject.GetComponents<Selectable>().FirstOrDefault(s => s.IsActiveAndEnabled);
+        Selectable? own = OwnSelectable(rt.SceneObject);
         if (own is not null)
         {
             selectable = own;

@@ -25,6 +25,8 @@ namespace Hitchline.Platform.UI;
 /// </summary>
 public static class EventSystem
 {
+    // One snapshot, taken again every frame, so that its lists are not made anew sixty times a second.
+    private static readonly UiSnapshot frameSnapshot = new();
     private static Selectable? hovered;
     private static SceneObject? downTarget;
     private static SceneObject? clickTarget;
@@ -57,7 +59,7 @@ public static class EventSystem
             EndPress(click: false);
             return;
         }
-        UiSnapshot snapshot = UiSnapshot.Take();
+        UiSnapshot snapshot = frameSnapshot.Retake();
         Vector2 position = InputSystem.PointerPosition;
         Graphic? hit = snapshot.HitTestScreen(position);
         IsPointerOverUi = hit is not null;

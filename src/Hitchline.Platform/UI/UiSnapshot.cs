@@ -20,15 +20,19 @@ internal sealed class UiSnapshot
 
     public List<Entry<Selectable>> Selectables { get; } = new();
 
-    public static UiSnapshot Take()
+    public static UiSnapshot Take() => new UiSnapshot().Retake();
+
+    /// <summary>Takes the interface as it is now into this snapshot, reusing its lists (the event system does so every frame).</summary>
+    public UiSnapshot Retake()
     {
-        var snapshot = new UiSnapshot();
+        Graphics.Clear();
+        Selectables.Clear();
         foreach (Canvas canvas in Canvas.InPaintOrder())
         {
             canvas.Refresh();
-            snapshot.Visit(canvas, canvas.RectTransform);
+            Visit(canvas, canvas.RectTransform);
         }
-        return snapshot;
+        return this;
     }
 
     private void Visit(Canvas canvas, RectTransform rt)
