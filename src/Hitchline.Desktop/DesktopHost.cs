@@ -128,7 +128,7 @@ public static class DesktopHost
     private static int RunHeadless(Options options)
     {
         IInputSource input = new TiltEmulation(InputFor(new VirtualInput(), options), () => HeadlessFrameSeconds);
-        Engine.UseBackends(new HeadlessRenderer(options.Width, options.Height), input, new HeadlessAudio(), new RaylibPictureDecoder());
+        Engine.UseBackends(new HeadlessRenderer(options.Width, options.Height) { WantsOverlay = false }, input, new HeadlessAudio(), new RaylibPictureDecoder());
         SceneManager.LoadNow(options.Scene);
         int frames = 0;
         while (!ShouldStop(options, frames))

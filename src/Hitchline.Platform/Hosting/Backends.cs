@@ -11,6 +11,9 @@ public interface IRenderer
 
     void Render();
 
+    /// <summary>False for a renderer that never looks at the overlay: the canvases are then not painted at all.</summary>
+    bool WantsOverlay => true;
+
     /// <summary>Writes the last drawn frame as a PNG; false when there is nothing to capture.</summary>
     bool SaveScreenshot(string path);
 }
@@ -39,11 +42,15 @@ public sealed class HeadlessRenderer(int width = 1280, int height = 720) : IRend
     /// <summary>What the overlay asked to paint in the last frame, for tests to look at.</summary>
     public IReadOnlyList<DrawCommand2D> LastOverlay => lastOverlay;
 
+    /// <summary>Whether the overlay is painted and kept in <see cref="LastOverlay"/>; a run that no test looks at saves the work.</summary>
+    public bool WantsOverlay { get; init; } = true;
+
     public void Render()
     {
         // Nothing is painted, but the overlay list is consumed like a real backend does, so it never grows.
         lastOverlay.Clear();
-        lastOverlay.AddRange(DrawList2D.Overlay.Commands);
+        if (WantsOverlay)
+            lastOverlay.AddRange(DrawList2D.Overlay.Commands);
         DrawList2D.Overlay.Clear();
         FramesRendered++;
     }

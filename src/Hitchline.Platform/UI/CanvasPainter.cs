@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Hosting;
 using Hitchline.Platform.Rendering;
 
 namespace Hitchline.Platform.UI;
@@ -11,7 +12,11 @@ internal static class CanvasPainter
     private const float FocusOutline = 3f;
     private static readonly Color FocusColor = Color.White;
 
-    public static void PaintOverlay() => Paint(DrawList2D.Overlay);
+    public static void PaintOverlay()
+    {
+        if (Engine.Renderer.WantsOverlay)
+            Paint(DrawList2D.Overlay);
+    }
 
     public static void Paint(DrawList2D list)
     {
