@@ -131,12 +131,15 @@ public static class DesktopHost
         Engine.UseBackends(new HeadlessRenderer(options.Width, options.Height) { WantsOverlay = false }, input, new HeadlessAudio(), new RaylibPictureDecoder());
         SceneManager.LoadNow(options.Scene);
         int frames = 0;
+        long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         while (!ShouldStop(options, frames))
         {
             RunFrame(HeadlessFrameSeconds);
             frames++;
         }
-        Log.Info($"Ran {frames} frames headless ({frames * HeadlessFrameSeconds:F1} s of game time)");
+        double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+        double gameSeconds = frames * HeadlessFrameSeconds;
+        Log.Info($"Ran {frames} frames headless ({gameSeconds:F1} s of game time in {seconds:F2} s, {gameSeconds / Math.Max(seconds, 1e-6):F0} times real time)");
         return Outcome();
     }
 

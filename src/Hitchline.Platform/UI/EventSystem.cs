@@ -28,6 +28,7 @@ public static class EventSystem
     // One snapshot, taken again every frame, so that its lists are not made anew sixty times a second.
     private static readonly UiSnapshot frameSnapshot = new();
     private static Selectable? hovered;
+    private static Vector2 lastPointer = new(float.NaN);
     private static SceneObject? downTarget;
     private static SceneObject? clickTarget;
     private static SceneObject? dragTarget;
@@ -47,6 +48,7 @@ public static class EventSystem
         press = null;
         Focused = null;
         IsPointerOverUi = false;
+        lastPointer = new Vector2(float.NaN);
     }
 
     internal static void Process()
@@ -59,6 +61,8 @@ public static class EventSystem
             EndPress(click: false);
             return;
         }
+        if (NothingToDo())
+            return;
         UiSnapshot snapshot = frameSnapshot.Retake();
         Vector2 position = InputSystem.PointerPosition;
         Graphic? hit = snapshot.HitTestScreen(position);
@@ -66,6 +70,20 @@ public static class EventSystem
         Hover(hit);
         Pointer(hit, position);
         Keyboard(snapshot);
+    }
+
+    /// <summary>
+    /// True when this frame cannot touch the interface: the pointer rests, away from it, with no button
+    /// held or changed, nothing is pressed, hovered or focused, and neither Esc nor Tab went down. The
+    /// snapshot is then left alone: it is the most expensive part of the interface's frame.
+    /// </summary>
+    private static bool NothingToDo()
+    {
+        bool rests = InputSystem.PointerPosition == lastPointer;
+        lastPointer = InputSystem.PointerPosition;
+        return rests && press is null && hovered is null && Focused is null && !IsPointerOverUi
+            && !InputSystem.GetPointer() && !InputSystem.GetPointerUp()
+            && !InputSystem.GetKeyDown(Key.Escape) && !InputSystem.GetKeyDown(Key.Tab);
     }
 
     private static void Hover(Graphic? hit)
