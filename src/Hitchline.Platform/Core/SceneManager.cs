@@ -49,6 +49,7 @@ public static class SceneManager
     {
         if (!Builders.TryGetValue(name, out Action? builder))
             throw new ArgumentException($"Scene '{name}' is not registered. Known scenes: {string.Join(", ", Builders.Keys)}.");
+        long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         World.FlushDestroyed();
         World.DestroySceneObjects();
         ActiveSceneName = name;
@@ -63,6 +64,7 @@ public static class SceneManager
         }
         World.RunPendingStarts();
         Log.Info($"Scene loaded: {name}");
+        Log.Debug($"Scene {name} took {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms to load");
         SceneLoaded?.Invoke(name);
     }
 
