@@ -33,6 +33,7 @@ internal static class ParkingWorld
         var paint = new PropBuilder("yard paint");
         var props = new PropBuilder("yard props");
         var random = new Random(7);
+        Wear(world, area, random);
         BayRow(world, paint, props, keep, random, area, z: area.Min.Y + 6, heading: 180);
         BayRow(world, paint, props, keep, random, area, z: area.Max.Y - 6 - BayLength, heading: 0);
 
@@ -56,6 +57,30 @@ internal static class ParkingWorld
 
         WorldKit.Show(new SceneObject("Yard Paint", world), paint, shadows: false);
         WorldKit.Show(new SceneObject("Yard Props", world), props);
+    }
+
+    /// <summary>
+    /// Patches of newer and older asphalt and dark stains where trucks stood, under the paint: the
+    /// open yard reads as a worn surface, not a flat grey sheet.
+    /// </summary>
+    private static void Wear(SceneObject world, WorldArea area, Random random)
+    {
+        var wear = new PropBuilder("yard wear");
+        Color[] tones = [Color.FromHex("#4F4F54"), Color.FromHex("#6A6A6E"), Color.FromHex("#57575B")];
+        for (int i = 0; i < 70; i++)
+        {
+            var at = new Vector2(area.Min.X + 10 + random.NextSingle() * (area.Size.X - 20), area.Min.Y + 10 + random.NextSingle() * (area.Size.Y - 20));
+            Vector2 f = Compass.Forward(random.Next(4) * 90 + (random.NextSingle() - 0.5f) * 6);
+            float length = 3 + random.NextSingle() * 9, width = 2 + random.NextSingle() * 6;
+            WorldKit.Stripe(wear, at - f * (length / 2), at + f * (length / 2), width, tones[random.Next(tones.Length)], 0.009f);
+        }
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector2(area.Min.X + 10 + random.NextSingle() * (area.Size.X - 20), area.Min.Y + 10 + random.NextSingle() * (area.Size.Y - 20));
+            float size = 0.6f + random.NextSingle() * 1.4f;
+            WorldKit.Stripe(wear, at - new Vector2(0, size / 2), at + new Vector2(0, size / 2), size * (0.6f + random.NextSingle() * 0.6f), Color.FromHex("#38383C"), 0.011f);
+        }
+        WorldKit.Show(new SceneObject("Yard Wear", world), wear, shadows: false);
     }
 
     /// <summary>A row of painted bays across the yard, trailers parked in every other few.</summary>
