@@ -12,7 +12,9 @@ namespace Hitchline.Game.Scenes.Gameplay.Worlds;
 /// route cuts through them, flat across so the rig sits level, climbing and falling along it (a
 /// steady climb on the Hill road, shorter ups and downs on the Offroad track) and flat at both
 /// ends, where the truck starts and where the bay is. Forests and boulders stand clear of the way;
-/// the asphalt road runs along a Hill level's route, a dirt track along an Offroad one's.
+/// the asphalt road runs along a Hill level's route, a dirt track along an Offroad one's. A level's
+/// water lies in a basin dug beside the way, with an earthen shore, and an Offroad track passes it
+/// through a shallow ford.
 /// </summary>
 internal static class HillCountry
 {
@@ -84,15 +86,15 @@ internal static class HillCountry
                     nearest = i;
             if (Vector2.Distance(path[nearest], water.At) > FordReach)
                 continue;
-            Vector2 dir = Vector2.Normalize(path[Math.Min(nearest + 1, path.Count - 1)] - path[Math.Max(nearest - 1, 0)]);
-            Vector2 centre = path[nearest];
-            float y = ground(centre) + 0.1f;
-            float across = OpenWorld.TrackWidth + 3f;
-            Vector2 side = new Vector2(-dir.Y, dir.X);
-            float heading = MathF.Atan2(dir.X, -dir.Y) * MathUtil.Rad2Deg;
-            WorldKit.Sheet("Ford", world, new GroundPose(centre, heading), new Vector2(across, 11f), y, WorldLook.ShallowWater());
-            foreach (float s in new[] { -1f, 1f })
-                WorldKit.Stripe(wet, centre + dir * (s * 6.3f) - side * (across / 2), centre + dir * (s * 6.3f) + side * (across / 2), 1.6f, Color.FromHex("#5E4A35"), y - 0.005f);
+            // Two points of the rounded way either side: about 16 m of water over the track, following its ground.
+            List<Vector2> reach = path.GetRange(Math.Max(nearest - 2, 0), Math.Min(nearest + 3, path.Count) - Math.Max(nearest - 2, 0));
+            OpenWorld.Ribbon(world, "Ford", reach, OpenWorld.TrackWidth + 1f, 0.11f, WorldLook.ShallowWater(), tile: 6f, ground);
+            foreach (Vector2 end in new[] { reach[0], reach[^1] })
+            {
+                Vector2 dir = Vector2.Normalize(path[Math.Min(nearest + 1, path.Count - 1)] - path[Math.Max(nearest - 1, 0)]);
+                Vector2 side = new Vector2(-dir.Y, dir.X) * ((OpenWorld.TrackWidth + 1f) / 2);
+                WorldKit.Stripe(wet, end - side, end + side, 1.4f, Color.FromHex("#5E4A35"), ground(end) + 0.1f);
+            }
         }
         if (!wet.IsEmpty)
             WorldKit.Show(new SceneObject("Ford Banks", world), wet, shadows: false);

@@ -5,8 +5,9 @@ namespace Hitchline.Game.Scenes.Gameplay.Worlds;
 
 /// <summary>
 /// The ground a level needs free: its route with room for the rig and its trailer's swing, the
-/// lane in front of the trailer, the bay, the start places and water with its banks. A world leaves out the props that
-/// would stand there, so that its scenery never blocks the level being played.
+/// lane in front of the trailer, the bay, the start places, and its water with the banks. A world
+/// leaves out the props that would stand there, so that its scenery never blocks the level being
+/// played and nothing grows in a pond.
 /// </summary>
 internal sealed class KeepOut(LevelDesign? level, float rigWidth)
 {

@@ -21,7 +21,7 @@ internal static class OpenWorld
     public const float PostOffset = 6.5f, TyreWallOffset = 9f;
 
     private static readonly Color SnowLeaves = Color.FromHex("#D9E4E8"), GreenLeaves = Color.FromHex("#3F7A3A"), RainLeaves = Color.FromHex("#2F5A3A");
-    private static readonly Color Earth = Color.FromHex("#8C6A45"), PackedEarth = Color.FromHex("#9C7A52"), Chevron = Color.FromHex("#1F2024");
+    private static readonly Color Earth = Color.FromHex("#80603F"), PackedEarth = Color.FromHex("#9C7A52"), Chevron = Color.FromHex("#1F2024");
 
     /// <summary>What stands in one period of the course after its dip, in turn.</summary>
     public enum Feature
@@ -155,11 +155,11 @@ internal static class OpenWorld
             {
                 case Feature.SpeedHumps:
                     foreach (float d in new[] { 4f, 18f })
-                        Hump(mesh, vertices, triangles, corridor, from + d, 4f, ground, t => 0.3f * MathF.Sin(t * MathF.PI), Paint.Stripes);
+                        Hump(mesh, vertices, triangles, corridor, from + d, 4.5f, ground, t => 0.22f * MathF.Sin(t * MathF.PI), Paint.Stripes);
                     break;
                 case Feature.Washboard:
                     for (int k = 0; k < 12; k++)
-                        Hump(mesh, vertices, triangles, corridor, from + 2f + 1.6f * k, 1.4f, ground, t => 0.08f * MathF.Sin(t * MathF.PI), Paint.Earth);
+                        Hump(mesh, vertices, triangles, corridor, from + 2f + 1.6f * k, 1.6f, ground, t => 0.08f * MathF.Sin(t * MathF.PI), Paint.Earth);
                     break;
                 default:
                     Hump(mesh, vertices, triangles, corridor, from + 2f, 20f, ground, Tabletop, Paint.Edges);

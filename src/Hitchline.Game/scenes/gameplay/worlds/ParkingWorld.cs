@@ -65,22 +65,38 @@ internal static class ParkingWorld
     /// </summary>
     private static void Wear(SceneObject world, WorldArea area, Random random)
     {
-        var wear = new PropBuilder("yard wear");
-        Color[] tones = [Color.FromHex("#4F4F54"), Color.FromHex("#6A6A6E"), Color.FromHex("#57575B")];
+        var wear = new MeshBuilder("yard wear");
+        // The yard's own asphalt grain runs on through the patches: their corners take it from where they lie.
+        void Patch(Vector2 at, Vector2 along, float length, float width, Color tone, float y)
+        {
+            Vector2 across = new Vector2(-along.Y, along.X) * (width / 2);
+            along *= length / 2;
+            Vector2[] corners = [at - along - across, at + along - across, at + along + across, at - along + across];
+            wear.CurrentColor = tone;
+            int first = wear.VertexCount;
+            foreach (Vector2 c in corners)
+                wear.Vertex(Compass.OnGround(c, y), Vector3.UnitY, c / 6f);
+            // Wound so that (B - A) x (C - A) points up: they face the sky.
+            wear.Triangle(first, first + 2, first + 1);
+            wear.Triangle(first, first + 3, first + 2);
+        }
+        Color[] tones = [Color.FromHex("#505055"), Color.FromHex("#56565B"), Color.FromHex("#6A6A6F")];
         for (int i = 0; i < 70; i++)
         {
             var at = new Vector2(area.Min.X + 10 + random.NextSingle() * (area.Size.X - 20), area.Min.Y + 10 + random.NextSingle() * (area.Size.Y - 20));
-            Vector2 f = Compass.Forward(random.Next(4) * 90 + (random.NextSingle() - 0.5f) * 6);
-            float length = 3 + random.NextSingle() * 9, width = 2 + random.NextSingle() * 6;
-            WorldKit.Stripe(wear, at - f * (length / 2), at + f * (length / 2), width, tones[random.Next(tones.Length)], 0.009f);
+            Patch(at, Compass.Forward(random.Next(4) * 90 + (random.NextSingle() - 0.5f) * 6), 3 + random.NextSingle() * 9, 2 + random.NextSingle() * 6, tones[random.Next(tones.Length)], 0.009f);
         }
         for (int i = 0; i < 60; i++)
         {
             var at = new Vector2(area.Min.X + 10 + random.NextSingle() * (area.Size.X - 20), area.Min.Y + 10 + random.NextSingle() * (area.Size.Y - 20));
             float size = 0.6f + random.NextSingle() * 1.4f;
-            WorldKit.Stripe(wear, at - new Vector2(0, size / 2), at + new Vector2(0, size / 2), size * (0.6f + random.NextSingle() * 0.6f), Color.FromHex("#38383C"), 0.011f);
+            Patch(at, Compass.Forward(random.NextSingle() * 90), size, size * (0.6f + random.NextSingle() * 0.6f), Color.FromHex("#3E3E42"), 0.011f);
         }
-        WorldKit.Show(new SceneObject("Yard Wear", world), wear, shadows: false);
+        var obj = new SceneObject("Yard Wear", world);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = wear.Build();
+        renderer.Material = new Material(Color.White, WorldLook.Asphalt);
+        renderer.CastShadows = false;
     }
 
     /// <summary>A row of painted bays across the yard, trailers parked in every other few.</summary>

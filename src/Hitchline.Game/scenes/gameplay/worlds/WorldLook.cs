@@ -17,7 +17,7 @@ internal static class WorldLook
 
     // The generated ground textures take a while to paint: made once for the run, shared by every build of the scene.
     private static readonly Lazy<Texture> water = new(() => Ripples("water", Color.FromHex("#2F6F93"), Color.FromHex("#173F5A"), 31));
-    private static readonly Lazy<Texture> shallowWater = new(() => Ripples("shallow water", Color.FromHex("#7FB2C8"), Color.FromHex("#4F8099"), 32));
+    private static readonly Lazy<Texture> shallowWater = new(() => Ripples("shallow water", Color.FromHex("#5E9CBE"), Color.FromHex("#33708F"), 32));
 
     private static readonly Lazy<Texture> terrainGrass = new(() => TextureGenerator.Grass(1));
     private static readonly Lazy<Texture> terrainRock = new(() => TextureGenerator.Rock(2));
@@ -70,9 +70,8 @@ internal static class WorldLook
     };
 
     /// <summary>A few centimetres of water over a track: paler, more see-through.</summary>
-    public static Material ShallowWater() => new(Color.White.WithAlpha(0.75f), shallowWater.Value)
+    public static Material ShallowWater() => new(Color.White.WithAlpha(0.78f), shallowWater.Value)
     {
-        TextureScale = 2f,
         Emission = Color.FromHex("#1A2C33"),
     };
 
