@@ -333,6 +333,47 @@ public class GamePlaySceneTests : HostedTest
         Assert.True(ground.Min() < ground[0] - 0.7f, "the track has no dips");
     }
 
+    [Fact]
+    public void A_loaded_rig_driven_slowly_over_the_bumpy_course_reaches_the_bay_with_its_load()
+    {
+        Drive(GameMode.Bumpy, 1, skipWalk: true);
+        LevelDesign design = Design(GameMode.Bumpy, 1);
+        StartEngine();
+        Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
+        Host.Input.SetKey(Key.S, true);
+        Assert.True(Host.RunUntil(() => GamePlay.Instance!.IsTrailerConnected, 25));
+        Host.Input.SetKey(Key.S, false);
+        Assert.True(Host.RunUntil(() => Level.CargoSelectionPanel1!.ActiveSelf, 3));
+        Host.Click("CargoButton1");
+        Host.StepSeconds(6);
+
+        // Drive it by hand: aim at a point ahead on the rounded way, hold a walking pace.
+        Find("DrivingControls").SetActive(false);
+        VehicleController truck = GamePlay.Instance!.GetComponent<VehicleController>()!;
+        List<Vector2> way = Hitchline.Game.Scenes.Gameplay.Worlds.OpenWorld.Smooth(design.Route.Skip(LevelBudget.PickUpIndex(design)).ToList());
+        ParkingZone zone = LevelCatalogue.Default.ParkingPoint(design.Bay);
+        int target = 0;
+        bool arrived = Host.RunUntil(() =>
+        {
+            Transform t = GamePlay.Instance!.Transform;
+            var at = new Vector2(t.Position.X, t.Position.Z);
+            while (target < way.Count - 1 && Vector2.Distance(at, way[target]) < 9f)
+                target++;
+            Vector3 f = t.Forward;
+            Vector2 to = Vector2.Normalize(way[target] - at), forward = Vector2.Normalize(new Vector2(f.X, f.Z));
+            float cross = forward.X * to.Y - forward.Y * to.X;
+            bool parked = zone.Contains(at);
+            truck.Steer = Math.Clamp(cross * 3f, -1f, 1f);
+            truck.Throttle = !parked && truck.ForwardSpeed < 3.5f ? 0.5f : 0f;
+            truck.Brake = parked || truck.ForwardSpeed > 4.5f ? 1f : 0f;
+            return Manager.IsGameEnded;
+        }, 240);
+
+        Vector3 end = GamePlay.Instance!.Transform.Position;
+        Assert.True(arrived, $"the rig stopped on the course at {end}");
+        Assert.True(Host.RunUntil(() => PlayUI.Instance!.LevelCompletePanel!.ActiveSelf, 3), $"the level failed with the rig at {end}");
+    }
+
     // ---- driving it -------------------------------------------------------------------------------
 
     /// <summary>The engine started and running, the truck standing still.</summary>
