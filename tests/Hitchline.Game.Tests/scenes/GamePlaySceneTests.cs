@@ -333,11 +333,13 @@ public class GamePlaySceneTests : HostedTest
         Assert.True(ground.Min() < ground[0] - 0.7f, "the track has no dips");
     }
 
-    [Fact]
-    public void A_loaded_rig_driven_slowly_over_the_bumpy_course_reaches_the_bay_with_its_load()
+    [Theory]
+    [InlineData(GameMode.Bumpy)]
+    [InlineData(GameMode.Offroad)]
+    public void A_loaded_rig_driven_slowly_along_the_route_over_the_bumps_and_through_the_ford_reaches_the_bay_with_its_load(GameMode mode)
     {
-        Drive(GameMode.Bumpy, 1, skipWalk: true);
-        LevelDesign design = Design(GameMode.Bumpy, 1);
+        Drive(mode, 1, skipWalk: true);
+        LevelDesign design = Design(mode, 1);
         StartEngine();
         Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
         Host.Input.SetKey(Key.S, true);
