@@ -178,7 +178,7 @@ internal static class LevelContent
     /// <summary>
     /// Deep water: a rippled sheet at its surface, reaching under the banks round it, and the
     /// trigger tagged "Water" that fails the level when the truck drives in. Where no world dug a
-    /// basin the water stands in a low stone kerb, like a fountain basin or a canal.
+    /// basin the water stands in a low stone kerb, like a canal, or a fountain when it is small.
     /// </summary>
     private static void Water(SceneObject level, PieceDesign piece, Func<PieceDesign, float>? surfaceOf, Func<Vector2, float> ground)
     {
@@ -202,6 +202,14 @@ internal static class LevelContent
                 float heading = MathF.Atan2(b.X - a.X, -(b.Y - a.Y)) * MathUtil.Rad2Deg;
                 kerb.Append(KerbStone(length), WorldKit.Pose(middle, heading, y));
                 WorldKit.Solid("Basin Kerb", level, middle, heading, new Vector3(0.6f, 0.55f, length), y);
+            }
+            // A small basin is a fountain: a stone column with a bowl in its middle.
+            if (Math.Max(piece.Width, piece.Length) <= 14f)
+            {
+                Vector3 foot = Compass.OnGround(piece.At, y);
+                kerb.Cylinder(foot, foot + new Vector3(0, 1.6f, 0), 0.35f, 8, WorldKit.Concrete);
+                kerb.Frustum(foot + new Vector3(0, 1.6f, 0), foot + new Vector3(0, 1.9f, 0), 0.4f, 1.2f, 8, WorldKit.Concrete.Scaled(1.05f));
+                kerb.Cylinder(foot + new Vector3(0, 1.9f, 0), foot + new Vector3(0, 2.5f, 0), 0.12f, 6, WorldKit.Concrete);
             }
             WorldKit.Show(new SceneObject("Basin Kerb Model", level), kerb);
         }
