@@ -215,6 +215,51 @@ public class LevelCatalogueTests
         Assert.Contains(message, e.Message);
     }
 
+    public static TheoryData<string, string> MisplacedWater => new()
+    {
+        // On the route itself.
+        { "on the route", "the water at [0, 40] comes within 0.0 m of the route" },
+        // Clear of the route but beside the parked trailer.
+        { "by the trailer", "of the trailer" },
+        // Clear of the route but against the side of the bay.
+        { "by the bay", "m of the bay" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MisplacedWater))]
+    public void Water_keeps_a_shore_off_the_route_the_trailer_and_the_bay(string where, string message)
+    {
+        RigSize rig = Shipped.Rig;
+        // Just outside the shore the route needs, beside the bay (whose side is 2.3 m from the route).
+        float byBay = 10 + rig.Width / 2 + LevelChecks.WaterShore + 2 + 0.2f;
+        (float x, float z) = where switch
+        {
+            "on the route" => (0f, 40f),
+            "by the trailer" => (22f, 40f),
+            _ => (byBay, -30f),
+        };
+        InvalidDataException e = Broken(GameMode.Parking, root =>
+            Level(root, 1)["pieces"] = new JsonArray(new JsonObject { ["kind"] = "water", ["at"] = new JsonArray(x, z), ["width"] = 4, ["length"] = 4 }));
+
+        string[] problems = e.Message.Split('\n').Where(l => l.Contains("water")).ToArray();
+        Assert.Contains(problems, p => p.StartsWith("parking.json, level 1: ") && p.Contains(message));
+        if (where != "on the route")
+            Assert.DoesNotContain(problems, p => p.Contains("of the route"));
+    }
+
+    [Theory]
+    [InlineData(GameMode.Hill)]
+    [InlineData(GameMode.Offroad)]
+    public void Every_hill_and_offroad_level_has_deep_water_beside_its_way(GameMode mode)
+    {
+        foreach (LevelDesign level in Shipped[mode].Levels)
+        {
+            PieceDesign water = Assert.Single(level.Pieces, p => p.Kind == PieceKind.Water);
+            float closest = LevelGeometry.DistanceToPath(water.At, level.Route) - Math.Max(water.Width, water.Length) / 2;
+            Assert.True(closest < 40f, $"level {level.Level}: the water lies far from the way");
+        }
+    }
+
     [Fact]
     public void Every_problem_is_listed_not_only_the_first()
     {

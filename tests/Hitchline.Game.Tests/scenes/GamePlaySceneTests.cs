@@ -268,6 +268,115 @@ public class GamePlaySceneTests : HostedTest
         Assert.False(Manager.IsGameEnded);
     }
 
+    [Theory]
+    [InlineData(GameMode.Hill)]
+    [InlineData(GameMode.Offroad)]
+    public void The_water_lies_in_a_dip_below_its_banks_and_driving_into_it_fails_the_level(GameMode mode)
+    {
+        Drive(mode, 1, skipWalk: true);
+        PieceDesign piece = Design(mode, 1).Pieces.Single(p => p.Kind == PieceKind.Water);
+        SceneObject water = Find("Water");
+        Assert.Equal("Water", water.Tag);
+        Assert.True(water.GetComponent<Platform.Physics.Collider>()!.IsTrigger);
+        float surface = Find("Water Surface").Transform.Position.Y;
+        Platform.Rendering.Terrain terrain = Find("Ground").GetComponent<Platform.Rendering.Terrain>()!;
+        float GroundAt(Vector2 at) => terrain.SampleHeight(at.X, at.Y);
+        Vector2 across = Compass.Right(piece.Heading), along = Compass.Forward(piece.Heading);
+        // The bed under the middle lies below the surface; the banks a few metres outside rise above it.
+        Assert.True(GroundAt(piece.At) < surface - 1f, $"the bed at {GroundAt(piece.At)} is not under the surface at {surface}");
+        foreach (Vector2 bank in new[] { across * (piece.Width / 2 + 4), -across * (piece.Width / 2 + 4), along * (piece.Length / 2 + 4), -along * (piece.Length / 2 + 4) })
+            Assert.True(GroundAt(piece.At + bank) > surface, $"the water floats over the ground at {piece.At + bank}");
+
+        StartEngine();
+        Vector2 shore = piece.At - across * (piece.Width / 2 + 6);
+        Teleport(GamePlay.Instance!.Transform, shore, piece.Heading + 90);
+        Host.StepSeconds(0.5);
+        Assert.False(Manager.IsGameEnded);
+        Host.Input.SetKey(Key.W, true);
+
+        Assert.True(Host.RunUntil(() => Manager.IsGameEnded, 15), "driving into the water never failed the level");
+        Host.Input.SetKey(Key.W, false);
+        // It failed at the water's edge, not on something met beyond it.
+        Vector3 truck = GamePlay.Instance!.Transform.Position;
+        Assert.True(LevelGeometry.InRectangle(new Vector2(truck.X, truck.Z), piece.At, piece.Heading, piece.Width + 8, piece.Length + 8), $"the level failed with the truck at {truck}");
+        Assert.True(Host.RunUntil(() => PlayUI.Instance!.LevelFailPanel!.ActiveSelf, 3));
+    }
+
+    [Fact]
+    public void The_bumpy_course_has_solid_humps_and_ramps_and_dips_along_its_track_that_a_loaded_rig_can_drive()
+    {
+        Drive(GameMode.Bumpy, 1);
+        LevelDesign design = Design(GameMode.Bumpy, 1);
+        SceneObject bumps = Find("Bumps");
+        Assert.NotNull(bumps.GetComponent<Platform.Physics.MeshCollider>());
+        Platform.Rendering.Terrain terrain = Find("Ground").GetComponent<Platform.Rendering.Terrain>()!;
+
+        // Down the track from the trailer to the bay, a sample every 0.4 m: the height of the solid ground over the terrain.
+        var raised = new List<float>();
+        var ground = new List<float>();
+        List<Vector2> route = Hitchline.Game.Scenes.Gameplay.Worlds.OpenWorld.Smooth(design.Route.Skip(LevelBudget.PickUpIndex(design)).ToList());
+        for (int i = 1; i < route.Count; i++)
+            for (float t = 0; t < 1; t += 0.4f / Vector2.Distance(route[i - 1], route[i]))
+            {
+                Vector2 at = Vector2.Lerp(route[i - 1], route[i], t);
+                Assert.True(Platform.Physics.Physics.Raycast(Compass.OnGround(at, 200f), -Vector3.UnitY, 400f, out Platform.Physics.RaycastHit hit, hitTriggers: false));
+                raised.Add(hit.Point.Y - terrain.SampleHeight(at.X, at.Y));
+                ground.Add(hit.Point.Y);
+            }
+
+        // Features: runs of raised ground, some of them ramps half a metre high, none of them steep.
+        int features = raised.Where((h, i) => h > 0.05f && (i == 0 || raised[i - 1] <= 0.05f)).Count();
+        Assert.True(features >= 6, $"only {features} humps and ramps along the track");
+        Assert.InRange(raised.Max(), 0.45f, 0.7f);
+        float steepest = ground.Zip(ground.Skip(1), (a, b) => MathF.Abs(b - a) / 0.4f).Max();
+        Assert.True(steepest < 0.3f, $"a grade of {steepest:P0} along the track");
+        // Dips: the track falls well below its level ends.
+        Assert.True(ground.Min() < ground[0] - 0.7f, "the track has no dips");
+    }
+
+    [Theory]
+    [InlineData(GameMode.Bumpy)]
+    [InlineData(GameMode.Offroad)]
+    public void A_loaded_rig_driven_slowly_along_the_route_over_the_bumps_and_through_the_ford_reaches_the_bay_with_its_load(GameMode mode)
+    {
+        Drive(mode, 1, skipWalk: true);
+        LevelDesign design = Design(mode, 1);
+        StartEngine();
+        Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
+        Host.Input.SetKey(Key.S, true);
+        Assert.True(Host.RunUntil(() => GamePlay.Instance!.IsTrailerConnected, 25));
+        Host.Input.SetKey(Key.S, false);
+        Assert.True(Host.RunUntil(() => Level.CargoSelectionPanel1!.ActiveSelf, 3));
+        Host.Click("CargoButton1");
+        Host.StepSeconds(6);
+
+        // Drive it by hand: aim at a point ahead on the rounded way, hold a walking pace.
+        Find("DrivingControls").SetActive(false);
+        VehicleController truck = GamePlay.Instance!.GetComponent<VehicleController>()!;
+        List<Vector2> way = Hitchline.Game.Scenes.Gameplay.Worlds.OpenWorld.Smooth(design.Route.Skip(LevelBudget.PickUpIndex(design)).ToList());
+        ParkingZone zone = LevelCatalogue.Default.ParkingPoint(design.Bay);
+        int target = 0;
+        bool arrived = Host.RunUntil(() =>
+        {
+            Transform t = GamePlay.Instance!.Transform;
+            var at = new Vector2(t.Position.X, t.Position.Z);
+            while (target < way.Count - 1 && Vector2.Distance(at, way[target]) < 9f)
+                target++;
+            Vector3 f = t.Forward;
+            Vector2 to = Vector2.Normalize(way[target] - at), forward = Vector2.Normalize(new Vector2(f.X, f.Z));
+            float cross = forward.X * to.Y - forward.Y * to.X;
+            bool parked = zone.Contains(at);
+            truck.Steer = Math.Clamp(cross * 3f, -1f, 1f);
+            truck.Throttle = !parked && truck.ForwardSpeed < 3.5f ? 0.5f : 0f;
+            truck.Brake = parked || truck.ForwardSpeed > 4.5f ? 1f : 0f;
+            return Manager.IsGameEnded;
+        }, 240);
+
+        Vector3 end = GamePlay.Instance!.Transform.Position;
+        Assert.True(arrived, $"the rig stopped on the course at {end}");
+        Assert.True(Host.RunUntil(() => PlayUI.Instance!.LevelCompletePanel!.ActiveSelf, 3), $"the level failed with the rig at {end}");
+    }
+
     // ---- driving it -------------------------------------------------------------------------------
 
     /// <summary>The engine started and running, the truck standing still.</summary>

@@ -16,6 +16,9 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
     /// <summary>Room kept between a rig driving on the route and any hurdle.</summary>
     public const float HurdleClearance = 0.2f;
 
+    /// <summary>Dry ground kept between water and the side of a rig on the route, the trailer, the walker and the bay.</summary>
+    public const float WaterShore = 3f;
+
     /// <summary>The free lane in front of a parked trailer that the tractor lines up in.</summary>
     public const float LaneWidth = 5f;
 
@@ -281,10 +284,7 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
                         Add(level.Level, $"the route must pass through the gate at {Format(p.At)}.");
                     break;
                 case PieceKind.Water:
-                    float keep = rig.Width / 2 + 0.5f;
-                    float closest = Samples(p.At, p.Heading, new Vector2(p.Width, p.Length)).Min(s => LevelGeometry.DistanceToPath(s, level.Route));
-                    if (closest < keep)
-                        Add(level.Level, $"the water at {Format(p.At)} comes within {closest:0.0} m of the route; keep {keep:0.0} m of shore.");
+                    CheckWater(level, p);
                     break;
                 case PieceKind.Landslide:
                     if (LevelGeometry.DistanceToPath(p.At, level.Route) > p.Length / 2)
@@ -294,6 +294,24 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         }
         if (level.Pieces.Count(p => p.Kind == PieceKind.Landslide) > 1)
             Add(level.Level, "a level has at most one landslide.");
+    }
+
+    /// <summary>
+    /// Water lies beside the way with a shore: off the route by the rig's half width and the shore,
+    /// and clear of the trailer, the walker's start and the bay.
+    /// </summary>
+    private void CheckWater(LevelDesign level, PieceDesign water)
+    {
+        Vector2[] surface = Samples(water.At, water.Heading, new Vector2(water.Width, water.Length)).ToArray();
+        float keep = rig.Width / 2 + WaterShore;
+        float closest = surface.Min(s => LevelGeometry.DistanceToPath(s, level.Route));
+        if (closest < keep)
+            Add(level.Level, $"the water at {Format(water.At)} comes within {closest:0.0} m of the route; keep {keep:0.0} m of shore.");
+        foreach ((string what, Vector2 at, float room) in new[] { ("trailer", level.Trailer.At, rig.Length / 2 + WaterShore), ("walker", level.Walker.At, WaterShore) })
+            if (surface.Any(s => Vector2.Distance(s, at) < room))
+                Add(level.Level, $"the water at {Format(water.At)} comes within {room:0.0} m of the {what}.");
+        if (surface.Any(s => level.Bay.Contains(s, -WaterShore)))
+            Add(level.Level, $"the water at {Format(water.At)} reaches within {WaterShore} m of the bay.");
     }
 
     /// <summary>Traffic keeps out of the trailer's lane and the bay, so that neither can be blocked.</summary>

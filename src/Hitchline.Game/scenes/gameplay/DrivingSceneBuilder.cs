@@ -59,14 +59,15 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         manager.CityMinimap = Minimap.Build(hud.Minimap, "CityMinimap", Chosen(GameMode.City), levels);
         manager.BumpyMinimap = Minimap.Build(hud.Minimap, "BumpyMinimap", Chosen(GameMode.Bumpy), levels);
 
-        Func<Vector2, float> ground = Worlds(hud.Ui, environment);
+        WorldContext? world = Worlds(hud.Ui, environment);
+        Func<Vector2, float> ground = world?.Ground ?? (_ => 0f);
         RenderSettings.Sky = environment.DaySky;
         manager.DrivingCamera!.ClearColor = environment.DaySky.HorizonColor;
         environment.Looks.DrivingCamera = manager.DrivingCamera;
         Fog();
 
         foreach (GameMode mode in new[] { GameMode.Offroad, GameMode.Hill, GameMode.City, GameMode.Bumpy, GameMode.Parking })
-            Levels(mode, mode == choice.Mode ? ground : _ => 0f);
+            Levels(mode, mode == choice.Mode ? ground : _ => 0f, mode == choice.Mode ? world?.WaterSurface : null);
 
         foreach (TractorDesign tractor in vehicles.Tractors)
             manager.Tractors.Add(TractorRig.Build(tractor, follow));
@@ -117,12 +118,12 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         obj.SetActive(false);
     }
 
-    /// <summary>The chosen mode's world with its content; the others stay empty groups. Returns the height of its ground.</summary>
-    private Func<Vector2, float> Worlds(PlayUI hud, EnvironmentParts environment)
+    /// <summary>The chosen mode's world with its content; the others stay empty groups. Returns what the world tells of its ground.</summary>
+    private WorldContext? Worlds(PlayUI hud, EnvironmentParts environment)
     {
         GameMode mode = choice.Mode;
         if (mode == GameMode.None)
-            return _ => 0f;
+            return null;
         LevelDesign? level = ChosenLevel;
         var context = new WorldContext
         {
@@ -154,7 +155,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
                 ParkingWorld.Build(context);
                 break;
         }
-        return context.Ground;
+        return context;
     }
 
     /// <summary>Fog that melts the world into the sky just inside the player's view distance.</summary>
@@ -167,7 +168,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
     }
 
     /// <summary>A mode's fifteen level objects and their start markers; the chosen one gets its content.</summary>
-    private void Levels(GameMode mode, Func<Vector2, float> ground)
+    private void Levels(GameMode mode, Func<Vector2, float> ground, Func<PieceDesign, float>? waterSurface)
     {
         ModeLevels data = levels[mode];
         (List<SceneObject> objects, List<Transform> tractors, List<Transform> trailers, List<Transform> walkers) = mode switch
@@ -183,7 +184,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         {
             var obj = new SceneObject($"{mode} Level {level.Level}");
             if (mode == choice.Mode && level.Level == choice.Level)
-                LevelContent.Build(obj, level, levels, RoutePaint(mode), ground, PaintLift(mode));
+                LevelContent.Build(obj, level, levels, RoutePaint(mode), ground, PaintLift(mode), waterSurface);
             obj.SetActive(false);
             objects.Add(obj);
             tractors.Add(Marker(markers, $"Tractor {mode} {level.Level}", level.Tractor, ground, MarkerLift));

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hitchline.Game.Content;
 using Hitchline.Game.Content.Levels;
 using Hitchline.Game.Gameplay;
+using Hitchline.Game.Scenes.Gameplay.Worlds;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Navigation;
 using Hitchline.Platform.Physics;
@@ -22,13 +23,22 @@ internal static class LevelContent
     private static readonly Color[] CarColours =
         [Color.FromHex("#C8372D"), Color.FromHex("#2F6DB5"), Color.FromHex("#E9E7E2"), Color.FromHex("#3D8C5A"), Color.FromHex("#E2A72E"), Color.FromHex("#5B5F66")];
 
-    /// <summary>The level's content on its world's ground; route arrows lie paintLift above it (on the road, where there is one).</summary>
-    public static void Build(SceneObject level, LevelDesign design, LevelCatalogue catalogue, Color routePaint, Func<Vector2, float> ground, float paintLift)
+    /// <summary>
+    /// The level's content on its world's ground; route arrows lie paintLift above it (on the road,
+    /// where there is one). Water fills the basin its world dug for it to the height waterSurface
+    /// gives; without one it stands in a walled basin on the ground.
+    /// </summary>
+    public static void Build(SceneObject level, LevelDesign design, LevelCatalogue catalogue, Color routePaint, Func<Vector2, float> ground, float paintLift, Func<PieceDesign, float>? waterSurface = null)
     {
         Goal(level, design, catalogue, ground(design.Bay.At));
         Hurdles(level, design, ground);
         foreach (PieceDesign piece in design.Pieces)
-            Piece(level, piece, ground(piece.At), design.Route, ground, catalogue.Rig);
+        {
+            if (piece.Kind == PieceKind.Water)
+                Water(level, piece, waterSurface, ground);
+            else
+                Piece(level, piece, ground(piece.At), design.Route, ground, catalogue.Rig);
+        }
         RouteArrows(level, design, routePaint, ground, paintLift);
         Traffic(level, design, ground);
     }
@@ -111,16 +121,12 @@ internal static class LevelContent
             case PieceKind.Gate:
                 Gate(level, piece, y, rig);
                 break;
-            case PieceKind.Water:
-                Water(level, piece, y);
-                break;
             default:
                 Landslide(level, piece, y, route, ground);
                 break;
         }
     }
 
-    /// <summary>Posts either side of the way, a striped leaf across it, and the trigger that opens it for a coupled rig.</summary>
     /// <summary>
     /// A gate across the way: posts, a leaf on a hinge and the trigger that opens it for the coupled
     /// truck. The gate shuts once the tractor leaves the trigger, so the trigger reaches a whole rig
@@ -171,21 +177,63 @@ internal static class LevelContent
         return post.Build();
     }
 
-    /// <summary>A pond with a sandy shore: driving into it fails the level.</summary>
-    private static void Water(SceneObject level, PieceDesign piece, float y)
-    {
-        var shore = new PropBuilder("shore");
-        WorldKit.Stripe(shore, piece.At - Compass.Forward(piece.Heading) * (piece.Length / 2 + 1.5f), piece.At + Compass.Forward(piece.Heading) * (piece.Length / 2 + 1.5f), piece.Width + 3f, Color.FromHex("#C9B58A"), y + 0.02f);
-        WorldKit.Show(new SceneObject("Shore", level), shore, shadows: false);
-        var surface = new PropBuilder("water");
-        WorldKit.Stripe(surface, piece.At - Compass.Forward(piece.Heading) * (piece.Length / 2), piece.At + Compass.Forward(piece.Heading) * (piece.Length / 2), piece.Width, Color.White, y + 0.04f);
-        WorldKit.Show(new SceneObject("Water Surface", level), surface, shadows: false, new Material(Color.FromHex("#2F6F9A", 0.85f)));
+    /// <summary>How far the water's sheet reaches past its edges, under the banks that hide it.</summary>
+    public const float WaterSheetMargin = 4f;
 
-        var water = new SceneObject("Water", level) { Tag = "Water" };
-        water.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, y + 0.5f), Compass.Rotation(piece.Heading));
-        var trigger = water.AddComponent<BoxCollider>();
-        trigger.Size = new Vector3(piece.Width, 1f, piece.Length);
+    /// <summary>
+    /// Deep water: a rippled sheet at its surface, reaching under the banks round it, and the
+    /// trigger tagged "Water" that fails the level when the truck drives in. Where no world dug a
+    /// basin the water stands in a low stone kerb, like a canal, or a fountain when it is small.
+    /// </summary>
+    private static void Water(SceneObject level, PieceDesign piece, Func<PieceDesign, float>? surfaceOf, Func<Vector2, float> ground)
+    {
+        bool dug = surfaceOf is not null;
+        float surface = surfaceOf?.Invoke(piece) ?? ground(piece.At) + 0.35f;
+        Vector2 f = Compass.Forward(piece.Heading), r = Compass.Right(piece.Heading);
+        float margin = dug ? WaterSheetMargin : 0f;
+        Vector2 sheet = new(piece.Width + 2 * margin, piece.Length + 2 * margin);
+        WorldKit.Sheet("Water Surface", level, new GroundPose(piece.At, piece.Heading), sheet, surface, WorldLook.DeepWater(sheet));
+
+        if (!dug)
+        {
+            var kerb = new PropBuilder("basin kerb");
+            Vector2[] corners = [piece.At - r * (piece.Width / 2) - f * (piece.Length / 2), piece.At + r * (piece.Width / 2) - f * (piece.Length / 2),
+                piece.At + r * (piece.Width / 2) + f * (piece.Length / 2), piece.At - r * (piece.Width / 2) + f * (piece.Length / 2)];
+            float y = ground(piece.At);
+            for (int i = 0; i < 4; i++)
+            {
+                Vector2 a = corners[i], b = corners[(i + 1) % 4], middle = (a + b) / 2;
+                float length = Vector2.Distance(a, b) + 0.6f;
+                float heading = MathF.Atan2(b.X - a.X, -(b.Y - a.Y)) * MathUtil.Rad2Deg;
+                kerb.Append(KerbStone(length), WorldKit.Pose(middle, heading, y));
+                WorldKit.Solid("Basin Kerb", level, middle, heading, new Vector3(0.6f, 0.55f, length), y);
+            }
+            // A small basin is a fountain: a stone column with a bowl in its middle.
+            if (Math.Max(piece.Width, piece.Length) <= 14f)
+            {
+                Vector3 foot = Compass.OnGround(piece.At, y);
+                kerb.Cylinder(foot, foot + new Vector3(0, 1.6f, 0), 0.35f, 8, WorldKit.Concrete);
+                kerb.Frustum(foot + new Vector3(0, 1.6f, 0), foot + new Vector3(0, 1.9f, 0), 0.4f, 1.2f, 8, WorldKit.Concrete.Scaled(1.05f));
+                kerb.Cylinder(foot + new Vector3(0, 1.9f, 0), foot + new Vector3(0, 2.5f, 0), 0.12f, 6, WorldKit.Concrete);
+            }
+            WorldKit.Show(new SceneObject("Basin Kerb Model", level), kerb);
+        }
+
+        // From the bed to above the surface, so that any truck that drives in meets it.
+        float bottom = surface - 2.5f, top = surface + 1.2f;
+        var zone = new SceneObject("Water", level) { Tag = "Water" };
+        zone.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, (bottom + top) / 2), Compass.Rotation(piece.Heading));
+        var trigger = zone.AddComponent<BoxCollider>();
+        trigger.Size = new Vector3(piece.Width, top - bottom, piece.Length);
         trigger.IsTrigger = true;
+    }
+
+    private static Mesh KerbStone(float length)
+    {
+        var stone = new PropBuilder("kerb");
+        stone.Box(new Vector3(0, 0.27f, 0), new Vector3(0.6f, 0.55f, length), WorldKit.Concrete);
+        stone.Box(new Vector3(0, 0.57f, 0), new Vector3(0.7f, 0.06f, length + 0.1f), WorldKit.Concrete.Scaled(1.08f));
+        return stone.Build();
     }
 
     /// <summary>

@@ -289,6 +289,18 @@ internal static class WorldKit
         return obj;
     }
 
+    /// <summary>A flat textured rectangle (no collider) at a height, turned to a heading: water and the like.</summary>
+    public static SceneObject Sheet(string name, SceneObject parent, GroundPose pose, Vector2 size, float y, Material material)
+    {
+        var obj = new SceneObject(name, parent);
+        obj.Transform.SetPositionAndRotation(Compass.OnGround(pose.At, y), pose.Rotation);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = Primitives.Plane(size.X, size.Y, Math.Clamp((int)(Math.Max(size.X, size.Y) / 20), 1, 8));
+        renderer.Material = material;
+        renderer.CastShadows = false;
+        return obj;
+    }
+
     /// <summary>A material whose texture repeats every tile metres over a plane of the given size.</summary>
     public static Material Tiled(Color color, Texture texture, Vector2 size, float tile) =>
         new(color, texture) { TextureScale = Math.Max(size.X, size.Y) / tile };

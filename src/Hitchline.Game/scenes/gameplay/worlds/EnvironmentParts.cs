@@ -14,8 +14,6 @@ namespace Hitchline.Game.Scenes.Gameplay.Worlds;
 /// </summary>
 internal sealed class EnvironmentParts
 {
-    private const float GroundTile = 9f;
-
     private EnvironmentParts(LevelManager manager, SceneObject hillWorld, SceneObject bumpyWorld)
     {
         var sunObject = new SceneObject("Directional Light");
@@ -63,11 +61,15 @@ internal sealed class EnvironmentParts
             manager.GreenTextures.Add(green);
             manager.SnowTextures.Add(white);
         }
-        Vector2 groundSize = new(1400, 1400);
-        BumpyGround = WorldKit.Tiled(Color.White, WorldLook.Grass, groundSize, GroundTile);
-        manager.Bumpytrn.Add(BumpyGround);
-        manager.GreenTexturesforBumpy.Add(WorldLook.Grass);
-        manager.SnowTexturesforBumpy.Add(WorldLook.Snow);
+        // The Bumpy course's layers: the open ground and the worn earth of the course.
+        foreach ((Texture green, Texture white) in new[] { (grass, snow), (dirt, snowyDirt) })
+        {
+            var layer = new Material(Color.White, green);
+            BumpyLayers.Add(layer);
+            manager.Bumpytrn.Add(layer);
+            manager.GreenTexturesforBumpy.Add(green);
+            manager.SnowTexturesforBumpy.Add(white);
+        }
 
         manager.SnowTrees = SnowTrees = WorldKit.Group("SnowTrees", hillWorld, active: false);
         manager.GreenTrees = GreenTrees = WorldKit.Group("GreenTrees", hillWorld, active: false);
@@ -92,7 +94,8 @@ internal sealed class EnvironmentParts
     /// <summary>The Hill and Offroad terrain's layers as materials: the looks swap their textures, the terrain takes them up.</summary>
     public List<Material> HillLayers { get; } = new();
 
-    public Material BumpyGround { get; }
+    /// <summary>The Bumpy course terrain's layers as materials, as for the Hill and Offroad country.</summary>
+    public List<Material> BumpyLayers { get; } = new();
 
     public SceneObject SnowTrees { get; }
 

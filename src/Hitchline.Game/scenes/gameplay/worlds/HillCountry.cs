@@ -12,18 +12,17 @@ namespace Hitchline.Game.Scenes.Gameplay.Worlds;
 /// route cuts through them, flat across so the rig sits level, climbing and falling along it (a
 /// steady climb on the Hill road, shorter ups and downs on the Offroad track) and flat at both
 /// ends, where the truck starts and where the bay is. Forests and boulders stand clear of the way;
-/// the asphalt road runs along a Hill level's route, a dirt track along an Offroad one's.
+/// the asphalt road runs along a Hill level's route, a dirt track along an Offroad one's. A level's
+/// water lies in a basin dug beside the way, with an earthen shore, and an Offroad track passes it
+/// through a shallow ford.
 /// </summary>
 internal static class HillCountry
 {
     public const float Size = 1100f;
     public const int Cells = 220;
 
-    /// <summary>Half the width of the corridor that stays flat across, and where the hills have fully risen.</summary>
-    private const float FlatHalfWidth = 11f, HillsFrom = 55f;
-
-    /// <summary>The route stays level this far past the lining-up point (the start, the trailer and the coupling lie before it) and before its end (the bay).</summary>
-    private const float FlatAfterPickUp = 45f, FlatEnd = 45f;
+    /// <summary>A ford is laid where the track passes within this distance of a pond's middle.</summary>
+    private const float FordReach = 45f;
 
     private static readonly Color SnowLeaves = Color.FromHex("#2F5B3C"), GreenLeaves = Color.FromHex("#3F7A3A"), RainLeaves = Color.FromHex("#2D5634");
 
@@ -52,6 +51,7 @@ internal static class HillCountry
         link.Materials = environment.HillLayers;
         context.CargoMustNotTouch(ground);
         context.Ground = p => terrain.SampleHeight(p.X, p.Y);
+        context.WaterSurface = corridor.Surface;
 
         Trees(environment, context, data, low);
         Rocks(world, context, data, low, environment.Rock);
@@ -65,14 +65,49 @@ internal static class HillCountry
         else
         {
             OpenWorld.Ribbon(world, "Track", level.Route, OpenWorld.TrackWidth, 0.08f, new Material(Color.White, WorldLook.Track), tile: 7f, context.Ground);
+            Fords(world, level, context.Ground);
         }
+    }
+
+    /// <summary>
+    /// Where the track passes deep water it runs through a shallow ford: a sheet of water over the
+    /// track beside the pond, with wet ground at its edges. It is only a few centimetres deep and
+    /// fails nothing; the pond beside it does.
+    /// </summary>
+    private static void Fords(SceneObject world, LevelDesign level, Func<Vector2, float> ground)
+    {
+        var wet = new PropBuilder("ford banks");
+        List<Vector2> path = OpenWorld.Smooth(level.Route);
+        foreach (PieceDesign water in level.Pieces.Where(p => p.Kind == PieceKind.Water))
+        {
+            int nearest = 0;
+            for (int i = 1; i < path.Count; i++)
+                if (Vector2.DistanceSquared(path[i], water.At) < Vector2.DistanceSquared(path[nearest], water.At))
+                    nearest = i;
+            if (Vector2.Distance(path[nearest], water.At) > FordReach)
+                continue;
+            // Two points of the rounded way either side: about 16 m of water over the track, following its ground.
+            List<Vector2> reach = path.GetRange(Math.Max(nearest - 2, 0), Math.Min(nearest + 3, path.Count) - Math.Max(nearest - 2, 0));
+            OpenWorld.Ribbon(world, "Ford", reach, OpenWorld.TrackWidth + 1f, 0.11f, WorldLook.ShallowWater(), tile: 6f, ground);
+            foreach (Vector2 end in new[] { reach[0], reach[^1] })
+            {
+                Vector2 dir = Vector2.Normalize(path[Math.Min(nearest + 1, path.Count - 1)] - path[Math.Max(nearest - 1, 0)]);
+                Vector2 side = new Vector2(-dir.Y, dir.X) * ((OpenWorld.TrackWidth + 1f) / 2);
+                WorldKit.Stripe(wet, end - side, end + side, 1.4f, Color.FromHex("#5E4A35"), ground(end) + 0.1f);
+            }
+        }
+        if (!wet.IsEmpty)
+            WorldKit.Show(new SceneObject("Ford Banks", world), wet, shadows: false);
     }
 
     /// <summary>Grass (or snow), rock on the steep slopes, dirt along the way; layer order as the looks list their textures.</summary>
     private static Vector4 Weights(TerrainPoint p, Corridor corridor, Vector2 low)
     {
         float rock = Smooth(24, 36, p.SlopeDegrees);
-        float way = 1 - Smooth(FlatHalfWidth - 3, FlatHalfWidth + 2, corridor.Distance(low + new Vector2(p.X, p.Z)));
+        Vector2 at = low + new Vector2(p.X, p.Z);
+        float way = 1 - Smooth(Corridor.FlatHalfWidth - 3, Corridor.FlatHalfWidth + 2, corridor.Distance(at));
+        // Bare earth round the water: the shore.
+        way = MathF.Max(way, 1 - Smooth(3f, 9f, corridor.DistanceToWater(at)));
         float patches = Smooth(0.62f, 0.72f, Noise.Fractal(p.X / 35, p.Z / 35, 4, 3)) * 0.7f;
         float dirt = MathF.Max(way, patches);
         float grass = MathF.Max(0, 1 - rock - dirt);
@@ -142,77 +177,5 @@ internal static class HillCountry
         }
     }
 
-    private static float Smooth(float edge0, float edge1, float x)
-    {
-        float t = Math.Clamp((x - edge0) / (edge1 - edge0), 0f, 1f);
-        return t * t * (3 - 2 * t);
-    }
-
-    /// <summary>The way through the country: the route rounded, its height along it, and the hills round it.</summary>
-    private sealed class Corridor
-    {
-        private readonly List<Vector2> path;
-        private readonly float[] along;
-        private readonly GameMode mode;
-        private readonly float length;
-        private readonly float flatStart;
-
-        public Corridor(LevelDesign? level, GameMode mode)
-        {
-            this.mode = mode;
-            // The rounded route every 12 m: close enough to its curves, few enough lines to measure against quickly.
-            List<Vector2> smooth = level is null ? [] : OpenWorld.Smooth(level.Route);
-            path = smooth.Where((_, i) => i % 3 == 0 || i == smooth.Count - 1).ToList();
-            along = new float[path.Count];
-            for (int i = 1; i < path.Count; i++)
-                along[i] = along[i - 1] + Vector2.Distance(path[i - 1], path[i]);
-            length = path.Count > 0 ? along[^1] : 0;
-            // The smoothed path is a little longer than the waypoints' lines; the margin covers it.
-            flatStart = level is null ? 0 : level.RouteLength() - level.RouteLength(LevelBudget.PickUpIndex(level)) + FlatAfterPickUp;
-        }
-
-        public float Distance(Vector2 p) => Nearest(p).Distance;
-
-        public float Height(Vector2 p)
-        {
-            (float d, float s) = Nearest(p);
-            float way = Profile(s);
-            float hills = (Noise.Fractal(p.X / 170, p.Y / 170, 11, 5) - 0.5f) * 34;
-            float mountains = 150 * Smooth(90, 420, d) * Noise.Fractal(p.X / 260, p.Y / 260, 12, 5, 0.55f);
-            float wild = way + hills * Smooth(FlatHalfWidth, HillsFrom, d) + mountains;
-            return way + (wild - way) * Smooth(FlatHalfWidth, HillsFrom, d);
-        }
-
-        /// <summary>The way's height at a distance along it: level at both ends, a climb between (Hill) or ups and downs (Offroad).</summary>
-        private float Profile(float s)
-        {
-            float span = length - flatStart - FlatEnd;
-            if (span <= 1)
-                return 0;
-            float t = Math.Clamp((s - flatStart) / span, 0, 1);
-            float ease = t * t * (3 - 2 * t);
-            return mode == GameMode.Hill
-                ? 30f * ease
-                : 8f * ease + 2.5f * MathF.Sin(t * MathF.PI * 4) * MathF.Sin(t * MathF.PI);
-        }
-
-        private (float Distance, float Along) Nearest(Vector2 p)
-        {
-            if (path.Count == 0)
-                return (float.MaxValue, 0);
-            float best = float.MaxValue, at = 0;
-            for (int i = 1; i < path.Count; i++)
-            {
-                Vector2 a = path[i - 1], ab = path[i] - a;
-                float t = Math.Clamp(Vector2.Dot(p - a, ab) / Math.Max(ab.LengthSquared(), 1e-6f), 0, 1);
-                float d = Vector2.DistanceSquared(p, a + ab * t);
-                if (d < best)
-                {
-                    best = d;
-                    at = along[i - 1] + t * (along[i] - along[i - 1]);
-                }
-            }
-            return (MathF.Sqrt(best), at);
-        }
-    }
+    private static float Smooth(float edge0, float edge1, float x) => Corridor.Smooth(edge0, edge1, x);
 }

@@ -5,12 +5,16 @@ namespace Hitchline.Game.Scenes.Gameplay.Worlds;
 
 /// <summary>
 /// The ground a level needs free: its route with room for the rig and its trailer's swing, the
-/// lane in front of the trailer, the bay and the start places. A world leaves out the props that
-/// would stand there, so that its scenery never blocks the level being played.
+/// lane in front of the trailer, the bay, the start places, and its water with the banks. A world
+/// leaves out the props that would stand there, so that its scenery never blocks the level being
+/// played and nothing grows in a pond.
 /// </summary>
 internal sealed class KeepOut(LevelDesign? level, float rigWidth)
 {
     private const float Room = 2.5f;
+
+    /// <summary>Water's banks reach this far past its surface: nothing grows or lies there.</summary>
+    private const float WaterBank = 4f;
 
     /// <summary>Whether something of this radius at this place is clear of the level.</summary>
     public bool Clear(Vector2 at, float radius)
@@ -22,6 +26,9 @@ internal sealed class KeepOut(LevelDesign? level, float rigWidth)
             return false;
         foreach (Vector2 place in new[] { level.Tractor.At, level.Trailer.At, level.Walker.At, level.LiningUpPoint })
             if (Vector2.Distance(at, place) < keep + 8f)
+                return false;
+        foreach (PieceDesign water in level.Pieces.Where(p => p.Kind == PieceKind.Water))
+            if (LevelGeometry.InRectangle(at, water.At, water.Heading, water.Width + 2 * (radius + WaterBank), water.Length + 2 * (radius + WaterBank)))
                 return false;
         return !level.Bay.Contains(at, -(radius + Room));
     }

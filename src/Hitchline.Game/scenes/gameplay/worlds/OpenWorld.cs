@@ -8,30 +8,78 @@ using Hitchline.Platform.Rendering;
 namespace Hitchline.Game.Scenes.Gameplay.Worlds;
 
 /// <summary>
-/// The Bumpy course on flat ground: its grass, the tree groups that the looks switch on, the dirt
-/// track along the level's route and the humps and washboard across it that shift the load; and the
-/// bands along a route that the worlds lay their roads and tracks with.
+/// The Bumpy course on a terrain of low mounds: its grass, the tree groups that the looks switch on,
+/// the dirt track along the level's route with a dip every period of the way and, between the
+/// dips, speed humps, washboard and tabletop ramps that shift the load; marker posts and tyre walls
+/// line it. Also the bands along a route that the worlds lay their roads and tracks with.
 /// </summary>
 internal static class OpenWorld
 {
     public const float RoadWidth = 9f, ShoulderWidth = 1.6f, TrackWidth = 8f;
 
-    private static readonly Color SnowLeaves = Color.FromHex("#D9E4E8"), GreenLeaves = Color.FromHex("#3F7A3A"), RainLeaves = Color.FromHex("#2F5A3A");
+    /// <summary>How far from the way's middle the marker posts stand, and the tyre walls beside the features.</summary>
+    public const float PostOffset = 6.5f, TyreWallOffset = 9f;
 
-    /// <summary>The Bumpy course: a dirt track with humps and washboard across it.</summary>
+    private static readonly Color SnowLeaves = Color.FromHex("#D9E4E8"), GreenLeaves = Color.FromHex("#3F7A3A"), RainLeaves = Color.FromHex("#2F5A3A");
+    private static readonly Color Earth = Color.FromHex("#80603F"), PackedEarth = Color.FromHex("#9C7A52"), Chevron = Color.FromHex("#1F2024");
+
+    /// <summary>What stands in one period of the course after its dip, in turn.</summary>
+    public enum Feature
+    {
+        SpeedHumps,
+        Washboard,
+        Ramp,
+    }
+
+    /// <summary>The Bumpy course: a terrain with the dips and mounds, the track and its features.</summary>
     public static void Bumpy(WorldContext context, EnvironmentParts environment)
     {
         SceneObject world = context.Group;
-        SceneObject ground = WorldKit.Ground("Ground", world, context.Area, margin: 300, environment.BumpyGround);
+        LevelDesign? level = context.Level;
+        var corridor = new Corridor(level, GameMode.Bumpy);
+        Vector2 low = context.Area.Center - new Vector2(HillCountry.Size / 2);
+
+        TerrainData data = TerrainData.FromFunction(HillCountry.Size, HillCountry.Cells, (x, z) => corridor.Height(low + new Vector2(x, z)));
+        foreach (Material layer in environment.BumpyLayers)
+            data.AddLayer(new TerrainLayer(layer.Texture, 8f));
+        data.PaintLayers(p => CourseWeights(p, corridor, low), 192);
+        var ground = new SceneObject("Ground", world);
+        ground.Transform.Position = Compass.OnGround(low);
+        Terrain terrain = ground.AddComponent<Terrain>();
+        terrain.Data = data;
+        terrain.ChunkCells = 20;
+        // Gentle ground: it can go coarse sooner than the mountains.
+        terrain.LodDistances = [40f, 90f, 180f];
+        // Cell by cell: the dips are only a few cells long.
+        TerrainCollisionMesh collision = data.BuildCollisionMesh(step: 1);
+        ground.AddComponent<MeshCollider>().SetMesh(collision.Vertices, collision.Indices);
+        TerrainLayerLink link = ground.AddComponent<TerrainLayerLink>();
+        link.Terrain = terrain;
+        link.Materials = environment.BumpyLayers;
         context.CargoMustNotTouch(ground);
+        context.Ground = p => terrain.SampleHeight(p.X, p.Y);
+
         Trees(environment.GreenTreesForBumpy, context, GreenLeaves, conifers: 0.3f, seed: 4);
         Trees(environment.SnowTreesForBumpy, context, SnowLeaves, conifers: 0.8f, seed: 5);
         Trees(environment.RainTreesForBumpy, context, RainLeaves, conifers: 0.5f, seed: 6);
-        if (context.Level is not LevelDesign level)
+        if (level is null)
             return;
-        Ribbon(world, "Track", level.Route, TrackWidth, 0.012f, WorldKit.Tiled(Color.White, WorldLook.Dirt, new Vector2(TrackWidth), TrackWidth), tile: 7f);
-        SceneObject bumps = Bumps(world, level);
+        Ribbon(world, "Track", level.Route, TrackWidth, 0.06f, new Material(Color.White, WorldLook.Track), tile: 7f, context.Ground);
+        SceneObject bumps = Bumps(world, level, corridor, context.Ground);
         context.CargoMustNotTouch(bumps);
+        Lining(world, context, corridor);
+    }
+
+    /// <summary>The feature of a period of the course, counted from the first after the trailer.</summary>
+    public static Feature FeatureOf(int period) => (Feature)(period % 3);
+
+    /// <summary>Grass (or snow) with worn patches, the earth of the course along the way.</summary>
+    private static Vector4 CourseWeights(TerrainPoint p, Corridor corridor, Vector2 low)
+    {
+        float way = 1 - Corridor.Smooth(TrackWidth / 2 + 1, TrackWidth / 2 + 5, corridor.Distance(low + new Vector2(p.X, p.Z)));
+        float patches = Corridor.Smooth(0.6f, 0.72f, Noise.Fractal(p.X / 30, p.Z / 30, 8, 3)) * 0.8f;
+        float dirt = MathF.Max(way, patches);
+        return new Vector4(1 - dirt, dirt, 0, 0);
     }
 
     // ---- pieces of the country --------------------------------------------------------------------
@@ -48,7 +96,7 @@ internal static class OpenWorld
             if (!context.Keep.Clear(at, 6f))
                 continue;
             float height = 6 + (float)random.NextDouble() * 7;
-            WorldKit.Tree(shapes, Compass.OnGround(at), height, Color.Lerp(leaves, leaves.Scaled(0.8f), (float)random.NextDouble()), random.NextDouble() < conifers);
+            WorldKit.Tree(shapes, Compass.OnGround(at, context.Ground(at) - 0.15f), height, Color.Lerp(leaves, leaves.Scaled(0.8f), (float)random.NextDouble()), random.NextDouble() < conifers);
         }
         if (!shapes.IsEmpty)
             WorldKit.Show(new SceneObject("Trees", group), shapes);
@@ -58,6 +106,9 @@ internal static class OpenWorld
     public static SceneObject Ribbon(SceneObject parent, string name, IReadOnlyList<Vector2> route, float width, float y, Material material, float tile, Func<Vector2, float>? ground = null)
     {
         float Lift(Vector2 p) => y + (ground?.Invoke(p) ?? 0f);
+        // The band leans with the ground under it, so that light shows its rises and dips.
+        Vector3 Normal(Vector2 p) => ground is null ? Vector3.UnitY
+            : Vector3.Normalize(new Vector3(ground(p - Vector2.UnitX) - ground(p + Vector2.UnitX), 2f, ground(p - Vector2.UnitY) - ground(p + Vector2.UnitY)));
         List<Vector2> path = Smooth(route);
         var mesh = new MeshBuilder(name);
         float along = 0;
@@ -68,8 +119,8 @@ internal static class OpenWorld
             Vector2 side = new Vector2(-dir.Y, dir.X) * (width / 2);
             if (i > 0)
                 along += Vector2.Distance(path[i - 1], path[i]);
-            int left = mesh.Vertex(Compass.OnGround(path[i] - side, Lift(path[i] - side)), Vector3.UnitY, new Vector2(0, along / tile));
-            mesh.Vertex(Compass.OnGround(path[i] + side, Lift(path[i] + side)), Vector3.UnitY, new Vector2(1, along / tile));
+            int left = mesh.Vertex(Compass.OnGround(path[i] - side, Lift(path[i] - side)), Normal(path[i] - side), new Vector2(0, along / tile));
+            mesh.Vertex(Compass.OnGround(path[i] + side, Lift(path[i] + side)), Normal(path[i] + side), new Vector2(1, along / tile));
             if (previous >= 0)
                 UpQuad(mesh, previous, previous + 1, left + 1, left);
             previous = left;
@@ -83,39 +134,37 @@ internal static class OpenWorld
     }
 
     /// <summary>
-    /// Humps across the track every 40 m of the way from the trailer to the bay, with a stretch of
-    /// washboard between some of them; one static mesh that the wheels ride over.
+    /// The features between the dips, from the trailer to the bay, one per period in turn: two
+    /// speed humps, a stretch of washboard, a tabletop ramp. One static mesh that the wheels ride
+    /// over, on the ground where the way is level, with its collider.
     /// </summary>
-    private static SceneObject Bumps(SceneObject world, LevelDesign level)
+    private static SceneObject Bumps(SceneObject world, LevelDesign level, Corridor corridor, Func<Vector2, float> ground)
     {
         var vertices = new List<Vector3>();
         var triangles = new List<int>();
         var mesh = new MeshBuilder("bumps");
-        mesh.CurrentColor = Color.FromHex("#8C6A45");
-        List<Vector2> path = Smooth(level.Route.Skip(LevelBudget.PickUpIndex(level)).ToList());
-        float total = 0;
-        var marks = new List<(Vector2 At, Vector2 Dir)>();
-        float next = 30f;
-        for (int i = 1; i < path.Count; i++)
+        int period = 0;
+        for (float s = corridor.FlatStart; s + Corridor.BumpyPeriod < corridor.FlatFrom; s += Corridor.BumpyPeriod, period++)
         {
-            float length = Vector2.Distance(path[i - 1], path[i]);
-            Vector2 dir = (path[i] - path[i - 1]) / length;
-            while (next < total + length)
+            // The dip fills the start of the period; the feature stands on the level part after it.
+            float from = s + Corridor.DipLength + 4f;
+            (Vector2 at, _) = corridor.PointAt(from + 12f);
+            if (level.Bay.Contains(at, -14f))
+                continue;
+            switch (FeatureOf(period))
             {
-                Vector2 at = path[i - 1] + dir * (next - total);
-                if (!level.Bay.Contains(at, -12f))
-                    marks.Add((at, dir));
-                next += 40f;
+                case Feature.SpeedHumps:
+                    foreach (float d in new[] { 4f, 18f })
+                        Hump(mesh, vertices, triangles, corridor, from + d, 4.5f, ground, t => 0.22f * MathF.Sin(t * MathF.PI), Paint.Stripes);
+                    break;
+                case Feature.Washboard:
+                    for (int k = 0; k < 12; k++)
+                        Hump(mesh, vertices, triangles, corridor, from + 2f + 1.6f * k, 1.6f, ground, t => 0.08f * MathF.Sin(t * MathF.PI), Paint.Earth);
+                    break;
+                default:
+                    Hump(mesh, vertices, triangles, corridor, from + 2f, 20f, ground, Tabletop, Paint.Edges);
+                    break;
             }
-            total += length;
-        }
-        for (int m = 0; m < marks.Count; m++)
-        {
-            (Vector2 at, Vector2 dir) = marks[m];
-            Hump(mesh, vertices, triangles, at, dir, length: 3.2f, height: 0.22f);
-            if (m % 2 == 1)
-                for (int k = 1; k <= 8; k++)
-                    Hump(mesh, vertices, triangles, at + dir * (4f + 1.4f * k), dir, length: 1.0f, height: 0.06f);
         }
         var obj = new SceneObject("Bumps", world);
         if (vertices.Count == 0)
@@ -127,33 +176,145 @@ internal static class OpenWorld
         return obj;
     }
 
-    /// <summary>One rounded hump across the way, rising and falling over its length.</summary>
-    private static void Hump(MeshBuilder mesh, List<Vector3> vertices, List<int> triangles, Vector2 at, Vector2 dir, float length, float height)
+    /// <summary>A ramp up over 7 m to 0.55 m, 6 m level on top, 7 m down again, rounded at the edges; t runs 0 to 1 over its 20 m.</summary>
+    private static float Tabletop(float t)
     {
-        const int Steps = 6;
-        Vector2 side = new Vector2(-dir.Y, dir.X) * (TrackWidth / 2 + 0.5f);
-        int first = mesh.VertexCount;
-        for (int s = 0; s <= Steps; s++)
+        float x = t * 20f;
+        float rise = Corridor.Smooth(0f, 7f, x) - Corridor.Smooth(13f, 20f, x);
+        return 0.55f * rise;
+    }
+
+    /// <summary>How a feature is painted: bare earth, yellow and dark bands all over, or packed earth with banded feet and sides.</summary>
+    private enum Paint
+    {
+        Earth,
+        Stripes,
+        Edges,
+    }
+
+    /// <summary>
+    /// One feature across the way, starting a distance along it: its height over the ground by the
+    /// share of its length. Painted ones get skirts down their sides, so that they read as solid.
+    /// </summary>
+    private static void Hump(MeshBuilder mesh, List<Vector3> vertices, List<int> triangles, Corridor corridor, float start, float length, Func<Vector2, float> ground, Func<float, float> height, Paint paint)
+    {
+        int steps = Math.Max(6, (int)(length / 0.8f));
+        float half = TrackWidth / 2 + 0.5f;
+        var rows = new (Vector3 L, Vector3 R, Vector3 Normal)[steps + 1];
+        for (int i = 0; i <= steps; i++)
         {
-            float t = s / (float)Steps;
-            Vector2 p = at + dir * ((t - 0.5f) * length);
-            float y = height * MathF.Sin(t * MathF.PI) + 0.01f;
-            // The normal leans back on the way up and forward on the way down.
-            float slope = height * MathF.PI / length * MathF.Cos(t * MathF.PI);
-            Vector3 normal = Vector3.Normalize(new Vector3(-dir.X * slope, 1, -dir.Y * slope));
-            Vector3 l = Compass.OnGround(p - side, y), r = Compass.OnGround(p + side, y);
-            mesh.Vertex(l, normal, Vector2.Zero);
-            mesh.Vertex(r, normal, Vector2.Zero);
-            vertices.Add(l);
-            vertices.Add(r);
+            float t = i / (float)steps;
+            (Vector2 p, Vector2 dir) = corridor.PointAt(start + t * length);
+            Vector2 side = new Vector2(-dir.Y, dir.X) * half;
+            float y = height(t);
+            float slope = (height(Math.Min(t + 0.01f, 1)) - height(Math.Max(t - 0.01f, 0))) / (0.02f * length);
+            rows[i] = (Compass.OnGround(p - side, ground(p - side) + y), Compass.OnGround(p + side, ground(p + side) + y),
+                Vector3.Normalize(new Vector3(-dir.X * slope, 1, -dir.Y * slope)));
+            vertices.Add(rows[i].L);
+            vertices.Add(rows[i].R);
         }
-        for (int s = 0; s < Steps; s++)
+        int firstCollider = vertices.Count - 2 * (steps + 1);
+        // Shown a few centimetres up, over the track's band; the wheels ride the collider at the ground.
+        var lift = new Vector3(0, 0.065f, 0);
+        int band = Math.Max(1, steps / 5);
+        for (int i = 0; i < steps; i++)
         {
-            int a = first + 2 * s;
-            UpQuad(mesh, a, a + 1, a + 3, a + 2);
-            int v = vertices.Count - 2 * (Steps + 1) + 2 * s;
+            bool foot = i < 3 || i >= steps - 3;
+            mesh.CurrentColor = paint switch
+            {
+                Paint.Stripes => i / band % 2 == 0 ? WorldKit.YellowPaint : Chevron,
+                Paint.Edges => foot ? (i % 2 == 0 ? WorldKit.YellowPaint : Chevron) : PackedEarth,
+                _ => Earth,
+            };
+            int a = mesh.Vertex(rows[i].L + lift, rows[i].Normal, Vector2.Zero);
+            mesh.Vertex(rows[i].R + lift, rows[i].Normal, Vector2.Zero);
+            mesh.Vertex(rows[i + 1].R + lift, rows[i + 1].Normal, Vector2.Zero);
+            mesh.Vertex(rows[i + 1].L + lift, rows[i + 1].Normal, Vector2.Zero);
+            UpQuad(mesh, a, a + 1, a + 2, a + 3);
+            int v = firstCollider + 2 * i;
             AddUp(vertices, triangles, v, v + 1, v + 3);
             AddUp(vertices, triangles, v, v + 3, v + 2);
+            if (paint != Paint.Earth)
+            {
+                // Its sides, from the ground up to its top, in bands.
+                mesh.CurrentColor = i % 2 == 0 ? WorldKit.YellowPaint : Chevron;
+                foreach ((Vector3 from, Vector3 to) in new[] { (rows[i + 1].L, rows[i].L), (rows[i].R, rows[i + 1].R) })
+                {
+                    Vector3 normal = Vector3.Normalize(Vector3.Cross(to - from, Vector3.UnitY));
+                    int k = mesh.Vertex(from + lift, normal, Vector2.Zero);
+                    mesh.Vertex(to + lift, normal, Vector2.Zero);
+                    mesh.Vertex(Compass.OnGround(new Vector2(to.X, to.Z), ground(new Vector2(to.X, to.Z)) - 0.1f), normal, Vector2.Zero);
+                    mesh.Vertex(Compass.OnGround(new Vector2(from.X, from.Z), ground(new Vector2(from.X, from.Z)) - 0.1f), normal, Vector2.Zero);
+                    mesh.Triangle(k, k + 1, k + 2);
+                    mesh.Triangle(k, k + 2, k + 3);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Red and white marker posts both sides of the course, and tyre walls beside its humps and
+    /// ramps; all clear of the level's way, the tyre walls solid.
+    /// </summary>
+    private static void Lining(SceneObject world, WorldContext context, Corridor corridor)
+    {
+        var postShape = new PropBuilder("marker post");
+        postShape.Box(new Vector3(0, 0.6f, 0), new Vector3(0.14f, 1.2f, 0.14f), WorldKit.Paint);
+        postShape.Box(new Vector3(0, 0.95f, 0), new Vector3(0.16f, 0.22f, 0.16f), WorldKit.BarrierRed);
+        postShape.Box(new Vector3(0, 1.2f, 0), new Vector3(0.16f, 0.06f, 0.16f), WorldKit.BarrierRed);
+        var posts = new SceneObject("Marker Posts", world).AddComponent<InstancedMeshRenderer>();
+        posts.Mesh = postShape.Build();
+        posts.Material = WorldKit.Plain.Value;
+        posts.CellSize = 80f;
+        posts.MaxDrawDistance = 140f;
+
+        var tyreShape = new PropBuilder("tyre stack");
+        for (int k = 0; k < 3; k++)
+        {
+            tyreShape.Cylinder(new Vector3(0, 0.02f + k * 0.3f, 0), new Vector3(0, 0.3f + k * 0.3f, 0), 0.45f, 8, Color.FromHex("#202124"));
+            tyreShape.Cylinder(new Vector3(0, 0.3f + k * 0.3f, 0), new Vector3(0, 0.31f + k * 0.3f, 0), 0.22f, 8, k == 2 ? WorldKit.YellowPaint : Color.FromHex("#3A3B3F"));
+        }
+        var tyres = new SceneObject("Tyre Walls", world).AddComponent<InstancedMeshRenderer>();
+        tyres.Mesh = tyreShape.Build();
+        tyres.Material = WorldKit.Plain.Value;
+        tyres.CellSize = 80f;
+
+        float end = corridor.FlatFrom + 30f;
+        for (float s = 0; s < end; s += 14f)
+        {
+            (Vector2 at, Vector2 dir) = corridor.PointAt(s);
+            Vector2 side = new(-dir.Y, dir.X);
+            foreach (float sign in new[] { -1f, 1f })
+            {
+                Vector2 post = at + side * (sign * PostOffset);
+                if (context.Keep.Clear(post, 0.3f))
+                    posts.Add(Compass.OnGround(post, context.Ground(post)), MathF.Atan2(dir.X, dir.Y) * MathUtil.Rad2Deg);
+            }
+        }
+
+        int period = 0;
+        for (float s = corridor.FlatStart; s + Corridor.BumpyPeriod < corridor.FlatFrom; s += Corridor.BumpyPeriod, period++)
+        {
+            if (FeatureOf(period) == Feature.Washboard)
+                continue;
+            float middle = s + Corridor.DipLength + 16f;
+            foreach (float sign in new[] { -1f, 1f })
+            {
+                (Vector2 at, Vector2 dir) = corridor.PointAt(middle);
+                Vector2 wall = at + new Vector2(-dir.Y, dir.X) * (sign * TyreWallOffset);
+                var stacks = new List<Vector2>();
+                for (int k = -6; k <= 6; k++)
+                {
+                    (Vector2 p, Vector2 d) = corridor.PointAt(middle + k * 0.95f);
+                    stacks.Add(p + new Vector2(-d.Y, d.X) * (sign * TyreWallOffset));
+                }
+                if (!stacks.All(t => context.Keep.Clear(t, 0.5f)))
+                    continue;
+                foreach (Vector2 tyre in stacks)
+                    tyres.Add(Compass.OnGround(tyre, context.Ground(tyre)));
+                float heading = MathF.Atan2(dir.X, -dir.Y) * MathUtil.Rad2Deg;
+                WorldKit.Solid("Tyre Wall", world, wall, heading, new Vector3(0.95f, 0.9f, 12.5f), context.Ground(wall));
+            }
         }
     }
 

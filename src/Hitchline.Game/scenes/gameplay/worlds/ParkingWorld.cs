@@ -33,6 +33,7 @@ internal static class ParkingWorld
         var paint = new PropBuilder("yard paint");
         var props = new PropBuilder("yard props");
         var random = new Random(7);
+        Wear(world, area, random);
         BayRow(world, paint, props, keep, random, area, z: area.Min.Y + 6, heading: 180);
         BayRow(world, paint, props, keep, random, area, z: area.Max.Y - 6 - BayLength, heading: 0);
 
@@ -56,6 +57,46 @@ internal static class ParkingWorld
 
         WorldKit.Show(new SceneObject("Yard Paint", world), paint, shadows: false);
         WorldKit.Show(new SceneObject("Yard Props", world), props);
+    }
+
+    /// <summary>
+    /// Patches of newer and older asphalt and dark stains where trucks stood, under the paint: the
+    /// open yard reads as a worn surface, not a flat grey sheet.
+    /// </summary>
+    private static void Wear(SceneObject world, WorldArea area, Random random)
+    {
+        var wear = new MeshBuilder("yard wear");
+        // The yard's own asphalt grain runs on through the patches: their corners take it from where they lie.
+        void Patch(Vector2 at, Vector2 along, float length, float width, Color tone, float y)
+        {
+            Vector2 across = new Vector2(-along.Y, along.X) * (width / 2);
+            along *= length / 2;
+            Vector2[] corners = [at - along - across, at + along - across, at + along + across, at - along + across];
+            wear.CurrentColor = tone;
+            int first = wear.VertexCount;
+            foreach (Vector2 c in corners)
+                wear.Vertex(Compass.OnGround(c, y), Vector3.UnitY, c / 6f);
+            // Wound so that (B - A) x (C - A) points up: they face the sky.
+            wear.Triangle(first, first + 2, first + 1);
+            wear.Triangle(first, first + 3, first + 2);
+        }
+        Color[] tones = [Color.FromHex("#505055"), Color.FromHex("#56565B"), Color.FromHex("#6A6A6F")];
+        for (int i = 0; i < 70; i++)
+        {
+            var at = new Vector2(area.Min.X + 10 + random.NextSingle() * (area.Size.X - 20), area.Min.Y + 10 + random.NextSingle() * (area.Size.Y - 20));
+            Patch(at, Compass.Forward(random.Next(4) * 90 + (random.NextSingle() - 0.5f) * 6), 3 + random.NextSingle() * 9, 2 + random.NextSingle() * 6, tones[random.Next(tones.Length)], 0.009f);
+        }
+        for (int i = 0; i < 60; i++)
+        {
+            var at = new Vector2(area.Min.X + 10 + random.NextSingle() * (area.Size.X - 20), area.Min.Y + 10 + random.NextSingle() * (area.Size.Y - 20));
+            float size = 0.6f + random.NextSingle() * 1.4f;
+            Patch(at, Compass.Forward(random.NextSingle() * 90), size, size * (0.6f + random.NextSingle() * 0.6f), Color.FromHex("#3E3E42"), 0.011f);
+        }
+        var obj = new SceneObject("Yard Wear", world);
+        var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.Mesh = wear.Build();
+        renderer.Material = new Material(Color.White, WorldLook.Asphalt);
+        renderer.CastShadows = false;
     }
 
     /// <summary>A row of painted bays across the yard, trailers parked in every other few.</summary>

@@ -25,6 +25,12 @@ internal sealed class WorldContext
     /// <summary>The height of the world's ground at a point (x, z); flat worlds leave it at 0.</summary>
     public Func<Vector2, float> Ground { get; set; } = _ => 0f;
 
+    /// <summary>
+    /// The height of a water piece's surface. A world that digs basins says where it filled them;
+    /// on flat ground the water stands in a walled basin a little above the ground.
+    /// </summary>
+    public Func<PieceDesign, float>? WaterSurface { get; set; }
+
     /// <summary>Cargo must not touch this object: a load that does fails the level.</summary>
     public void CargoMustNotTouch(SceneObject obj)
     {

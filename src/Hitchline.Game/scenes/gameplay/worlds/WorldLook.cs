@@ -1,3 +1,4 @@
+using System.Numerics;
 using Hitchline.Platform.Rendering;
 
 namespace Hitchline.Game.Scenes.Gameplay.Worlds;
@@ -15,6 +16,9 @@ internal static class WorldLook
     private static readonly Lazy<Texture> snowRoadSide = new(() => Noise("snow road side", Color.FromHex("#F2F5F8"), Color.FromHex("#CBD3DB"), 19));
 
     // The generated ground textures take a while to paint: made once for the run, shared by every build of the scene.
+    private static readonly Lazy<Texture> water = new(() => Ripples("water", Color.FromHex("#2F6F93"), Color.FromHex("#173F5A"), 31));
+    private static readonly Lazy<Texture> shallowWater = new(() => Ripples("shallow water", Color.FromHex("#5E9CBE"), Color.FromHex("#33708F"), 32));
+
     private static readonly Lazy<Texture> terrainGrass = new(() => TextureGenerator.Grass(1));
     private static readonly Lazy<Texture> terrainRock = new(() => TextureGenerator.Rock(2));
     private static readonly Lazy<Texture> terrainDirt = new(() => TextureGenerator.Dirt(4));
@@ -68,6 +72,40 @@ internal static class WorldLook
     public static Texture RoadSide => roadSide.Value;
 
     public static Texture SnowRoadSide => snowRoadSide.Value;
+
+    /// <summary>Deep water: a little see-through, a faint glow of the sky so that it reads as a sheet of light, ripples with glints.</summary>
+    public static Material DeepWater(Vector2 size) => new(Color.White.WithAlpha(0.88f), water.Value)
+    {
+        TextureScale = Math.Max(size.X, size.Y) / 12f,
+        Emission = Color.FromHex("#0E2430"),
+    };
+
+    /// <summary>A few centimetres of water over a track: paler, more see-through.</summary>
+    public static Material ShallowWater() => new(Color.White.WithAlpha(0.78f), shallowWater.Value)
+    {
+        Emission = Color.FromHex("#1A2C33"),
+    };
+
+    /// <summary>Noise between two colours with long light ripples across it and a few bright glints of the sun.</summary>
+    private static Texture Ripples(string name, Color light, Color dark, int seed)
+    {
+        const int Size = 64;
+        Texture noise = Noise(name, light, dark, seed);
+        var random = new Random(seed);
+        var texture = new Texture(Size, Size, name: name);
+        for (int y = 0; y < Size; y++)
+            for (int x = 0; x < Size; x++)
+            {
+                // Waves run along x, bending slowly; their crests catch the light.
+                float wave = MathF.Sin((y + 3 * MathF.Sin(x * MathF.Tau / Size * 2)) * MathF.Tau / Size * 8);
+                float crest = MathF.Max(0, wave - 0.75f) * 4;
+                Color c = Color.Lerp(noise.GetPixel(x, y), Color.FromHex("#DDEFF7"), crest * 0.35f);
+                if (random.NextDouble() < 0.012)
+                    c = Color.Lerp(c, Color.White, 0.7f);
+                texture.SetPixel(x, y, c);
+            }
+        return texture;
+    }
 
     /// <summary>Two octaves of smoothed value noise between two colours, tiling.</summary>
     private static Texture Noise(string name, Color light, Color dark, int seed)
