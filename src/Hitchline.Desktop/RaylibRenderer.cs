@@ -161,7 +161,7 @@ internal sealed class RaylibRenderer : IRenderer
             if (renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material)
                 continue;
             Matrix4x4 world = renderer.Transform.LocalToWorld;
-            items.Add(new DrawItem(mesh, material, world, mesh.Bounds.Transformed(world), renderer.MaxDrawDistance, renderer.CastShadows));
+            items.Add(new DrawItem(mesh, material, world, mesh.Bounds.Transformed(world), renderer.MaxDrawDistance, renderer.CastShadows, renderer.ShadowMesh ?? mesh));
         }
     }
 
@@ -281,9 +281,11 @@ internal sealed class RaylibRenderer : IRenderer
             if (item.Material.Transparent)
                 transparent.Add((item, Vector3.Distance(item.Bounds.Center, eye)));
             else
-                opaque.Add((item, distance));
+                opaque.Add((item, Vector3.Distance(item.Bounds.Center, eye)));
         }
-        // Near first lets the depth test skip hidden pixels; transparent ones blend far to near.
+        // Near first lets the depth test skip hidden pixels. Measured from the middles, a ground
+        // that the camera stands on comes after the buildings and trucks over it, so the pixels they
+        // hide are never shaded. Transparent ones blend far to near.
         opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
     }
@@ -300,5 +302,5 @@ internal sealed class RaylibRenderer : IRenderer
     }
 }
 
-/// <summary>A mesh renderer as the frame draws it: its mesh and material at its world pose.</summary>
-internal readonly record struct DrawItem(Platform.Rendering.Mesh Mesh, Platform.Rendering.Material Material, Matrix4x4 World, PBoundingBox Bounds, float MaxDrawDistance, bool CastShadows);
+/// <summary>A mesh renderer as the frame draws it: its mesh and material at its world pose, and the mesh that casts its shadow.</summary>
+internal readonly record struct DrawItem(Platform.Rendering.Mesh Mesh, Platform.Rendering.Material Material, Matrix4x4 World, PBoundingBox Bounds, float MaxDrawDistance, bool CastShadows, Platform.Rendering.Mesh ShadowMesh);

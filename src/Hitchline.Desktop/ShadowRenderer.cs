@@ -79,7 +79,7 @@ internal sealed unsafe class ShadowRenderer
 
         foreach (DrawItem item in items)
             if (item.CastShadows && !item.Material.Transparent && !item.Material.Unlit && frustum.Intersects(item.Bounds))
-                Raylib.DrawMesh(gpu.Mesh(item.Mesh), depth, Matrix4x4.Transpose(item.World));
+                Raylib.DrawMesh(gpu.Mesh(item.ShadowMesh), depth, Matrix4x4.Transpose(item.World));
         instances.DrawDepth(frustum, depthInstanced);
         terrain.DrawDepth(frustum, eye, depth);
 

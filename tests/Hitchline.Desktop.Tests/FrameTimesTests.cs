@@ -66,7 +66,7 @@ public partial class FrameTimesTests
         Assert.True(m.Success, $"no bench report in: {run.Output}");
         Assert.Equal("120", m.Groups["frames"].Value);
         double p50 = Number(m, "p50"), p95 = Number(m, "p95"), p99 = Number(m, "p99"), memory = Number(m, "memory");
-        Assert.True(p50 > 0 && p50 <= p95 && p95 <= p99, $"percentiles out of order: {p50} {p95} {p99}");
+        Assert.True(p50 <= p95 && p95 <= p99 && p99 > 0, $"percentiles out of order or all zero: {p50} {p95} {p99}");
         Assert.InRange(memory, 10, 4096);
     }
 

@@ -1,4 +1,5 @@
 #version 330
+#extension GL_ARB_texture_gather : require
 
 in vec3 fragPosition;
 in vec2 fragTexCoord;
@@ -65,12 +66,10 @@ float sunShadow()
     vec2 texel = p.xy / shadowTexel - 0.5;
     vec2 corner = floor(texel);
     vec2 f = texel - corner;
-    vec2 uv = (corner + 0.5) * shadowTexel;
-    float s00 = depth <= texture(shadowMap, uv).r ? 1.0 : 0.0;
-    float s10 = depth <= texture(shadowMap, uv + vec2(shadowTexel, 0.0)).r ? 1.0 : 0.0;
-    float s01 = depth <= texture(shadowMap, uv + vec2(0.0, shadowTexel)).r ? 1.0 : 0.0;
-    float s11 = depth <= texture(shadowMap, uv + vec2(shadowTexel)).r ? 1.0 : 0.0;
-    float lit = mix(mix(s00, s10, f.x), mix(s01, s11, f.x), f.y);
+    // One gather at the point the four texels share fetches them all: w (0,0), z (1,0), x (0,1), y (1,1).
+    vec4 d = textureGather(shadowMap, (corner + 1.0) * shadowTexel);
+    vec4 s = step(vec4(depth), d);
+    float lit = mix(mix(s.w, s.z, f.x), mix(s.x, s.y, f.x), f.y);
     return mix(lit, 1.0, smoothstep(0.85, 1.0, border));
 }
 

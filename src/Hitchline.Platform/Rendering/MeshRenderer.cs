@@ -13,6 +13,12 @@ public sealed class MeshRenderer : Component
 
     public bool CastShadows { get; set; } = true;
 
+    /// <summary>
+    /// A plainer mesh that casts the shadow in the mesh's place (the same outline without its small
+    /// details); none casts with the mesh itself.
+    /// </summary>
+    public Mesh? ShadowMesh { get; set; }
+
     /// <summary>Beyond this distance from the camera the renderer skips it (0 = no limit).</summary>
     public float MaxDrawDistance { get; set; }
 

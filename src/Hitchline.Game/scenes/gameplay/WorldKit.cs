@@ -183,6 +183,14 @@ internal static class WorldKit
         s.Append(b.Build(), Pose(at, heading));
     }
 
+    /// <summary>The plain block a building's shadow is cast by: its walls and roof without windows or ledge.</summary>
+    public static void BuildingShadow(PropBuilder s, Vector2 at, float heading, Vector2 size, float height)
+    {
+        var b = new PropBuilder("building shadow");
+        b.Box(new Vector3(0, height / 2, 0), new Vector3(size.X, height, size.Y), Color.White);
+        s.Append(b.Build(), Pose(at, heading));
+    }
+
     /// <summary>A street lamp on a post.</summary>
     public static void Lamp(PropBuilder s, Vector2 at, float heading)
     {

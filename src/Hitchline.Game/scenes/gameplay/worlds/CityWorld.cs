@@ -79,6 +79,8 @@ internal static class CityWorld
             return;
         var group = new SceneObject($"Block {index}", world);
         var shapes = new PropBuilder($"block {index}");
+        // The buildings' windows are flush with their walls: the plain blocks throw the same shadow for far fewer triangles.
+        var shadow = new PropBuilder($"block {index} shadow");
         // The pavement, a hand's height of paint over the street.
         WorldKit.Stripe(shapes, new Vector2((min.X + max.X) / 2, min.Y), new Vector2((min.X + max.X) / 2, max.Y), size.X, Pavement, y: 0.01f);
 
@@ -94,9 +96,12 @@ internal static class CityWorld
                     continue;
                 float height = 8 + (float)random.NextDouble() * 22;
                 WorldKit.Building(shapes, centre, 0, footprint, height, Walls[random.Next(Walls.Length)], index * 10 + i * 2 + j);
+                WorldKit.BuildingShadow(shadow, centre, 0, footprint, height);
                 WorldKit.Solid("Building", group, centre, 0, new Vector3(footprint.X, height, footprint.Y));
             }
-        WorldKit.Show(group, shapes);
+        MeshRenderer blockRenderer = WorldKit.Show(group, shapes);
+        if (!shadow.IsEmpty)
+            blockRenderer.ShadowMesh = shadow.Build();
     }
 
     /// <summary>Dashed middle lines between crossings, stop lines and zebra stripes at each crossing.</summary>
@@ -134,12 +139,13 @@ internal static class CityWorld
         bool NearCrossing(float along) => streets.Any(c => MathF.Abs(along - c) < PavementEdge + 6);
         foreach (bool vertical in new[] { true, false })
         {
-            var stretches = new SortedDictionary<int, PropBuilder>();
-            PropBuilder Stretch(float along)
+            // Each stretch with a plainer twin that casts its shadows: a block for a car, a post for a lamp.
+            var stretches = new SortedDictionary<int, (PropBuilder Look, PropBuilder Shadow)>();
+            (PropBuilder Look, PropBuilder Shadow) Stretch(float along)
             {
                 int key = (int)MathF.Floor((along - area.Min.Y) / Spacing);
-                if (!stretches.TryGetValue(key, out PropBuilder? stretch))
-                    stretches[key] = stretch = new PropBuilder("kerbside");
+                if (!stretches.TryGetValue(key, out var stretch))
+                    stretches[key] = stretch = (new PropBuilder("kerbside"), new PropBuilder("kerbside shadow"));
                 return stretch;
             }
             foreach (float side in new[] { -1f, 1f })
@@ -151,7 +157,8 @@ internal static class CityWorld
                     if (NearCrossing(along))
                         continue;
                     Vector2 lamp = P(along, side * (PavementEdge - 0.6f));
-                    WorldKit.Lamp(Stretch(along), lamp, vertical ? (side > 0 ? 270 : 90) : (side > 0 ? 0 : 180));
+                    WorldKit.Lamp(Stretch(along).Look, lamp, vertical ? (side > 0 ? 270 : 90) : (side > 0 ? 0 : 180));
+                    Stretch(along).Shadow.Box(Compass.OnGround(lamp, 3.25f), new Vector3(0.2f, 6.5f, 0.2f), Color.White);
                     WorldKit.Solid("Street Lamp", world, lamp, 0, new Vector3(0.3f, 6.5f, 0.3f));
                 }
                 for (float along = area.Min.Y + 3; along <= area.Max.Y - 3; along += 6.5f)
@@ -161,12 +168,17 @@ internal static class CityWorld
                     Vector2 at = P(along, side * ((LanesEdge + KerbEdge) / 2));
                     if (!keep.Clear(at, 2.5f))
                         continue;
-                    WorldKit.Car(Stretch(along), WorldKit.Pose(at, heading), CarPaint[random.Next(CarPaint.Length)]);
+                    WorldKit.Car(Stretch(along).Look, WorldKit.Pose(at, heading), CarPaint[random.Next(CarPaint.Length)]);
+                    Stretch(along).Shadow.Box(Compass.OnGround(at, 0.75f), new Vector3(1.7f, 1.3f, 4.3f), Compass.Rotation(heading), Color.White);
                     WorldKit.Solid("Parked Car", world, at, heading, new Vector3(1.8f, 1.5f, 4.4f), tag: "Hurdle");
                 }
             }
-            foreach ((int key, PropBuilder stretch) in stretches)
-                WorldKit.Show(new SceneObject($"Kerbside {(vertical ? "x" : "z")} {s} {key}", world), stretch).MaxDrawDistance = KerbsideDrawDistance;
+            foreach ((int key, (PropBuilder look, PropBuilder shadow)) in stretches)
+            {
+                MeshRenderer renderer = WorldKit.Show(new SceneObject($"Kerbside {(vertical ? "x" : "z")} {s} {key}", world), look);
+                renderer.MaxDrawDistance = KerbsideDrawDistance;
+                renderer.ShadowMesh = shadow.Build();
+            }
         }
     }
 }
