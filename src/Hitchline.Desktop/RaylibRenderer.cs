@@ -241,16 +241,22 @@ internal sealed class RaylibRenderer : IRenderer
 
     private static void Clear(PCamera camera, int x, int y, int width, int height)
     {
-        // A clear ignores the viewport but honours the scissor box.
-        Rlgl.EnableScissorTest();
-        Rlgl.Scissor(x, y, width, height);
+        // A clear ignores the viewport but honours the scissor box. A camera that fills the window
+        // clears without one: software GL then marks its tiles clear instead of filling every pixel.
+        bool part = x != 0 || y != 0 || width != Raylib.GetRenderWidth() || height != Raylib.GetRenderHeight();
+        if (part)
+        {
+            Rlgl.EnableScissorTest();
+            Rlgl.Scissor(x, y, width, height);
+        }
         Raylib_cs.Color c = RaylibConvert.ToRaylib(camera.ClearColor);
         Rlgl.ClearColor(c.R, c.G, c.B, 255);
         if (!camera.ClearFlags)
             Rlgl.ColorMask(false, false, false, false); // draw over the cameras before: clear depth only
         Rlgl.ClearScreenBuffers();
         Rlgl.ColorMask(true, true, true, true);
-        Rlgl.DisableScissorTest();
+        if (part)
+            Rlgl.DisableScissorTest();
     }
 
     private static Matrix4x4 Projection(PCamera camera, float aspect, QualityPreset quality)
