@@ -38,19 +38,7 @@ internal static class HillCountry
             data.AddLayer(new TerrainLayer(environment.HillLayers[i].Texture, i == 1 ? 14f : 7f));
         data.PaintLayers(p => Weights(p, corridor, low), 192);
 
-        var ground = new SceneObject("Ground", world);
-        ground.Transform.Position = Compass.OnGround(low);
-        Terrain terrain = ground.AddComponent<Terrain>();
-        terrain.Data = data;
-        terrain.ChunkCells = 20;
-        terrain.LodDistances = [60f, 130f, 260f];
-        TerrainCollisionMesh collision = data.BuildCollisionMesh(step: 2);
-        ground.AddComponent<MeshCollider>().SetMesh(collision.Vertices, collision.Indices);
-        TerrainLayerLink link = ground.AddComponent<TerrainLayerLink>();
-        link.Terrain = terrain;
-        link.Materials = environment.HillLayers;
-        context.CargoMustNotTouch(ground);
-        context.Ground = p => terrain.SampleHeight(p.X, p.Y);
+        TerrainGround.Place(context, low, data, environment.HillLayers, [60f, 130f, 260f], collisionStep: 2);
         context.WaterSurface = corridor.Surface;
 
         Trees(environment, context, data, low);

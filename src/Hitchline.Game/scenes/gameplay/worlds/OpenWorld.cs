@@ -43,21 +43,8 @@ internal static class OpenWorld
         foreach (Material layer in environment.BumpyLayers)
             data.AddLayer(new TerrainLayer(layer.Texture, 8f));
         data.PaintLayers(p => CourseWeights(p, corridor, low), 192);
-        var ground = new SceneObject("Ground", world);
-        ground.Transform.Position = Compass.OnGround(low);
-        Terrain terrain = ground.AddComponent<Terrain>();
-        terrain.Data = data;
-        terrain.ChunkCells = 20;
-        // Gentle ground: it can go coarse sooner than the mountains.
-        terrain.LodDistances = [40f, 90f, 180f];
-        // Cell by cell: the dips are only a few cells long.
-        TerrainCollisionMesh collision = data.BuildCollisionMesh(step: 1);
-        ground.AddComponent<MeshCollider>().SetMesh(collision.Vertices, collision.Indices);
-        TerrainLayerLink link = ground.AddComponent<TerrainLayerLink>();
-        link.Terrain = terrain;
-        link.Materials = environment.BumpyLayers;
-        context.CargoMustNotTouch(ground);
-        context.Ground = p => terrain.SampleHeight(p.X, p.Y);
+        // Gentle ground: it can go coarse sooner than the mountains. Collision cell by cell: the dips are only a few cells long.
+        TerrainGround.Place(context, low, data, environment.BumpyLayers, [40f, 90f, 180f], collisionStep: 1);
 
         Trees(environment.GreenTreesForBumpy, context, GreenLeaves, conifers: 0.3f, seed: 4);
         Trees(environment.SnowTreesForBumpy, context, SnowLeaves, conifers: 0.8f, seed: 5);
