@@ -161,7 +161,7 @@ internal sealed class RaylibRenderer : IRenderer
             if (renderer.Mesh is not { TriangleCount: > 0 } mesh || renderer.Material is not { } material)
                 continue;
             Matrix4x4 world = renderer.Transform.LocalToWorld;
-            items.Add(new DrawItem(mesh, material, world, mesh.Bounds.Transformed(world), renderer.MaxDrawDistance, renderer.CastShadows, renderer.ShadowMesh ?? mesh));
+            items.Add(new DrawItem(mesh, material, world, mesh.Bounds.Transformed(world), renderer.MaxDrawDistance, renderer.CastShadows, renderer.ShadowMesh ?? mesh, renderer.FarMesh, renderer.FarDistance));
         }
     }
 
@@ -287,7 +287,7 @@ internal sealed class RaylibRenderer : IRenderer
             if (item.Material.Transparent)
                 transparent.Add((item, Vector3.Distance(item.Bounds.Center, eye)));
             else
-                opaque.Add((item, Vector3.Distance(item.Bounds.Center, eye)));
+                opaque.Add((item.FarMesh is { } far && distance >= item.FarDistance ? item with { Mesh = far } : item, Vector3.Distance(item.Bounds.Center, eye)));
         }
         // Near first lets the depth test skip hidden pixels. Measured from the middles, a ground
         // that the camera stands on comes after the buildings and trucks over it, so the pixels they
@@ -309,4 +309,4 @@ internal sealed class RaylibRenderer : IRenderer
 }
 
 /// <summary>A mesh renderer as the frame draws it: its mesh and material at its world pose, and the mesh that casts its shadow.</summary>
-internal readonly record struct DrawItem(Platform.Rendering.Mesh Mesh, Platform.Rendering.Material Material, Matrix4x4 World, PBoundingBox Bounds, float MaxDrawDistance, bool CastShadows, Platform.Rendering.Mesh ShadowMesh);
+internal readonly record struct DrawItem(Platform.Rendering.Mesh Mesh, Platform.Rendering.Material Material, Matrix4x4 World, PBoundingBox Bounds, float MaxDrawDistance, bool CastShadows, Platform.Rendering.Mesh ShadowMesh, Platform.Rendering.Mesh? FarMesh, float FarDistance);

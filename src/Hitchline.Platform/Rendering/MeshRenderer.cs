@@ -19,6 +19,15 @@ public sealed class MeshRenderer : Component
     /// </summary>
     public Mesh? ShadowMesh { get; set; }
 
+    /// <summary>
+    /// A plainer mesh (the same shape without its small details) drawn in the mesh's place from
+    /// <see cref="FarDistance"/> on; none draws the mesh at every distance.
+    /// </summary>
+    public Mesh? FarMesh { get; set; }
+
+    /// <summary>From this distance between the camera and the mesh's bounds, <see cref="FarMesh"/> is drawn.</summary>
+    public float FarDistance { get; set; }
+
     /// <summary>Beyond this distance from the camera the renderer skips it (0 = no limit).</summary>
     public float MaxDrawDistance { get; set; }
 

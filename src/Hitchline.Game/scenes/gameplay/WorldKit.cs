@@ -152,12 +152,17 @@ internal static class WorldKit
         s.Append(car.Build(), at);
     }
 
-    /// <summary>A block of a building: walls in a colour, rows of windows, a roof ledge.</summary>
-    public static void Building(PropBuilder s, Vector2 at, float heading, Vector2 size, float height, Color wall, int seed)
+    /// <summary>A block of a building: walls in a colour, rows of windows (unless left out, for far away), a roof ledge.</summary>
+    public static void Building(PropBuilder s, Vector2 at, float heading, Vector2 size, float height, Color wall, int seed, bool windows = true)
     {
         var b = new PropBuilder("building");
         b.Box(new Vector3(0, height / 2, 0), new Vector3(size.X, height, size.Y), wall);
         b.Box(new Vector3(0, height + 0.2f, 0), new Vector3(size.X + 0.4f, 0.4f, size.Y + 0.4f), wall.Scaled(0.8f));
+        if (!windows)
+        {
+            s.Append(b.Build(), Pose(at, heading));
+            return;
+        }
         var glass = Color.FromHex("#324456");
         var lit = Color.FromHex("#F0D890");
         var random = new Random(seed);
@@ -167,10 +172,10 @@ internal static class WorldKit
             float y = 2.2f + f * 3.2f;
             foreach ((Vector3 normal, float span, float depth) in new[] { (Vector3.UnitZ, size.X, size.Y), (-Vector3.UnitZ, size.X, size.Y), (Vector3.UnitX, size.Y, size.X), (-Vector3.UnitX, size.Y, size.X) })
             {
-                int windows = Math.Max(1, (int)(span / 3.4f));
-                for (int w = 0; w < windows; w++)
+                int panes = Math.Max(1, (int)(span / 3.4f));
+                for (int w = 0; w < panes; w++)
                 {
-                    float u = -span / 2 + span * (w + 0.5f) / windows;
+                    float u = -span / 2 + span * (w + 0.5f) / panes;
                     Vector3 centre = normal * (depth / 2 + 0.02f) + new Vector3(0, y, 0);
                     Vector3 along = normal.X != 0 ? Vector3.UnitZ : Vector3.UnitX;
                     Color c = random.NextDouble() < 0.12 ? lit : glass;

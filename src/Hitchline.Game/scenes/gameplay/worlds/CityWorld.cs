@@ -21,6 +21,9 @@ internal static class CityWorld
     // Lamps and parked cars further than this are left out; the fog has nearly swallowed them there.
     private const float KerbsideDrawDistance = 220f;
 
+    // Beyond this the buildings are drawn without their windows.
+    private const float BlockDetailDistance = 90f;
+
     private static readonly Color Pavement = Color.FromHex("#A9A69F");
     private static readonly Color[] Walls =
         [Color.FromHex("#C9B79C"), Color.FromHex("#A7B4BF"), Color.FromHex("#D8CFC0"), Color.FromHex("#B98B6E"), Color.FromHex("#8FA39A"), Color.FromHex("#CFC6B8")];
@@ -81,8 +84,11 @@ internal static class CityWorld
         var shapes = new PropBuilder($"block {index}");
         // The buildings' windows are flush with their walls: the plain blocks throw the same shadow for far fewer triangles.
         var shadow = new PropBuilder($"block {index} shadow");
+        // Further off the windows are a few pixels each: the walls alone are drawn there.
+        var far = new PropBuilder($"block {index} far");
         // The pavement, a hand's height of paint over the street.
         WorldKit.Stripe(shapes, new Vector2((min.X + max.X) / 2, min.Y), new Vector2((min.X + max.X) / 2, max.Y), size.X, Pavement, y: 0.01f);
+        WorldKit.Stripe(far, new Vector2((min.X + max.X) / 2, min.Y), new Vector2((min.X + max.X) / 2, max.Y), size.X, Pavement, y: 0.01f);
 
         // Two lots a side where the block is deep enough, one otherwise; a few stay open as yards.
         int lotsX = size.X > 30 ? 2 : 1, lotsZ = size.Y > 30 ? 2 : 1;
@@ -95,11 +101,15 @@ internal static class CityWorld
                 if (random.NextDouble() < 0.12 || !keep.Clear(centre, Math.Max(footprint.X, footprint.Y) / 2))
                     continue;
                 float height = 8 + (float)random.NextDouble() * 22;
-                WorldKit.Building(shapes, centre, 0, footprint, height, Walls[random.Next(Walls.Length)], index * 10 + i * 2 + j);
+                Color wall = Walls[random.Next(Walls.Length)];
+                WorldKit.Building(shapes, centre, 0, footprint, height, wall, index * 10 + i * 2 + j);
+                WorldKit.Building(far, centre, 0, footprint, height, wall, 0, windows: false);
                 WorldKit.BuildingShadow(shadow, centre, 0, footprint, height);
                 WorldKit.Solid("Building", group, centre, 0, new Vector3(footprint.X, height, footprint.Y));
             }
         MeshRenderer blockRenderer = WorldKit.Show(group, shapes);
+        blockRenderer.FarMesh = far.Build();
+        blockRenderer.FarDistance = BlockDetailDistance;
         if (!shadow.IsEmpty)
             blockRenderer.ShadowMesh = shadow.Build();
     }
