@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Hitchline.Tests.Shared;
 
 namespace Hitchline.Desktop.Tests;
 
@@ -19,7 +20,7 @@ public class ExecutableTests
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}: {run.Error}");
-        (int width, int height, byte[] rgba) = Png.Decode(File.ReadAllBytes(shot));
+        (int width, int height, byte[] rgba) = PngReader.Read(File.ReadAllBytes(shot));
         if (extra.Length == 2)
             Assert.Equal((960, 540), (width, height));
 

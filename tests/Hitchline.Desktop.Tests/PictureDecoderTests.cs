@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Hitchline.FeedServer;
 using Hitchline.Platform.Rendering;
 
 namespace Hitchline.Desktop.Tests;
@@ -9,7 +10,7 @@ public class PictureDecoderTests
 
     static PictureDecoderTests() => Raylib_cs.Raylib.SetTraceLogLevel(Raylib_cs.TraceLogLevel.None);
 
-    private static byte[] TwoByTwoPng() => Png.Encode(2, 2,
+    private static byte[] TwoByTwoPng() => PngWriter.Encode(2, 2,
     [
         255, 0, 0, 255,   0, 255, 0, 255,
         0, 0, 255, 255,   255, 255, 255, 128,

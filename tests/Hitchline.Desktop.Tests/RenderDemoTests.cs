@@ -1,3 +1,5 @@
+using Hitchline.Tests.Shared;
+
 namespace Hitchline.Desktop.Tests;
 
 /// <summary>The renderer's demo scene, drawn by the real executable.</summary>
@@ -12,7 +14,7 @@ public class RenderDemoTests
         HitchlineProcess.Result run = HitchlineProcess.Run(["--scene", "RenderDemo", "--frames", "60", "--screenshot", shot, "--data-dir", data.Path]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
-        (int width, int height, byte[] rgba) = Png.Decode(File.ReadAllBytes(shot));
+        (int width, int height, byte[] rgba) = PngReader.Read(File.ReadAllBytes(shot));
         // The top fifth, right of the frame-time label, is sky; the bottom quarter is ground, mostly grass.
         (double r, double g, double b) sky = Mean(rgba, width, x0: width / 2, y0: 0, x1: width, y1: height / 5);
         Assert.True(sky.b > sky.r + 30 && sky.b > 150, $"the sky is not a daylight blue: {sky}");
