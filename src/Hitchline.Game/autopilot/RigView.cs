@@ -14,10 +14,17 @@ internal sealed class RigView(GamePlay tractor, VehicleController vehicle)
 {
     private readonly Transform hitch = tractor.SceneObject.GetComponentInChildren<TrailerAttach>(includeInactive: true)?.Transform ?? tractor.Transform;
 
-    public static RigView? Find() =>
-        GamePlay.Instance is { } tractor && !SceneObject.IsDead(tractor) && tractor.GetComponent<VehicleController>() is { } vehicle
-            ? new RigView(tractor, vehicle)
-            : null;
+    // The view of the tractor asked for last: the bot asks many times a frame, and the hitch is found by a search.
+    private static RigView? last;
+
+    public static RigView? Find()
+    {
+        if (GamePlay.Instance is not { } tractor || SceneObject.IsDead(tractor))
+            return null;
+        if (last?.Tractor != tractor)
+            last = tractor.GetComponent<VehicleController>() is { } vehicle ? new RigView(tractor, vehicle) : null;
+        return last;
+    }
 
     public GamePlay Tractor => tractor;
 
