@@ -36,6 +36,26 @@ public class RenderDemoTests
         Assert.True(shades.Count > 2000, $"only {shades.Count} shades on the ground");
     }
 
+    [WindowFact]
+    public void At_night_the_headlights_light_the_road_ahead_of_the_truck()
+    {
+        using var data = new TempFolder();
+        string shot = data["night.png"];
+        // The looks go day, snow, rain, night.
+        File.WriteAllText(data["night.txt"], "wait 0.5\npress L\nwait 0.2\npress L\nwait 0.2\npress L\nwait 1\n");
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--scene", "RenderDemo", "--script", data["night.txt"], "--frames", "150", "--screenshot", shot, "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        (int width, int height, byte[] rgba) = PngReader.Read(File.ReadAllBytes(shot));
+        // The truck stands in the middle of the view, its beams on the road just beyond it; the
+        // ground to the left at the same depth is lit by the night sky alone.
+        (double r, double g, double b) beam = Mean(rgba, width, x0: width * 45 / 100, y0: height * 42 / 100, x1: width * 55 / 100, y1: height * 50 / 100);
+        (double r, double g, double b) aside = Mean(rgba, width, x0: width * 8 / 100, y0: height * 42 / 100, x1: width * 25 / 100, y1: height * 50 / 100);
+        double Brightness((double R, double G, double B) c) => c.R + c.G + c.B;
+        Assert.True(Brightness(beam) > 2 * Brightness(aside) + 30, $"the beam {beam} is not much brighter than the ground aside {aside}");
+    }
+
     private static (double R, double G, double B) Mean(byte[] rgba, int width, int x0, int y0, int x1, int y1)
     {
         double r = 0, g = 0, b = 0;

@@ -39,12 +39,15 @@ uniform int shadowsEnabled;
 uniform float shadowTexel;
 uniform float shadowBias;
 
+#ifdef LOCAL_LIGHTS
 // Spot and point lights. Cone: x = 1 / range, y = cosine of the outer edge, z = 1 / (inner - outer cosine).
+// A variant of its own: software GL pays for the loop on every pixel even when it runs no turn.
 uniform int localLightCount;
 uniform vec3 localLightPosition[4];
 uniform vec3 localLightDirection[4];
 uniform vec3 localLightColor[4];
 uniform vec3 localLightCone[4];
+#endif
 
 uniform vec3 fogColor;
 // The sky's glow around the sun, which the fog takes on when looking towards it.
@@ -113,6 +116,7 @@ void main()
         if (sun > 0.0 && shadowsEnabled == 1)
             sun *= sunShadow();
         light += lightColor * sun;
+#ifdef LOCAL_LIGHTS
         for (int i = 0; i < localLightCount; i++)
         {
             vec3 toLight = localLightPosition[i] - fragPosition;
@@ -126,6 +130,7 @@ void main()
             float diffuse = max(facing, 0.0) * 0.6 + 0.4 * smoothstep(-0.1, 0.2, facing);
             light += localLightColor[i] * diffuse * fade * fade * cone * cone;
         }
+#endif
         color = base.rgb * light + emission;
         color = mix(color, fogColor + fogSunColor * (0.35 * fragFog.y), fragFog.x);
     }

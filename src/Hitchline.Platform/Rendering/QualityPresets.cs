@@ -11,7 +11,7 @@ namespace Hitchline.Platform.Rendering;
 /// <item>Read by scene builders, so it takes effect from the next scene load:
 /// <see cref="DetailDensity"/>, the share of small props (pallets, trees) a builder places.</item>
 /// <item>Not applied while running: <see cref="MsaaSamples"/>, because raylib fixes multisampling
-/// when it opens the window (the desktop window always asks for 4×), and <see cref="ShadowMapSize"/>
+/// when it opens the window (the desktop window opens without it), and <see cref="ShadowMapSize"/>
 /// (0 for none), kept for a renderer with a shadow pass.</item>
 /// </list>
 /// </summary>
