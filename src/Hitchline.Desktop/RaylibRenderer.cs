@@ -39,8 +39,9 @@ internal sealed class RaylibRenderer : IRenderer
     {
         NativeHeap.KeepFreedMemory();
         overlay = new OverlayPainter(gpu, fonts);
-        // Draw distances and far clips follow the quality level from the next frame on.
-        Application.QualityLevelChanged += level => quality = QualityPresets.For(level);
+        // Draw distances, far clips and the shadow map follow the quality level from the next frame on.
+        UseQuality(Application.QualityLevel);
+        Application.QualityLevelChanged += UseQuality;
         white = new Texture2D { Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
         instances = new InstanceRenderer(gpu, white);
         terrain = new TerrainRenderer(gpu, white);
@@ -51,6 +52,12 @@ internal sealed class RaylibRenderer : IRenderer
     public int ScreenWidth => Raylib.GetScreenWidth();
 
     public int ScreenHeight => Raylib.GetScreenHeight();
+
+    private void UseQuality(int level)
+    {
+        quality = QualityPresets.For(level);
+        RenderQuality.ShadowMapSize = quality.ShadowMapSize;
+    }
 
     public void Render()
     {

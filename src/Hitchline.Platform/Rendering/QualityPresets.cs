@@ -7,12 +7,12 @@ namespace Hitchline.Platform.Rendering;
 /// <list type="bullet">
 /// <item>Applied by the renderer from the next frame when the level changes:
 /// <see cref="DrawDistanceFactor"/> scales every <see cref="MeshRenderer.MaxDrawDistance"/> (0, no
-/// limit, stays unlimited) and <see cref="MaxFarClip"/> caps every camera's far clipping distance.</item>
+/// limit, stays unlimited), <see cref="MaxFarClip"/> caps every camera's far clipping distance and
+/// <see cref="ShadowMapSize"/> (0 for none) sizes the sun's shadow map.</item>
 /// <item>Read by scene builders, so it takes effect from the next scene load:
 /// <see cref="DetailDensity"/>, the share of small props (pallets, trees) a builder places.</item>
 /// <item>Not applied while running: <see cref="MsaaSamples"/>, because raylib fixes multisampling
-/// when it opens the window (the desktop window opens without it), and <see cref="ShadowMapSize"/>
-/// (0 for none), kept for a renderer with a shadow pass.</item>
+/// when it opens the window (the desktop window opens without it).</item>
 /// </list>
 /// </summary>
 public sealed record QualityPreset(
