@@ -165,6 +165,8 @@ public static class AdOverlay
     /// <summary>Once a frame, after everything else has drawn into the overlay: banners, then the full-screen advert.</summary>
     internal static void Draw()
     {
+        if (!Engine.Renderer.WantsOverlay)
+            return;
         DrawList2D list = DrawList2D.Overlay;
         int height = Engine.Renderer.ScreenHeight;
         Vector2 pointer = InputSystem.PointerPosition;

@@ -116,6 +116,21 @@ public sealed class OfflineAdNetwork
         }
 
         double now = GameTime.UnscaledTime;
+        if (AnyDue(now))
+            AnswerDue(now);
+    }
+
+    // Looked at every frame, so it allocates nothing.
+    private bool AnyDue(double now)
+    {
+        foreach (PendingLoad load in pending)
+            if (now >= load.Due - 1e-9)
+                return true;
+        return false;
+    }
+
+    private void AnswerDue(double now)
+    {
         PendingLoad[] answered = pending.Where(p => now >= p.Due - 1e-9).ToArray();
         foreach (PendingLoad load in answered)
         {
