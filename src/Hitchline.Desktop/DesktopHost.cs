@@ -47,6 +47,7 @@ public static class DesktopHost
         }
         Log.Level = options.LogLevel;
         Log.Info($"Hitchline {Version} starting; data in {folders.Data}");
+        JitProfiles.Start(folders.Cache);
         RaylibLog.Install(options.LogLevel);
 
         // Ctrl+C and a polite kill end the run like closing the window: the store is flushed.
@@ -132,14 +133,18 @@ public static class DesktopHost
         SceneManager.LoadNow(options.Scene);
         int frames = 0;
         long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        double loadedBefore = SceneManager.LoadingSeconds;
         while (!ShouldStop(options, frames))
         {
             RunFrame(HeadlessFrameSeconds);
             frames++;
         }
         double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
+        double loading = SceneManager.LoadingSeconds - loadedBefore;
         double gameSeconds = frames * HeadlessFrameSeconds;
-        Log.Info($"Ran {frames} frames headless ({gameSeconds:F1} s of game time in {seconds:F2} s, {gameSeconds / Math.Max(seconds, 1e-6):F0} times real time)");
+        // Game time stands still while a scene loads, so the speed of play leaves the loads out.
+        Log.Info($"Ran {frames} frames headless: {gameSeconds:F1} s of game time in {seconds:F2} s, {loading:F2} s of it loading scenes; "
+            + $"played {gameSeconds / Math.Max(seconds - loading, 1e-6):F0} times faster than real time");
         return Outcome();
     }
 

@@ -74,6 +74,31 @@ public class ExecutableTests
     }
 
     [Fact]
+    public void A_run_leaves_a_compiled_code_profile_per_scene_in_the_cache_folder_and_a_run_that_replays_them_plays_the_same()
+    {
+        using var first = new TempFolder();
+        using var second = new TempFolder();
+        using var cache = new TempFolder();
+        var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache.Path };
+        HitchlineProcess.Result Play(TempFolder data)
+        {
+            File.WriteAllText(data["accept.txt"], "waituntil AcceptButton 5\nclick AcceptButton\n");
+            return HitchlineProcess.Run(["--headless", "--script", data["accept.txt"], "--data-dir", data.Path, "--frames", "900"], environment);
+        }
+
+        HitchlineProcess.Result recorded = Play(first);
+        HitchlineProcess.Result replayed = Play(second);
+
+        Assert.True(recorded.ExitCode == 0 && replayed.ExitCode == 0, $"exit {recorded.ExitCode}, {replayed.ExitCode}: {recorded.Error}{replayed.Error}");
+        Assert.Contains("Scene loaded: MainMenu", File.ReadAllText(second["hitchline.log"]));
+        string[] profiles = Directory.GetFiles(Path.Combine(cache.Path, "hitchline")).Select(Path.GetFileName).Order().ToArray()!;
+        Assert.Equal(["Boot.jitprofile", "MainMenu.jitprofile", "Startup.jitprofile"], profiles);
+        Assert.All(profiles, p => Assert.True(new FileInfo(Path.Combine(cache.Path, "hitchline", p)).Length > 0, $"{p} is empty"));
+        // Nothing of the profiles lands among the player's files.
+        Assert.Empty(Directory.GetFiles(first.Path, "*.jitprofile", SearchOption.AllDirectories));
+    }
+
+    [Fact]
     public void A_script_step_that_cannot_be_played_ends_the_run_at_once_with_status_3_and_one_line_saying_why()
     {
         using var data = new TempFolder();

@@ -13,10 +13,10 @@ internal static class HitchlineProcess
         public string[] ErrorLines => Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
     }
 
-    /// <summary>Runs the game with the arguments; environment entries set variables, or remove them when null.</summary>
     /// <summary>A loopback address where nothing listens: the feed download fails at once.</summary>
     public const string OfflineFeedServer = "http://127.0.0.1:9";
 
+    /// <summary>Runs the game with the arguments; environment entries set variables, or remove them when null.</summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
     {
         var start = new ProcessStartInfo

@@ -26,6 +26,9 @@ namespace Hitchline.Game.Autopilot;
 /// </summary>
 public sealed class Autopilot : IInputSource
 {
+    /// <summary>Real seconds between two looks for a button: a look searches the whole scene, and a player glances a few times a second too.</summary>
+    private const double LookInterval = 0.1;
+
     private readonly IInputSource device;
     private readonly BotHands hands = new();
     private readonly RigDriver driver;
@@ -35,6 +38,7 @@ public sealed class Autopilot : IInputSource
     private double startedAt = double.NaN;
     private double endedAt = double.NaN;
     private double finishesAt = double.NaN;
+    private double nextLook;
 
     public Autopilot(IInputSource device, float lingerSeconds = 0f)
     {
@@ -117,6 +121,15 @@ public sealed class Autopilot : IInputSource
         }
     }
 
+    /// <summary>The named button when a player could press it now; null too between two looks.</summary>
+    private Button? ClickableButton(string name)
+    {
+        if (GameTime.UnscaledTime < nextLook)
+            return null;
+        nextLook = GameTime.UnscaledTime + LookInterval;
+        return UiQuery.FindButton(name) is Button button && UiQuery.WhyNotClickable(name, out _) is null ? button : null;
+    }
+
     // ---- the plan -----------------------------------------------------------------------------------
 
     private IEnumerator Play()
@@ -151,8 +164,7 @@ public sealed class Autopilot : IInputSource
         hands.Pointer.Position = look;
         while (walker.SceneObject.ActiveInHierarchy)
         {
-            if (walker.EnterButton is { ActiveInHierarchy: true } && UiQuery.FindButton("EnterButton") is Button enter
-                && UiQuery.WhyNotClickable("EnterButton", out _) is null)
+            if (walker.EnterButton is { ActiveInHierarchy: true } && ClickableButton("EnterButton") is Button enter)
             {
                 hands.Keys.Clear();
                 IEnumerator click = hands.Pointer.Click(enter);
@@ -184,7 +196,7 @@ public sealed class Autopilot : IInputSource
         Phase = "starting the engine";
         while (!(RigView.Find() is RigView rig && (rig.Vehicle.IsEngineRunning || rig.Vehicle.IsEngineStarting)))
         {
-            if (UiQuery.FindButton("EngineStartButton") is Button start && UiQuery.WhyNotClickable("EngineStartButton", out _) is null)
+            if (ClickableButton("EngineStartButton") is Button start)
             {
                 IEnumerator click = hands.Pointer.Click(start);
                 while (click.MoveNext())
@@ -260,7 +272,7 @@ public sealed class Autopilot : IInputSource
         {
             if (RigView.Find() is RigView rig)
                 driver.Hold(rig);
-            if (UiQuery.FindButton("CargoButton1") is Button cargo && UiQuery.WhyNotClickable("CargoButton1", out _) is null)
+            if (ClickableButton("CargoButton1") is Button cargo)
             {
                 IEnumerator click = hands.Pointer.Click(cargo);
                 while (click.MoveNext())

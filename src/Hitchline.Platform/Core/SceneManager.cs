@@ -17,6 +17,18 @@ public static class SceneManager
     /// <summary>Raised after a scene was built and its creation steps ran.</summary>
     public static event Action<string>? SceneLoaded;
 
+    /// <summary>Raised with the scene's name when a load begins, before the old scene goes.</summary>
+    public static event Action<string>? SceneLoading;
+
+    /// <summary>
+    /// Raised in a load once the new scene's objects have started: subsystems build here what the
+    /// scene needs from its first frame on (the physics world its bodies), so that it counts as loading.
+    /// </summary>
+    internal static event Action? SceneStarted;
+
+    /// <summary>Real seconds spent loading scenes since the engine started or was reset.</summary>
+    public static double LoadingSeconds { get; private set; }
+
     public static void Register(string name, Action builder) => Builders[name] = builder;
 
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
@@ -50,6 +62,7 @@ public static class SceneManager
         if (!Builders.TryGetValue(name, out Action? builder))
             throw new ArgumentException($"Scene '{name}' is not registered. Known scenes: {string.Join(", ", Builders.Keys)}.");
         long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        SceneLoading?.Invoke(name);
         World.FlushDestroyed();
         World.DestroySceneObjects();
         ActiveSceneName = name;
@@ -63,14 +76,18 @@ public static class SceneManager
             World.EndBuild();
         }
         World.RunPendingStarts();
+        SceneStarted?.Invoke();
+        TimeSpan took = System.Diagnostics.Stopwatch.GetElapsedTime(startedAt);
+        LoadingSeconds += took.TotalSeconds;
         Log.Info($"Scene loaded: {name}");
-        Log.Debug($"Scene {name} took {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms to load");
+        Log.Debug($"Scene {name} took {took.TotalMilliseconds:0} ms to load");
         SceneLoaded?.Invoke(name);
     }
 
     internal static void Reset()
     {
         requested = null;
+        LoadingSeconds = 0;
         ActiveSceneName = null;
     }
 

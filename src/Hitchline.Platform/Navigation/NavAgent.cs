@@ -46,6 +46,10 @@ public sealed class NavAgent : Component
     private Vector2 facing = -Vector2.UnitY;
     private float side = 1f;
     private float sideMemory;
+    // The last look ahead of this step: how far it looked, which way, and what it found.
+    private bool lookedThisStep;
+    private Vector2 lookedWay;
+    private float lookedDistance, lookedClear;
 
     static NavAgent() => Engine.Resetting += active.Clear;
 
@@ -138,6 +142,7 @@ public sealed class NavAgent : Component
             PathPending = false;
         }
 
+        lookedThisStep = false;
         Vector3 position = CurrentPosition;
         Vector2 here = Flat(position);
         Vector2 toTarget = hasTarget ? Flat(target) - here : Vector2.Zero;
@@ -219,6 +224,17 @@ public sealed class NavAgent : Component
 
     /// <summary>How far the agent can go along the unit direction before it touches something, up to maxDistance.</summary>
     private float Clearance(Vector3 position, Vector2 direction, float maxDistance)
+    {
+        // Nothing moves between the looks of one step, and what a look finds is the nearest thing in
+        // its way or its whole length: a second look the same way that a first one answers costs no rays.
+        if (lookedThisStep && direction == lookedWay && (lookedClear < lookedDistance || maxDistance <= lookedDistance))
+            return Math.Min(lookedClear, maxDistance);
+        float clear = CastAhead(position, direction, maxDistance);
+        (lookedThisStep, lookedWay, lookedDistance, lookedClear) = (true, direction, maxDistance, clear);
+        return clear;
+    }
+
+    private float CastAhead(Vector3 position, Vector2 direction, float maxDistance)
     {
         float bottom = position.Y + StepHeight, top = position.Y + Math.Max(Height, StepHeight + 0.1f);
         float radius = Math.Max(Radius, 0.01f);

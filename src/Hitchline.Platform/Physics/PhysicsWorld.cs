@@ -55,6 +55,8 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
         Engine.AddHook(FramePhase.FixedStep, StepCurrent);
         Engine.AddHook(FramePhase.AfterFixedSteps, ShowInterpolatedPosesCurrent);
         Engine.Resetting += ResetCurrent;
+        // A scene's ground and props become bodies while it loads, not in its first step.
+        SceneManager.SceneStarted += () => current?.Prepare();
     }
 
     private PhysicsWorld()

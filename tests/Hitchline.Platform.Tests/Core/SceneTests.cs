@@ -41,6 +41,29 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_load_is_announced_before_the_old_scene_goes_and_its_time_counts_as_loading()
+    {
+        SceneManager.Register("Old", () => new SceneObject("OldThing"));
+        SceneManager.Register("Slow", () => Thread.Sleep(30));
+        host.LoadScene("Old");
+        var announced = new List<(string Scene, bool OldStillThere)>();
+        void Note(string scene) => announced.Add((scene, SceneObject.Find("OldThing") is not null));
+        SceneManager.SceneLoading += Note;
+        try
+        {
+            double before = SceneManager.LoadingSeconds;
+            SceneManager.LoadNow("Slow");
+
+            Assert.Equal([("Slow", true)], announced);
+            Assert.True(SceneManager.LoadingSeconds - before >= 0.03, $"only {SceneManager.LoadingSeconds - before:F3} s counted");
+        }
+        finally
+        {
+            SceneManager.SceneLoading -= Note;
+        }
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_and_the_current_one_stays()
     {
         Log.ToConsole = false;
