@@ -8,15 +8,16 @@ using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.FirstPerson;
 using Hitchline.Platform.Input;
+using Hitchline.Platform.Rendering;
 using Hitchline.Platform.UI;
 
 namespace Hitchline.Game.Autopilot;
 
 /// <summary>
 /// Plays the driving scene's level through the inputs a player has: it walks the driver to the
-/// truck and presses enter, starts the engine, drives past the trailer, backs onto it (pulling
-/// forward and trying again when it misses), picks a cargo, follows the route to the bay and stands
-/// there until the level ends. Install it as the input source over the device's (Engine.UseInput);
+/// truck and presses enter, starts the engine, switches the headlights on at night or in the rain,
+/// drives past the trailer, backs onto it (pulling forward and trying again when it misses), picks
+/// a cargo, follows the route to the bay and stands there until the level ends. Install it as the input source over the device's (Engine.UseInput);
 /// it reads the world each frame (positions, the level's route, flags) and never touches it.
 /// Adverts are closed as a player would once they can be.
 /// <para>
@@ -28,6 +29,9 @@ public sealed class Autopilot : IInputSource
 {
     /// <summary>Real seconds between two looks for a button: a look searches the whole scene, and a player glances a few times a second too.</summary>
     private const double LookInterval = 0.1;
+
+    /// <summary>A sun this weak is a night.</summary>
+    private const float NightSunIntensity = 0.15f;
 
     private readonly IInputSource device;
     private readonly BotHands hands = new();
@@ -138,7 +142,7 @@ public sealed class Autopilot : IInputSource
             yield return null;
         Log.Info($"Autopilot: playing {level.Mode} level {level.Level.Level}");
         yield return null;
-        foreach (IEnumerator part in new[] { Walk(), StartEngine(), Approach(), Couple(), ChooseCargo(), Deliver() })
+        foreach (IEnumerator part in new[] { Walk(), StartEngine(), SwitchOnHeadlightsInTheDark(), Approach(), Couple(), ChooseCargo(), Deliver() })
         {
             while (part.MoveNext())
                 yield return null;
@@ -207,6 +211,29 @@ public sealed class Autopilot : IInputSource
         }
         while (RigView.Find() is RigView rig && !rig.Vehicle.IsEngineRunning)
             yield return null;
+    }
+
+    /// <summary>At night and in the rain a driver switches the headlights on.</summary>
+    private IEnumerator SwitchOnHeadlightsInTheDark()
+    {
+        bool night = Light.Sun is { Intensity: < NightSunIntensity };
+        bool rain = GamePlay.Instance?.Rain is { ActiveInHierarchy: true };
+        if (!night && !rain)
+            yield break;
+        Phase = "switching the headlights on";
+        double giveUpAt = GameTime.UnscaledTime + 2;
+        while (GameTime.UnscaledTime < giveUpAt)
+        {
+            if (ClickableButton("HeadlightsOn") is Button lights)
+            {
+                IEnumerator click = hands.Pointer.Click(lights);
+                while (click.MoveNext())
+                    yield return null;
+                hands.Pointer.Release();
+                yield break;
+            }
+            yield return null;
+        }
     }
 
     /// <summary>Forward along the route past the trailer, on along its lane, to a stop.</summary>

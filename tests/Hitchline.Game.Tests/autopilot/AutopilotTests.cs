@@ -57,4 +57,19 @@ public class AutopilotTests(ITestOutputHelper output) : HostedTest
         Assert.InRange(result.GameSeconds, 1, limit);
         Assert.Equal(limit, result.TimeLimit);
     }
+
+    [Theory]
+    // Hill level 4 is a night, level 3 rain; level 2 a clear day.
+    [InlineData(4, true)]
+    [InlineData(3, true)]
+    [InlineData(2, false)]
+    public void Once_the_engine_runs_the_bot_switches_the_headlights_on_in_the_dark_only(int level, bool dark)
+    {
+        var bot = Play(GameMode.Hill, level);
+
+        Assert.True(Host.RunUntil(() => bot.Phase.StartsWith("driving past", StringComparison.Ordinal), 60), $"the bot was {bot.Phase}");
+
+        SceneObject headlights = GamePlay.Instance!.Headlights!;
+        Assert.Equal(dark, headlights.ActiveSelf);
+    }
 }
