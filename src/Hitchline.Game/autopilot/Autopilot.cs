@@ -17,8 +17,9 @@ namespace Hitchline.Game.Autopilot;
 /// Plays the driving scene's level through the inputs a player has: it walks the driver to the
 /// truck and presses enter, starts the engine, switches the headlights on at night or in the rain,
 /// drives past the trailer, backs onto it (pulling forward and trying again when it misses), picks
-/// a cargo, follows the route to the bay and stands there until the level ends. Install it as the input source over the device's (Engine.UseInput);
-/// it reads the world each frame (positions, the level's route, flags) and never touches it.
+/// a cargo, follows the route to the bay and stands there until the level ends. Install it as the
+/// input source over the device's (Engine.UseInput); it reads the world each frame (positions, the
+/// level's route, flags) and never touches it.
 /// Adverts are closed as a player would once they can be.
 /// <para>
 /// <see cref="Result"/> is set once the end panel shows; <see cref="IsFinished"/> follows after
