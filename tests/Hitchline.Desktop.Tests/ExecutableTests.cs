@@ -74,26 +74,36 @@ public class ExecutableTests
     }
 
     [Fact]
-    public void A_run_leaves_a_compiled_code_profile_per_scene_in_the_cache_folder_and_a_run_that_replays_them_plays_the_same()
+    public void A_build_keeps_a_compiled_code_profile_per_scene_in_the_cache_folder_and_compiles_ahead_only_on_its_first_start()
     {
         using var first = new TempFolder();
         using var second = new TempFolder();
         using var cache = new TempFolder();
+        string profiles = Path.Combine(cache.Path, "hitchline");
+        Directory.CreateDirectory(profiles);
+        File.WriteAllText(Path.Combine(profiles, "Boot-0123456789ab.jitprofile"), "an older build's");
         var environment = new Dictionary<string, string?> { ["XDG_CACHE_HOME"] = cache.Path };
-        HitchlineProcess.Result Play(TempFolder data)
+        string Play(TempFolder data)
         {
             File.WriteAllText(data["accept.txt"], "waituntil AcceptButton 5\nclick AcceptButton\n");
-            return HitchlineProcess.Run(["--headless", "--script", data["accept.txt"], "--data-dir", data.Path, "--frames", "900"], environment);
+            HitchlineProcess.Result run = HitchlineProcess.Run(["--headless", "--log-level", "debug", "--script", data["accept.txt"], "--data-dir", data.Path, "--frames", "900"], environment);
+            Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+            return File.ReadAllText(data["hitchline.log"]);
         }
 
-        HitchlineProcess.Result recorded = Play(first);
-        HitchlineProcess.Result replayed = Play(second);
+        string recorded = Play(first);
+        string replayed = Play(second);
 
-        Assert.True(recorded.ExitCode == 0 && replayed.ExitCode == 0, $"exit {recorded.ExitCode}, {replayed.ExitCode}: {recorded.Error}{replayed.Error}");
-        Assert.Contains("Scene loaded: MainMenu", File.ReadAllText(second["hitchline.log"]));
-        string[] profiles = Directory.GetFiles(Path.Combine(cache.Path, "hitchline")).Select(Path.GetFileName).Order().ToArray()!;
-        Assert.Equal(["Boot.jitprofile", "MainMenu.jitprofile", "Startup.jitprofile"], profiles);
-        Assert.All(profiles, p => Assert.True(new FileInfo(Path.Combine(cache.Path, "hitchline", p)).Length > 0, $"{p} is empty"));
+        Assert.Contains("First start of this build", recorded);
+        Assert.DoesNotContain("First start of this build", replayed);
+        Assert.Contains("Scene loaded: MainMenu", replayed);
+        // One profile a scene, all of this build; the older build's is gone.
+        string[] names = Directory.GetFiles(profiles).Select(Path.GetFileName).Order().ToArray()!;
+        Assert.Equal(3, names.Length);
+        string mark = names[0]["Boot-".Length..^".jitprofile".Length];
+        Assert.NotEqual("0123456789ab", mark);
+        Assert.Equal([$"Boot-{mark}.jitprofile", $"MainMenu-{mark}.jitprofile", $"Startup-{mark}.jitprofile"], names);
+        Assert.All(names, n => Assert.True(new FileInfo(Path.Combine(profiles, n)).Length > 0, $"{n} is empty"));
         // Nothing of the profiles lands among the player's files.
         Assert.Empty(Directory.GetFiles(first.Path, "*.jitprofile", SearchOption.AllDirectories));
     }
