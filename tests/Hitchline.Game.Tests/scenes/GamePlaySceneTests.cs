@@ -341,13 +341,7 @@ public class GamePlaySceneTests : HostedTest
     {
         Drive(mode, 1, skipWalk: true);
         LevelDesign design = Design(mode, 1);
-        StartEngine();
-        Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
-        Host.Input.SetKey(Key.S, true);
-        Assert.True(Host.RunUntil(() => GamePlay.Instance!.IsTrailerConnected, 25));
-        Host.Input.SetKey(Key.S, false);
-        Assert.True(Host.RunUntil(() => Level.CargoSelectionPanel1!.ActiveSelf, 3));
-        Host.Click("CargoButton1");
+        CoupleAndLoad(design);
         Host.StepSeconds(6);
 
         // Drive it by hand: aim at a point ahead on the rounded way, hold a walking pace.
@@ -380,6 +374,18 @@ public class GamePlaySceneTests : HostedTest
     // ---- driving it -------------------------------------------------------------------------------
 
     /// <summary>The engine started and running, the truck standing still.</summary>
+    /// <summary>Starts the engine, backs the tractor from the lining-up point onto the trailer and picks the first cargo.</summary>
+    private void CoupleAndLoad(LevelDesign design)
+    {
+        StartEngine();
+        Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
+        Host.Input.SetKey(Key.S, true);
+        Assert.True(Host.RunUntil(() => GamePlay.Instance!.IsTrailerConnected, 25));
+        Host.Input.SetKey(Key.S, false);
+        Assert.True(Host.RunUntil(() => Level.CargoSelectionPanel1!.ActiveSelf, 3));
+        Host.Click("CargoButton1");
+    }
+
     private void StartEngine()
     {
         PlayUI.Instance!.OnStartEngineClick();
@@ -436,13 +442,7 @@ public class GamePlaySceneTests : HostedTest
     {
         Drive(GameMode.Parking, 1, skipWalk: true);
         LevelDesign design = Design(GameMode.Parking, 1);
-        StartEngine();
-        Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
-        Host.Input.SetKey(Key.S, true);
-        Assert.True(Host.RunUntil(() => GamePlay.Instance!.IsTrailerConnected, 25));
-        Host.Input.SetKey(Key.S, false);
-        Assert.True(Host.RunUntil(() => Level.CargoSelectionPanel1!.ActiveSelf, 3));
-        Host.Click("CargoButton1");
+        CoupleAndLoad(design);
 
         // The trailer rides under the tractor now: moving the tractor takes the rig to the bay's front.
         ParkingZone zone = LevelCatalogue.Default.ParkingPoint(design.Bay);
