@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Hitchline.Game.Content;
@@ -153,6 +154,8 @@ public sealed class CommandLine
         {
             dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script, feedServer, bench, autoplay,
         };
+        // The commit goes with the version, so a bug report names the exact build.
+        root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
         root.Validators.Add(command =>
         {
             if (command.GetValue(headless) && command.GetValue(screenshot) is not null)
@@ -183,6 +186,17 @@ public sealed class CommandLine
             Bench = result.GetValue(bench),
             Autoplay = result.GetValue(autoplay),
         };
+    }
+
+    private sealed class PrintVersion : SynchronousCommandLineAction
+    {
+        public override bool ClearsParseErrors => true;
+
+        public override int Invoke(ParseResult parseResult)
+        {
+            parseResult.InvocationConfiguration.Output.WriteLine(BuildInfo.Describe());
+            return 0;
+        }
     }
 
     private static int? ParseFrames(ArgumentResult result)

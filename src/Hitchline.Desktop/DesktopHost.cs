@@ -1,4 +1,3 @@
-using System.Reflection;
 using System.Runtime.InteropServices;
 using Hitchline.Game;
 using Hitchline.Game.Ads;
@@ -29,9 +28,6 @@ public static class DesktopHost
     private static ScriptRunner? scriptRunner;
     private static FrameTimes? frameTimes;
 
-    public static string Version =>
-        typeof(DesktopHost).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion ?? "unknown";
-
     public static int Run(Options options)
     {
         DataFolders folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
@@ -46,7 +42,7 @@ public static class DesktopHost
             return 1;
         }
         Log.Level = options.LogLevel;
-        Log.Info($"Hitchline {Version} starting; data in {folders.Data}");
+        Log.Info($"{BuildInfo.Describe()} starting; data in {folders.Data}");
         JitProfiles.Start(folders.Cache);
         RaylibLog.Install(options.LogLevel);
 

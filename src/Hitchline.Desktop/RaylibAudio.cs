@@ -27,7 +27,10 @@ internal sealed unsafe class RaylibAudio : IAudioOutput, IDisposable
 
     public static RaylibAudio Open()
     {
-        Raylib.InitAudioDevice();
+        // A machine without a sound device is normal (a server, a virtual display): the sound
+        // libraries' complaints go to the debug log and the one line below says what it means.
+        AlsaMessages.Install();
+        RaylibLog.Quietly(Raylib.InitAudioDevice);
         if (!Raylib.IsAudioDeviceReady())
         {
             Log.Info("No sound device could be opened; the game runs silently.");

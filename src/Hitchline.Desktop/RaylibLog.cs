@@ -11,11 +11,30 @@ namespace Hitchline.Desktop;
 /// </summary>
 internal static unsafe class RaylibLog
 {
+    private static bool quiet;
+
     /// <summary>Routes raylib's messages to the log, raylib's info lines only when the log takes debug lines.</summary>
     public static void Install(LogLevel level)
     {
         Raylib.SetTraceLogCallback(&OnMessage);
         Raylib.SetTraceLogLevel(level == LogLevel.Debug ? TraceLogLevel.Info : TraceLogLevel.Warning);
+    }
+
+    /// <summary>
+    /// Runs a step whose failure the caller expects and reports in its own words: raylib's warnings
+    /// meanwhile are debug lines.
+    /// </summary>
+    public static void Quietly(Action step)
+    {
+        quiet = true;
+        try
+        {
+            step();
+        }
+        finally
+        {
+            quiet = false;
+        }
     }
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
@@ -34,7 +53,7 @@ internal static unsafe class RaylibLog
 
     private static LogLevel ToLevel(TraceLogLevel level) => level switch
     {
-        TraceLogLevel.Warning => LogLevel.Warning,
+        TraceLogLevel.Warning => quiet ? LogLevel.Debug : LogLevel.Warning,
         TraceLogLevel.Error or TraceLogLevel.Fatal => LogLevel.Error,
         _ => LogLevel.Debug,
     };

@@ -119,6 +119,27 @@ public class CommandLineTests
         Assert.Contains("Known scenes: Boot, GamePlay, MainMenu.", error.ToString());
     }
 
+    [Theory]
+    [InlineData("0.1.0+84d8a366f1cc34202fee7723c378a57b08aeca44", "Hitchline 0.1.0 (commit 84d8a366f1cc34202fee7723c378a57b08aeca44)")]
+    [InlineData("0.1.0", "Hitchline 0.1.0 (commit unknown: built without git)")]
+    [InlineData("2.3.4+", "Hitchline 2.3.4 (commit unknown: built without git)")]
+    public void The_build_is_described_by_its_version_and_commit(string stamped, string described)
+    {
+        Assert.Equal(described, BuildInfo.Describe(stamped));
+    }
+
+    [Fact]
+    public void Version_ends_the_run_with_status_0_whatever_else_was_given()
+    {
+        var output = new StringWriter();
+
+        CommandLineResult result = CommandLine.Parse(["--frames", "nope", "--version"], Scenes, output, TextWriter.Null);
+
+        Assert.Null(result.Options);
+        Assert.Equal(0, result.ExitCode);
+        Assert.Equal(BuildInfo.Describe() + Environment.NewLine, output.ToString());
+    }
+
     [Fact]
     public void Help_ends_the_run_with_status_0_and_shows_the_defaults()
     {

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Reflection;
 using System.Text.RegularExpressions;
 using Hitchline.Tests.Shared;
 
@@ -40,6 +41,36 @@ public class ExecutableTests
         Assert.True(counts.Values.Max() < pixels * 0.9, "one colour covers 90 % of the picture");
         Assert.True(bright > pixels / 10, "the picture is nearly black");
         Assert.Contains("starting", File.ReadAllText(data["hitchline.log"]));
+    }
+
+    [WindowFact]
+    public void A_windowed_start_writes_only_the_game_s_own_log_lines_on_standard_error_and_no_warning()
+    {
+        using var data = new TempFolder();
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--frames", "30", "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        // Nothing from the sound or graphics libraries: every line is one of the log's.
+        Assert.All(run.ErrorLines, line => Assert.Matches(@"^\d\d:\d\d:\d\d\.\d{3} \[(info\] |debug\])", line));
+        Assert.Contains($"[info]  {BuildInfo.Describe()} starting; data in", run.ErrorLines[0]);
+        string log = File.ReadAllText(data["hitchline.log"]);
+        // Without a sound device (as on CI) one line says so; with one, none.
+        int silent = Regex.Count(log, "the game runs silently");
+        Assert.Equal(log.Contains("without sound", StringComparison.Ordinal) ? 1 : 0, silent);
+    }
+
+    [Fact]
+    public void Version_prints_the_version_and_the_commit_the_build_was_made_from()
+    {
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--version"]);
+
+        Assert.Equal(0, run.ExitCode);
+        Match printed = Regex.Match(run.Output, @"^Hitchline (\d+\.\d+\.\d+) \(commit ([0-9a-f]{40}|unknown: built without git)\)\n$");
+        Assert.True(printed.Success, run.Output);
+        // The tests are built from the same checkout as the game, so they carry the same commit.
+        string tests = typeof(ExecutableTests).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()!.InformationalVersion;
+        Assert.Equal(tests.Contains('+', StringComparison.Ordinal) ? tests[(tests.IndexOf('+', StringComparison.Ordinal) + 1)..] : "unknown: built without git", printed.Groups[2].Value);
     }
 
     [Fact]

@@ -70,7 +70,7 @@ public sealed class CPBannerAd : Component
         yield return Wait.Until(() => request.IsDone);
         if (request.Texture is not { } picture)
         {
-            Log.Warning($"Cross-promotion {bannerAdType} banner picture download failed ({imageLink}): {request.Error}");
+            Log.Write(request.FailureLogLevel, $"Cross-promotion {bannerAdType} banner picture download failed ({imageLink}): {request.Error}");
             yield break;
         }
         AdImage!.Texture = picture;

@@ -119,7 +119,7 @@ public sealed class CPManager : Component
         if (!request.Succeeded)
         {
             // No retry: the views stay hidden for this run.
-            Log.Warning($"Cross-promotion feed download failed ({CpAdsXmlFileLink}): {request.Error}");
+            Log.Write(request.FailureLogLevel, $"Cross-promotion feed download failed ({CpAdsXmlFileLink}): {request.Error}");
             yield break;
         }
 
@@ -253,7 +253,7 @@ public sealed class CPManager : Component
         {
             if (!request.Succeeded)
             {
-                Log.Warning($"Cross-promotion interstitial picture download failed ({imageLink}): {request.Error}");
+                Log.Write(request.FailureLogLevel, $"Cross-promotion interstitial picture download failed ({imageLink}): {request.Error}");
                 yield break;
             }
             InterstitialAdTexture = request.Texture;

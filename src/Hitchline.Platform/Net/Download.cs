@@ -1,3 +1,4 @@
+using Hitchline.Platform.Core;
 using Hitchline.Platform.Rendering;
 
 namespace Hitchline.Platform.Net;
@@ -23,6 +24,13 @@ public abstract class Download : IDisposable
     /// <summary>Why the download failed, in words for the log; null while running and on success.</summary>
     public string? Error { get; private set; }
 
+    /// <summary>
+    /// How loud the failure belongs in the log: a server whose name cannot be resolved (the machine
+    /// is offline, or the address is a placeholder) is the player's situation, not a fault, so an
+    /// info line; every other failure a warning.
+    /// </summary>
+    public LogLevel FailureLogLevel { get; private set; } = LogLevel.Warning;
+
     internal CancellationToken Cancellation => cancel.Token;
 
     internal Task<DownloadOutcome>? Work { get; set; }
@@ -43,6 +51,8 @@ public abstract class Download : IDisposable
     internal void Finish(DownloadOutcome outcome)
     {
         Error = outcome.Error;
+        if (outcome.HostUnknown)
+            FailureLogLevel = LogLevel.Info;
         if (outcome.Error is null)
             Take(outcome);
         IsDone = true;
@@ -80,7 +90,15 @@ public sealed class PictureDownload : Download
 }
 
 /// <summary>What the background work of a download produced.</summary>
-internal sealed record DownloadOutcome(string? Error, string? Text = null, Texture? Texture = null)
+internal sealed record DownloadOutcome(string? Error, string? Text = null, Texture? Texture = null, bool HostUnknown = false)
 {
     public static DownloadOutcome Failed(string reason) => new(reason);
+
+    /// <summary>The outcome of a request that HTTP could not carry out.</summary>
+    public static DownloadOutcome Failed(HttpRequestException e, string url) => e.HttpRequestError switch
+    {
+        HttpRequestError.NameResolutionError => new($"the host {new Uri(url).Host} cannot be found (offline, or no such name)", HostUnknown: true),
+        HttpRequestError.Unknown => new(e.Message),
+        _ => new($"{e.HttpRequestError}: {e.Message}"),
+    };
 }

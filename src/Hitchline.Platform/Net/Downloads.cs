@@ -111,9 +111,9 @@ public static class Downloads
 
     private static async Task<DownloadOutcome> FetchText(string url, DownloadLimits limits, CancellationToken cancel)
     {
-        (byte[]? body, string? charset, string? error) = await Fetch(url, limits.MaxTextBytes, limits.Timeout, cancel).ConfigureAwait(false);
-        if (error is not null)
-            return DownloadOutcome.Failed(error);
+        (byte[]? body, string? charset, DownloadOutcome? failure) = await Fetch(url, limits.MaxTextBytes, limits.Timeout, cancel).ConfigureAwait(false);
+        if (failure is not null)
+            return failure;
         return new DownloadOutcome(null, Text: Decode(body!, charset));
     }
 
@@ -121,20 +121,20 @@ public static class Downloads
     {
         if (decoder is null)
             return DownloadOutcome.Failed("this run has no picture decoder");
-        (byte[]? body, _, string? error) = await Fetch(url, limits.MaxPictureBytes, limits.Timeout, cancel).ConfigureAwait(false);
-        if (error is not null)
-            return DownloadOutcome.Failed(error);
+        (byte[]? body, _, DownloadOutcome? failure) = await Fetch(url, limits.MaxPictureBytes, limits.Timeout, cancel).ConfigureAwait(false);
+        if (failure is not null)
+            return failure;
         Texture? texture = decoder.Decode(body!, limits.MaxPictureDimension);
         return texture is null
             ? DownloadOutcome.Failed($"the {body!.Length} bytes are no picture that decodes within {limits.MaxPictureDimension} pixels a side")
             : new DownloadOutcome(null, Texture: texture);
     }
 
-    /// <summary>The body of a successful answer, read up to maxBytes, or why there is none.</summary>
-    private static async Task<(byte[]? Body, string? Charset, string? Error)> Fetch(string url, int maxBytes, TimeSpan timeout, CancellationToken cancel)
+    /// <summary>The body of a successful answer, read up to maxBytes, or the failed outcome saying why there is none.</summary>
+    private static async Task<(byte[]? Body, string? Charset, DownloadOutcome? Failure)> Fetch(string url, int maxBytes, TimeSpan timeout, CancellationToken cancel)
     {
         if (!Application.IsWebAddress(url))
-            return (null, null, $"'{url}' is not an absolute http or https address");
+            return (null, null, DownloadOutcome.Failed($"'{url}' is not an absolute http or https address"));
 
         using var clock = CancellationTokenSource.CreateLinkedTokenSource(cancel);
         clock.CancelAfter(timeout);
@@ -143,9 +143,9 @@ public static class Downloads
             using var request = new HttpRequestMessage(HttpMethod.Get, url);
             using HttpResponseMessage response = await Client.SendAsync(request, HttpCompletionOption.ResponseHeadersRead, clock.Token).ConfigureAwait(false);
             if (!response.IsSuccessStatusCode)
-                return (null, null, $"the server answered {(int)response.StatusCode} {response.ReasonPhrase}");
+                return (null, null, DownloadOutcome.Failed($"the server answered {(int)response.StatusCode} {response.ReasonPhrase}"));
             if (response.Content.Headers.ContentLength is long announced && announced > maxBytes)
-                return (null, null, $"the answer announces {announced} bytes, over the limit of {maxBytes}");
+                return (null, null, DownloadOutcome.Failed($"the answer announces {announced} bytes, over the limit of {maxBytes}"));
 
             await using Stream stream = await response.Content.ReadAsStreamAsync(clock.Token).ConfigureAwait(false);
             using var body = new MemoryStream();
@@ -155,22 +155,22 @@ public static class Downloads
             {
                 // Checked as the bytes arrive: an endless or chunked answer is cut off here.
                 if (body.Length + read > maxBytes)
-                    return (null, null, $"the answer is over the limit of {maxBytes} bytes");
+                    return (null, null, DownloadOutcome.Failed($"the answer is over the limit of {maxBytes} bytes"));
                 body.Write(chunk, 0, read);
             }
             return (body.ToArray(), response.Content.Headers.ContentType?.CharSet, null);
         }
         catch (OperationCanceledException) when (clock.IsCancellationRequested && !cancel.IsCancellationRequested)
         {
-            return (null, null, $"no complete answer within {timeout.TotalSeconds:0.###} s");
+            return (null, null, DownloadOutcome.Failed($"no complete answer within {timeout.TotalSeconds:0.###} s"));
         }
         catch (HttpRequestException e)
         {
-            return (null, null, e.HttpRequestError == HttpRequestError.Unknown ? e.Message : $"{e.HttpRequestError}: {e.Message}");
+            return (null, null, DownloadOutcome.Failed(e, url));
         }
         catch (IOException e)
         {
-            return (null, null, $"the connection broke: {e.Message}");
+            return (null, null, DownloadOutcome.Failed($"the connection broke: {e.Message}"));
         }
     }
 

@@ -155,6 +155,24 @@ public sealed class DownloadTests : IDisposable
         Assert.False(download.Succeeded);
         Assert.Contains(reason, download.Error);
         Assert.Equal("", download.Text);
+        Assert.Equal(LogLevel.Warning, download.FailureLogLevel);
+    }
+
+    [Theory]
+    [InlineData(HttpRequestError.NameResolutionError, "the host cp.example.invalid cannot be found", LogLevel.Info)]
+    [InlineData(HttpRequestError.ConnectionError, "ConnectionError: refused", LogLevel.Warning)]
+    [InlineData(HttpRequestError.SecureConnectionError, "SecureConnectionError: refused", LogLevel.Warning)]
+    [InlineData(HttpRequestError.Unknown, "refused", LogLevel.Warning)]
+    public void Only_a_host_that_cannot_be_found_is_a_failure_for_an_info_line(HttpRequestError kind, string reason, LogLevel level)
+    {
+        // Built from the error itself: a real name lookup would leave this machine.
+        var download = new TextDownload("https://cp.example.invalid/cp/xmls/googlecpads.xml");
+
+        download.Finish(DownloadOutcome.Failed(new HttpRequestException(kind, "refused"), download.Url));
+
+        Assert.False(download.Succeeded);
+        Assert.StartsWith(reason, download.Error);
+        Assert.Equal(level, download.FailureLogLevel);
     }
 
     [Theory]
