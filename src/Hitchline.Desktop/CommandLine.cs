@@ -133,20 +133,28 @@ public sealed class CommandLine
     public static CommandLineResult Parse(IReadOnlyList<string> args, IReadOnlyCollection<string> knownScenes, TextWriter output, TextWriter error)
     {
         var commandLine = new CommandLine(knownScenes);
-        ParseResult result = commandLine.CreateRootCommand().Parse(args);
+        RootCommand root = commandLine.CreateRootCommand();
+        ParseResult result = root.Parse(args);
 
         // --help and --version end the run here, whatever else was given.
         if (result.Action is { ClearsParseErrors: true })
             return new CommandLineResult(null, result.Invoke(new InvocationConfiguration { Output = output, Error = error }));
 
-        if (result.Errors.Count > 0)
+        string? problem = Repeated(root, result.CommandResult) is { } option
+            ? $"{option.Name} is given more than once; give it once."
+            : result.Errors.Count > 0 ? result.Errors[0].Message : null;
+        if (problem is not null)
         {
-            string message = string.Join(' ', result.Errors[0].Message.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries));
+            string message = string.Join(' ', problem.Split(['\r', '\n', '\t'], StringSplitOptions.RemoveEmptyEntries));
             error.WriteLine($"hitchline: {message} (see --help)");
             return new CommandLineResult(null, UsageError);
         }
         return new CommandLineResult(commandLine.ToOptions(result), 0);
     }
+
+    /// <summary>The first option given twice: whether the first or the last should count is a guess, so neither does.</summary>
+    private static Option? Repeated(Command root, CommandResult command) =>
+        root.Options.FirstOrDefault(o => command.GetResult(o) is { IdentifierTokenCount: > 1 });
 
     private RootCommand CreateRootCommand()
     {
@@ -158,6 +166,9 @@ public sealed class CommandLine
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
         root.Validators.Add(command =>
         {
+            // The values of a repeated option cannot be read; Parse refuses it.
+            if (Repeated(root, command) is not null)
+                return;
             if (command.GetValue(headless) && command.GetValue(screenshot) is not null)
                 command.AddError("--screenshot needs a window; it cannot be used with --headless.");
             if (command.GetResult(autoplay) is not null && (command.GetResult(script) is not null || command.GetResult(scene) is { Implicit: false }))

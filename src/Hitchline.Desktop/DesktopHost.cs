@@ -18,6 +18,9 @@ public static class DesktopHost
 {
     public const float HeadlessFrameSeconds = 1f / 60f;
 
+    /// <summary>Exit status of a run stopped by an error, such as damaged game data.</summary>
+    public const int Failed = 1;
+
     /// <summary>Exit status of a run whose input script failed.</summary>
     public const int ScriptFailed = 3;
 
@@ -27,6 +30,7 @@ public static class DesktopHost
     private static volatile bool stopSignalled;
     private static ScriptRunner? scriptRunner;
     private static FrameTimes? frameTimes;
+    private static bool dataDamaged;
 
     public static int Run(Options options)
     {
@@ -39,7 +43,7 @@ public static class DesktopHost
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             Console.Error.WriteLine($"hitchline: cannot prepare the data folder {folders.Data} and the log {folders.LogFile}: {e.Message}");
-            return 1;
+            return Failed;
         }
         Log.Level = options.LogLevel;
         Log.Info($"{BuildInfo.Describe()} starting; data in {folders.Data}");
@@ -63,10 +67,15 @@ public static class DesktopHost
             ReportFrameTimes();
             return status;
         }
+        catch (InvalidDataException e)
+        {
+            ReportDamagedData(e);
+            return Failed;
+        }
         catch (Exception e)
         {
             Log.Error($"The game stopped on an error: {e}");
-            return 1;
+            return Failed;
         }
         finally
         {
@@ -76,9 +85,9 @@ public static class DesktopHost
         }
     }
 
-    /// <summary>True when the run should end: the game quit, a signal came, the frame limit is reached, the input script failed or the autoplay is over.</summary>
+    /// <summary>True when the run should end: the game quit, a signal came, the frame limit is reached, the game's data is damaged, the input script failed or the autoplay is over.</summary>
     internal static bool ShouldStop(Options options, int framesRun) =>
-        stopSignalled || Application.QuitRequested || framesRun >= options.Frames || scriptRunner is { Failed: true } || AutoplayRun.IsFinished;
+        stopSignalled || dataDamaged || Application.QuitRequested || framesRun >= options.Frames || scriptRunner is { Failed: true } || AutoplayRun.IsFinished;
 
     /// <summary>
     /// The device's input, with the run's input script played over it when one was given. Once the
@@ -97,9 +106,15 @@ public static class DesktopHost
         return scriptRunner = new ScriptRunner(device, script);
     }
 
-    /// <summary>The exit status of a run that ended normally: 0, <see cref="ScriptFailed"/> with one line on standard error, or the autoplay's.</summary>
+    /// <summary>
+    /// The exit status of a run that ended normally: 0, <see cref="Failed"/> on damaged data (no
+    /// autoplay result: no level was played), <see cref="ScriptFailed"/> with one line on standard
+    /// error, or the autoplay's.
+    /// </summary>
     internal static int Outcome()
     {
+        if (dataDamaged)
+            return Failed;
         if (AutoplayRun.IsActive)
             return AutoplayRun.Report();
         if (scriptRunner is not { Failed: true } failed)
@@ -108,7 +123,10 @@ public static class DesktopHost
         return ScriptFailed;
     }
 
-    /// <summary>Runs one frame; an error escaping the game is logged and the game goes on.</summary>
+    /// <summary>
+    /// Runs one frame; an error escaping the game is logged and the game goes on, except damaged
+    /// data (a scene cannot be built from it), which ends the run.
+    /// </summary>
     internal static void RunFrame(float unscaledDelta)
     {
         frameTimes?.FrameStarted();
@@ -116,10 +134,22 @@ public static class DesktopHost
         {
             Engine.RunFrame(unscaledDelta);
         }
+        catch (InvalidDataException e)
+        {
+            ReportDamagedData(e);
+            dataDamaged = true;
+        }
         catch (Exception e)
         {
             FrameErrors.Report(e);
         }
+    }
+
+    // Each line of the message names a file and an entry; a stack trace would only bury them.
+    private static void ReportDamagedData(InvalidDataException e)
+    {
+        foreach (string problem in e.Message.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            Log.Error($"Damaged game data, the game cannot go on: {problem}");
     }
 
     private static int RunHeadless(Options options)

@@ -78,6 +78,48 @@ public class CommandLineTests
         Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Theory]
+    [InlineData("--data-dir", "/tmp/a", "/tmp/b")]
+    [InlineData("--size", "800x600", "800x600")]
+    [InlineData("--fullscreen")]
+    [InlineData("--scene", "Boot", "MainMenu")]
+    [InlineData("--frames", "1", "2")]
+    [InlineData("--screenshot", "/tmp/a.png", "/tmp/b.png")]
+    [InlineData("--headless")]
+    [InlineData("--log-level", "info", "debug")]
+    [InlineData("--ads", "fill=1", "fill=0")]
+    [InlineData("--feed-server", "http://127.0.0.1:1", "http://127.0.0.1:2")]
+    [InlineData("--bench")]
+    [InlineData("--autoplay", "hill:1", "hill:2")]
+    public void Every_option_given_twice_is_a_usage_error_naming_it_in_one_line(string option, params string[] values)
+    {
+        string[] once = values.Length == 0 ? [option] : [option, values[0]];
+        string[] again = values.Length == 0 ? [option] : [option, values[^1]];
+        var error = new StringWriter();
+
+        // With --headless as well, so that the checks between options meet the repeated one too.
+        CommandLineResult result = CommandLine.Parse([.. once, "--headless", .. again], Scenes, TextWriter.Null, error);
+
+        Assert.Null(result.Options);
+        Assert.Equal(CommandLine.UsageError, result.ExitCode);
+        string line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains(option, line);
+        Assert.Contains("more than once", line);
+    }
+
+    [Fact]
+    public void A_script_given_twice_is_a_usage_error()
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder["run.txt"], "wait 1\n");
+        var error = new StringWriter();
+
+        CommandLineResult result = CommandLine.Parse(["--script", folder["run.txt"], "--script", folder["run.txt"]], Scenes, TextWriter.Null, error);
+
+        Assert.Equal(CommandLine.UsageError, result.ExitCode);
+        Assert.Contains("--script is given more than once", Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
     [Fact]
     public void A_script_is_read_and_checked_when_the_command_line_is()
     {

@@ -16,8 +16,11 @@ internal static class HitchlineProcess
     /// <summary>A loopback address where nothing listens: the feed download fails at once.</summary>
     public const string OfflineFeedServer = "http://127.0.0.1:9";
 
-    /// <summary>Runs the game with the arguments; environment entries set variables, or remove them when null.</summary>
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    /// <summary>
+    /// Runs the game with the arguments; environment entries set variables, or remove them when null.
+    /// gameFolder holds a copy of the built game to run instead of the one beside the tests.
+    /// </summary>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? gameFolder = null)
     {
         var start = new ProcessStartInfo
         {
@@ -27,7 +30,7 @@ internal static class HitchlineProcess
             UseShellExecute = false,
             WorkingDirectory = Path.GetTempPath(),
         };
-        start.ArgumentList.Add(Executable());
+        start.ArgumentList.Add(Executable(gameFolder ?? AppContext.BaseDirectory));
         foreach (string arg in args)
             start.ArgumentList.Add(arg);
         // The shipped cross-promotion server is the deployer's; test runs stay on this machine.
@@ -56,9 +59,9 @@ internal static class HitchlineProcess
     }
 
     /// <summary>The executable built with the tests; its runtime files are copied beside them.</summary>
-    private static string Executable()
+    private static string Executable(string folder)
     {
-        string path = Path.Combine(AppContext.BaseDirectory, "Hitchline.dll");
+        string path = Path.Combine(folder, "Hitchline.dll");
         Assert.True(File.Exists(path) && File.Exists(Path.ChangeExtension(path, ".runtimeconfig.json")),
             $"The built game is missing beside the tests: {path}");
         return path;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Hitchline.Platform.Core;
 
@@ -53,33 +54,52 @@ public static class Application
     }
 
     /// <summary>
-    /// Opens a web address in the system browser. Only absolute http and https addresses are opened;
-    /// anything else (file:, javascript:, an empty or relative address) is refused with a log line.
+    /// Opens a web address in the system browser. Only absolute http and https addresses are opened,
+    /// and only in their normalised form; anything else (file:, javascript:, an empty or relative
+    /// address, one with control characters or surrounding spaces) is refused with a log line.
     /// </summary>
     public static bool OpenUrl(string? address)
     {
-        if (!IsWebAddress(address))
+        if (!TryWebAddress(address, out Uri? uri))
         {
-            Log.Warning($"Refused to open '{address}': only http and https addresses are opened.");
+            Log.Warning($"Refused to open {Quoted(address)}: only http and https addresses are opened.");
             return false;
         }
-        Log.Info($"Opening {address}");
+        // The opener gets the address as the parser understood it, never the raw text.
+        string normalised = uri.AbsoluteUri;
+        Log.Info($"Opening {normalised}");
         try
         {
-            BrowserLauncher(address!);
+            BrowserLauncher(normalised);
             return true;
         }
         catch (Exception e)
         {
-            Log.Warning($"Could not open {address}: {e.Message}");
+            Log.Warning($"Could not open {normalised}: {e.Message}");
             return false;
         }
     }
 
-    public static bool IsWebAddress(string? address) =>
-        Uri.TryCreate(address, UriKind.Absolute, out Uri? uri)
-        && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
-        && !string.IsNullOrEmpty(uri.Host);
+    public static bool IsWebAddress(string? address) => TryWebAddress(address, out _);
+
+    /// <summary>
+    /// An absolute http or https address with a host. The parser quietly drops line breaks and
+    /// surrounding spaces, so text holding any control character or starting or ending with
+    /// white space is refused before it gets there: what is checked is what is opened.
+    /// </summary>
+    public static bool TryWebAddress(string? address, [NotNullWhen(true)] out Uri? uri)
+    {
+        uri = null;
+        if (string.IsNullOrEmpty(address) || char.IsWhiteSpace(address[0]) || char.IsWhiteSpace(address[^1]) || address.Any(char.IsControl))
+            return false;
+        return Uri.TryCreate(address, UriKind.Absolute, out uri)
+            && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps)
+            && !string.IsNullOrEmpty(uri.Host);
+    }
+
+    // Control characters are shown escaped, so a hostile address cannot break the log line.
+    private static string Quoted(string? text) =>
+        text is null ? "nothing" : System.Text.Json.JsonSerializer.Serialize(text);
 
     private static void LaunchSystemBrowser(string address)
     {

@@ -1,0 +1,57 @@
+namespace Hitchline.Desktop.Tests;
+
+/// <summary>
+/// A copy of the built game with one data file broken: the run ends with status 1 and one line that
+/// names the file and the entry, without a stack trace, and plays nothing.
+/// </summary>
+public class DamagedDataTests
+{
+    public static TheoryData<string, string, string, string> Breakages => new()
+    {
+        // The tractor's heading of Hill level 1 is a word: found when the driving scene is built.
+        { "content/levels/hill.json", "\"heading\": 0}", "\"heading\": \"north\"}", "hill.json, level 1" },
+        // The deployer's application identifier is not one: found at start.
+        { "content/deployer.json", "\"applicationIdentifier\": \"", "\"applicationIdentifier\": \"not an id ", "applicationIdentifier" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Breakages))]
+    public void Damaged_data_ends_an_autoplay_run_with_status_1_and_one_line_naming_the_file_and_entry(string file, string sound, string broken, string named)
+    {
+        using var game = new TempFolder();
+        using var data = new TempFolder();
+        CopyGame(game.Path);
+        string path = game[file];
+        string text = File.ReadAllText(path);
+        Assert.Contains(sound, text);
+        File.WriteAllText(path, ReplaceFirst(text, sound, broken));
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--headless", "--autoplay", "hill:1", "--frames", "600", "--data-dir", data.Path], gameFolder: game.Path);
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Empty(run.Output);
+        string[] errors = run.ErrorLines.Where(l => l.Contains("[error]", StringComparison.Ordinal)).ToArray();
+        string line = Assert.Single(errors);
+        Assert.Contains(named, line);
+        Assert.DoesNotContain(run.ErrorLines, l => l.StartsWith("at ", StringComparison.Ordinal)); // no stack trace
+        Assert.DoesNotContain("Error in a frame", run.Error);
+        Assert.DoesNotContain("Ran 600 frames", run.Error);
+    }
+
+    private static void CopyGame(string target)
+    {
+        string source = AppContext.BaseDirectory;
+        foreach (string file in Directory.EnumerateFiles(source, "*", SearchOption.AllDirectories))
+        {
+            string copy = Path.Combine(target, Path.GetRelativePath(source, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
+            File.Copy(file, copy);
+        }
+    }
+
+    private static string ReplaceFirst(string text, string old, string replacement)
+    {
+        int at = text.IndexOf(old, StringComparison.Ordinal);
+        return text[..at] + replacement + text[(at + old.Length)..];
+    }
+}
