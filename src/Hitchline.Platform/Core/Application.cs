@@ -99,7 +99,7 @@ public static class Application
 
     // Control characters are shown escaped, so a hostile address cannot break the log line.
     private static string Quoted(string? text) =>
-        text is null ? "nothing" : System.Text.Json.JsonSerializer.Serialize(text);
+        "'" + string.Concat((text ?? "").Select(c => char.IsControl(c) ? $"\\u{(int)c:X4}" : c.ToString())) + "'";
 
     private static void LaunchSystemBrowser(string address)
     {
