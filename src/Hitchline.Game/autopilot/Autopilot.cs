@@ -319,8 +319,14 @@ public sealed class Autopilot : IInputSource
         IEnumerator drive = Follow(level!.Delivery(RigView.Find()!), reverse: false, level.Cruise(coupled: true));
         while (drive.MoveNext())
             yield return null;
-        Phase = "parking";
         ParkingZone zone = level.Zone;
+        if (level.BacksIntoBay)
+        {
+            IEnumerator back = BackIntoBay(zone);
+            while (back.MoveNext())
+                yield return null;
+        }
+        Phase = "parking";
         while (RigView.Find() is RigView rig)
         {
             Vector2 bayForward = Compass.Forward(zone.Heading);
@@ -329,6 +335,52 @@ public sealed class Autopilot : IInputSource
             float speed = zone.Contains(rig.Position) && MathF.Abs(ahead) < zone.Length / 2 - 0.3f ? 0f : Math.Clamp(ahead, -0.8f, 0.8f);
             driver.Drive(rig, MathF.Abs(speed) < 0.1f ? 0f : speed, RigDriver.AngleToward(rig, zone.Center + bayForward * (MathF.Sign(ahead) * 6f)));
             yield return null;
+        }
+    }
+
+    /// <summary>
+    /// Backs the coupled rig into the bay, trailer first, until the tractor stands well inside the
+    /// parking point. A try that goes wrong (the rig folding, the trailer off its way) pulls forward
+    /// to straighten the rig and tries again from there.
+    /// </summary>
+    private IEnumerator BackIntoBay(ParkingZone zone)
+    {
+        Vector2 bayForward = Compass.Forward(zone.Heading);
+        for (int attempt = 1; ; attempt++)
+        {
+            Phase = $"backing into the bay (try {attempt})";
+            GroundPath path = level!.TrailerIntoBay(RigView.Find()!);
+            float s = path.Project(RigView.Find()!.TrailerAxle, 0, 3f);
+            bool lost = false;
+            while (RigView.Find() is RigView rig)
+            {
+                s = path.Project(rig.TrailerAxle, s - 1f, s + 4f);
+                // How far the tractor still is from the middle of the parking point, backing.
+                float left = Vector2.Dot(rig.Position - zone.Center, bayForward);
+                if (zone.Contains(rig.Position) && left < zone.Length / 2 - 0.3f)
+                    break;
+                if (TrailerBacking.IsLost(rig, path, s))
+                {
+                    lost = true;
+                    break;
+                }
+                float speed = Math.Clamp(SpeedPlan.ToStop(left + 0.3f), SpeedPlan.Crawl, TrailerBacking.Pace);
+                driver.Drive(rig, -speed, TrailerBacking.WheelAngle(rig, path, s));
+                yield return null;
+            }
+            while (RigView.Find() is RigView rig && MathF.Abs(rig.Speed) > 0.2f)
+            {
+                driver.Hold(rig);
+                yield return null;
+            }
+            if (!lost)
+                yield break;
+            Log.Info($"Autopilot: the trailer went astray backing into the bay on try {attempt}; pulling forward to straighten");
+            Phase = $"pulling forward to straighten (after try {attempt})";
+            RigView now = RigView.Find()!;
+            IEnumerator forward = Follow(new GroundPath([now.Hitch, now.Hitch + now.TrailerForward * TrailerBacking.Straighten]), reverse: false, 2f);
+            while (forward.MoveNext())
+                yield return null;
         }
     }
 

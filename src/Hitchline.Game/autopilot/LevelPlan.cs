@@ -91,8 +91,19 @@ internal sealed class LevelPlan(GameMode mode, LevelDesign design, int timeLimit
         return new GroundPath([attach + axis * at, attach + axis * Math.Max(to, at + 6f)]);
     }
 
-    /// <summary>From the coupled truck on through the lining-up point and along the rest of the route.</summary>
-    public GroundPath Delivery(RigView rig) => new([rig.Position, .. design.Route.Skip(PickUp)]);
+    /// <summary>Whether the rig backs into the bay; the route's leg before the last ends where it stands to back in.</summary>
+    public bool BacksIntoBay => design.BacksIntoBay && design.Route.Count - 2 > PickUp;
+
+    /// <summary>From the coupled truck on through the lining-up point and along the rest of the route; to where it backs in, if it does.</summary>
+    public GroundPath Delivery(RigView rig) => new([rig.Position, .. design.Route.Skip(PickUp).SkipLast(BacksIntoBay ? 1 : 0)]);
+
+    /// <summary>The way for the trailer's axles into the bay, from where they stand to where they stand once the tractor is in the parking point.</summary>
+    public GroundPath TrailerIntoBay(RigView rig)
+    {
+        Vector2 bayForward = Compass.Forward(design.Bay.Heading);
+        float tractorToAxle = Vector2.Distance(rig.Position, rig.Hitch) + rig.TrailerWheelbase;
+        return TrailerBacking.IntoBay(rig.TrailerAxle, rig.TrailerForward, rig.TrailerWheelbase, Zone.Center - bayForward * tractorToAxle, bayForward);
+    }
 
     /// <summary>A point on the trailer's lane this far ahead of the lining-up point; the lane ahead is the route's way on.</summary>
     private Vector2 LanePoint(float ahead)

@@ -1,5 +1,8 @@
+using System.Numerics;
 using Hitchline.Game.Autopilot;
 using Hitchline.Game.Content;
+using Hitchline.Game.Content.Levels;
+using Hitchline.Game.Content.Vehicles;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes;
 using Hitchline.Game.Scenes.Gameplay;
@@ -21,11 +24,23 @@ public class AutopilotTests(ITestOutputHelper output) : HostedTest
         return levels;
     }
 
+    /// <summary>The catalogue's tractor and trailer (1-based) that make the longest rig.</summary>
+    public static (int Tractor, int Trailer) LongestRig()
+    {
+        VehicleCatalogue vehicles = VehicleCatalogue.Default;
+        var pairs = from tractor in Enumerable.Range(0, vehicles.Tractors.Count)
+                    from trailer in Enumerable.Range(0, vehicles.Trailers.Count)
+                    select (Tractor: tractor + 1, Trailer: trailer + 1, RigSize.Of(vehicles.Tractors[tractor], vehicles.Trailers[trailer]).Length);
+        var longest = pairs.MaxBy(p => p.Length);
+        return (longest.Tractor, longest.Trailer);
+    }
+
     /// <summary>The driving scene started for a level as the desktop's autoplay starts it, with the bot at the controls.</summary>
-    private Hitchline.Game.Autopilot.Autopilot Play(GameMode mode, int level)
+    private Hitchline.Game.Autopilot.Autopilot Play(GameMode mode, int level, (int Tractor, int Trailer)? rig = null)
     {
         GameScenes.RegisterAll();
         DevLaunch.RequestedLevel = (mode, level);
+        DevLaunch.RequestedRig = rig ?? (1, 1);
         var bot = new Hitchline.Game.Autopilot.Autopilot(Host.Input);
         Engine.UseInput(bot);
         try
@@ -37,6 +52,7 @@ public class AutopilotTests(ITestOutputHelper output) : HostedTest
         finally
         {
             DevLaunch.RequestedLevel = null;
+            DevLaunch.RequestedRig = null;
         }
         return bot;
     }
@@ -56,6 +72,34 @@ public class AutopilotTests(ITestOutputHelper output) : HostedTest
         Assert.Equal(LevelOutcome.Completed, result.Outcome);
         Assert.InRange(result.GameSeconds, 1, limit);
         Assert.Equal(limit, result.TimeLimit);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_bot_backs_the_rig_into_a_bay_it_drove_past(bool longestRig)
+    {
+        const int Level = 12;
+        LevelDesign design = LevelCatalogue.Default.Level(GameMode.Parking, Level);
+        Assert.True(design.BacksIntoBay, "Parking level 12 is the one with a bay to back into");
+        var bot = Play(GameMode.Parking, Level, longestRig ? LongestRig() : null);
+        int limit = LevelCatalogue.TimeLimits(GameMode.Parking)[Level - 1];
+        bool backed = false;
+
+        bool ended = Host.RunUntil(() =>
+        {
+            backed |= bot.Phase.StartsWith("backing into the bay", StringComparison.Ordinal);
+            return bot.Result is not null;
+        }, limit + 30);
+
+        output.WriteLine(bot.ResultSoFar().ToJson());
+        Assert.True(ended, $"the level never ended; the bot was {bot.Phase}");
+        Assert.True(backed, "the bot never backed into the bay");
+        Assert.Equal(LevelOutcome.Completed, bot.ResultSoFar().Outcome);
+        // Backed in, the tractor stands facing out of the bay, its trailer behind it inside.
+        Transform tractor = GamePlay.Instance!.Transform;
+        Vector2 facing = Vector2.Normalize(new Vector2(tractor.Forward.X, tractor.Forward.Z));
+        Assert.True(Vector2.Dot(facing, design.Bay.Pose.Forward) > 0.95f, $"the tractor faces {facing}, not the bay's way {design.Bay.Pose.Forward}");
     }
 
     [Theory]

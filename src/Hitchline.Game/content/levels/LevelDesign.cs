@@ -174,6 +174,21 @@ public sealed record LevelDesign
     /// <summary>Where the tractor stands, facing as the trailer, before it backs straight onto it.</summary>
     public Vector2 LiningUpPoint => Trailer.At + Trailer.Forward * LevelGeometry.LiningUpDistance;
 
+    /// <summary>
+    /// Whether the rig backs into the bay, trailer first: the route's last leg runs against the way a
+    /// parked rig faces. The leg before it ends where the rig stands to back in.
+    /// </summary>
+    public bool BacksIntoBay
+    {
+        get
+        {
+            if (Route.Count < 2)
+                return false;
+            Vector2 last = Route[^1] - Route[^2];
+            return last.Length() > 1f && Vector2.Dot(Vector2.Normalize(last), Bay.Pose.Forward) < -0.3f;
+        }
+    }
+
     /// <summary>Length of the route from one waypoint index to the end.</summary>
     public float RouteLength(int from = 0)
     {

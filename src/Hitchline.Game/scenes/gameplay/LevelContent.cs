@@ -81,11 +81,12 @@ internal static class LevelContent
         WorldKit.Stripe(fill, back, front, bay.Width - 0.3f, Color.White, y + 0.025f);
         WorldKit.Show(new SceneObject("Bay Fill", level), fill, shadows: false, new Material(WorldKit.GoalGlow.WithAlpha(0.16f)) { Unlit = true });
 
-        // A stop block across the front: solid, not a hurdle, so the rig can nose up to it.
+        // A stop block across the end the rig comes up to: solid, not a hurdle, so the rig can nose up
+        // to it, or back up to it where the rig backs in.
         var block = new PropBuilder("stop block");
         for (int i = 0; i < 6; i++)
             block.Box(new Vector3(-bay.Width / 2 + bay.Width * (i + 0.5f) / 6, 0.2f, 0), new Vector3(bay.Width / 6 - 0.02f, 0.4f, 0.35f), i % 2 == 0 ? WorldKit.YellowPaint : Color.FromHex("#26282C"));
-        Vector2 blockAt = front + f * 0.5f;
+        Vector2 blockAt = design.BacksIntoBay ? back - f * 0.5f : front + f * 0.5f;
         WorldKit.Solid("Stop Block", level, blockAt, bay.Heading, new Vector3(bay.Width, 0.4f, 0.35f), y);
         var shown = new SceneObject("Stop Block Model", level);
         shown.Transform.SetPositionAndRotation(Compass.OnGround(blockAt, y), Compass.Rotation(bay.Heading));
