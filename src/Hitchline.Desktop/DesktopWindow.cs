@@ -1,5 +1,6 @@
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
+using Hitchline.Platform.Input;
 using Hitchline.Platform.Rendering;
 using Raylib_cs;
 
@@ -60,14 +61,14 @@ internal static class DesktopWindow
         int frames = 0;
         while (true)
         {
-            // Keys as polled at the end of the last frame.
-            bool screenshotKey = Raylib.IsKeyPressed(KeyboardKey.F12);
-            bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
-            if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
-                ToggleFullscreen();
-
             DesktopHost.RunFrame(Raylib.GetFrameTime());
             frames++;
+
+            // Read through the input layer, so that an input script can press them too.
+            bool screenshotKey = InputSystem.GetKeyDown(Key.F12);
+            bool alt = InputSystem.GetKey(Key.LeftAlt) || InputSystem.GetKey(Key.RightAlt);
+            if (InputSystem.GetKeyDown(Key.F11) || (alt && InputSystem.GetKeyDown(Key.Enter)))
+                ToggleFullscreen();
 
             bool last = DesktopHost.ShouldStop(options, frames) || Raylib.WindowShouldClose();
             if (screenshotKey)

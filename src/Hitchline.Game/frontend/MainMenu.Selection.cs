@@ -113,7 +113,8 @@ public sealed partial class MainMenu
     }
 
     // Levels unlock one after another, so the level before the first locked one is the highest
-    // unlocked; its glow is lit and the others are left as they are.
+    // unlocked; its glow is lit and the others are left as they are. The grid opens with the
+    // keyboard's and the gamepad's focus on it.
     private static int MarkHighestUnlocked(SceneObject[] buttons, List<LevelItem> levels)
     {
         int i = 0;
@@ -121,6 +122,9 @@ public sealed partial class MainMenu
             i++;
         int highest = i - 1;
         GlowOf(At(buttons, highest))?.SetActive(true);
+        for (int b = 0; b < buttons.Length; b++)
+            if (buttons[b].GetComponent<Button>() is { } button)
+                button.FocusOnOpen = b == highest;
         return highest;
     }
 

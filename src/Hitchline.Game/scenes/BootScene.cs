@@ -80,6 +80,7 @@ public static class BootScene
         Button accept = UiFactory.Button(AcceptButton, panel.Transform, "Accept", UiTheme.Primary);
         accept.RectTransform.Place(new Vector2(1, 0), new Vector2(-64, 48), new Vector2(300, 96));
         accept.OnClick.AddListener(loading.OnPrivacyPolicyAcceptButtonClick);
+        accept.FocusOnOpen = true;
 
         Button policy = UiFactory.Button(PrivacyPolicyButton, panel.Transform, "Privacy Policy", UiTheme.Secondary);
         policy.RectTransform.Place(new Vector2(1, 0), new Vector2(-392, 48), new Vector2(340, 96));

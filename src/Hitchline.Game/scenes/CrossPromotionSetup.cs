@@ -88,6 +88,7 @@ public static class CrossPromotionSetup
         closeButton.RectTransform.Place(new Vector2(1, 1), new Vector2(30, 30), new Vector2(84, 84));
         Button close = closeButton.SceneObject.AddComponent<Button>();
         close.IsBackButton = true;
+        close.FocusOnOpen = true;
         view.AdCloseBtn = close;
 
         Image mark = Icons.Image("CloseIcon", closeButton.Transform, Icon.Close, UiTheme.TextColor);

@@ -23,6 +23,15 @@ public abstract record ScriptStep(int Line)
     /// <summary>Presses the pointer at one point, moves it to another over real seconds and releases it.</summary>
     public sealed record Drag(int Line, float FromX, float FromY, float ToX, float ToY, float Seconds) : ScriptStep(Line);
 
+    /// <summary>Presses a gamepad button for one frame.</summary>
+    public sealed record PadPress(int Line, GamepadButton Button) : ScriptStep(Line);
+
+    /// <summary>Holds a gamepad button for real seconds.</summary>
+    public sealed record PadHold(int Line, GamepadButton Button, float Seconds) : ScriptStep(Line);
+
+    /// <summary>Holds a gamepad stick or trigger at a value for real seconds, then lets it go.</summary>
+    public sealed record Axis(int Line, GamepadAxis Which, float Value, float Seconds) : ScriptStep(Line);
+
     /// <summary>Waits until a button can be clicked, at most a number of real seconds.</summary>
     public sealed record WaitUntil(int Line, string Button, float LimitSeconds) : ScriptStep(Line);
 }
@@ -100,6 +109,25 @@ public sealed class InputScript
             return key;
         }
 
+        GamepadButton PadAt(int index)
+        {
+            if (index >= args.Length)
+                throw Error($"{command} needs a gamepad button");
+            if (GamepadNames.Button(args[index]) is GamepadButton button)
+                return button;
+            throw Error($"unknown gamepad button '{args[index]}' (buttons are named like A, B, X, Y, Start, LeftShoulder, DPadUp)");
+        }
+
+        GamepadAxis AxisAt(int index)
+        {
+            if (index >= args.Length)
+                throw Error($"{command} needs a stick or trigger");
+            string name = args[index];
+            if (name.All(char.IsAsciiLetter) && Enum.TryParse(name, ignoreCase: true, out GamepadAxis axis))
+                return axis;
+            throw Error($"unknown stick or trigger '{name}' (named LeftX, LeftY, RightX, RightY, LeftTrigger, RightTrigger)");
+        }
+
         void Count(int expected)
         {
             if (args.Length > expected)
@@ -133,13 +161,27 @@ public sealed class InputScript
             case "drag":
                 Count(5);
                 return new ScriptStep.Drag(number, Number(0, "x1"), Number(1, "y1"), Number(2, "x2"), Number(3, "y2"), Seconds(4));
+            case "pad":
+                Count(1);
+                return new ScriptStep.PadPress(number, PadAt(0));
+            case "padhold":
+                Count(2);
+                return new ScriptStep.PadHold(number, PadAt(0), Seconds(1));
+            case "axis":
+                Count(3);
+                GamepadAxis which = AxisAt(0);
+                float value = Number(1, "value");
+                bool trigger = which is GamepadAxis.LeftTrigger or GamepadAxis.RightTrigger;
+                if (value > 1 || value < (trigger ? 0 : -1))
+                    throw Error($"{which} goes from {(trigger ? "0" : "-1")} to 1, not {args[1]}");
+                return new ScriptStep.Axis(number, which, value, Seconds(2));
             case "waituntil":
                 if (args.Length < 2)
                     throw Error("waituntil needs a button name and a limit in seconds");
                 string button = Name(1);
                 return new ScriptStep.WaitUntil(number, button, Seconds(args.Length - 1));
             default:
-                throw Error($"unknown command '{words[0]}' (commands: wait, click, press, hold, move, drag, waituntil)");
+                throw Error($"unknown command '{words[0]}' (commands: wait, click, press, hold, move, drag, waituntil, pad, padhold, axis)");
         }
     }
 }

@@ -46,7 +46,19 @@ public static class InputSystem
     public static bool GetGamepadButtonDown(GamepadButton button) =>
         Current.GamepadButtons[(int)button] && !Previous.GamepadButtons[(int)button];
 
+    public static bool GetGamepadButtonUp(GamepadButton button) =>
+        !Current.GamepadButtons[(int)button] && Previous.GamepadButtons[(int)button];
+
     public static float GetGamepadAxis(GamepadAxis axis) => Current.GamepadAxes[(int)axis];
+
+    /// <summary>The device the player touched last: hints show its keys or buttons.</summary>
+    public static InputDevice LastDevice { get; private set; }
+
+    /// <summary>A key or a gamepad button went down this frame.</summary>
+    public static bool AnyKeyOrButtonDown { get; private set; }
+
+    /// <summary>Stick or trigger travel that counts as the player reaching for the gamepad.</summary>
+    public const float GamepadTouchTravel = 0.5f;
 
     /// <summary>
     /// Named axes. "Mouse X" is the horizontal pointer movement of this frame, scaled like the
@@ -71,6 +83,26 @@ public static class InputSystem
             Current.CopyTo(Previous);
             firstFrame = false;
         }
+        if (Current.GamepadConnected != Previous.GamepadConnected)
+            Core.Log.Info(Current.GamepadConnected ? "Gamepad connected" : "Gamepad disconnected");
+        NoteDevice();
+    }
+
+    private static void NoteDevice()
+    {
+        bool key = false, pad = false;
+        for (int i = 0; i < InputState.KeyCount; i++)
+            key |= Current.Keys[i] && !Previous.Keys[i];
+        for (int i = 0; i < InputState.GamepadButtonCount; i++)
+            pad |= Current.GamepadButtons[i] && !Previous.GamepadButtons[i];
+        AnyKeyOrButtonDown = key || pad;
+
+        bool padTouched = pad || Current.GamepadAxes.Any(a => MathF.Abs(a) >= GamepadTouchTravel);
+        bool pointerTouched = key || PointerDelta != Vector2.Zero || Current.PointerButtons.Any(b => b);
+        if (padTouched && Current.GamepadConnected)
+            LastDevice = InputDevice.Gamepad;
+        else if (pointerTouched || !Current.GamepadConnected)
+            LastDevice = InputDevice.KeyboardAndMouse;
     }
 
     internal static void Reset()
@@ -78,7 +110,15 @@ public static class InputSystem
         new InputState().CopyTo(Current);
         new InputState().CopyTo(Previous);
         firstFrame = true;
+        LastDevice = InputDevice.KeyboardAndMouse;
+        AnyKeyOrButtonDown = false;
     }
+}
+
+public enum InputDevice
+{
+    KeyboardAndMouse,
+    Gamepad,
 }
 
 /// <summary>Where a frame's input comes from: the window's devices, a script, or a test.</summary>

@@ -7,8 +7,8 @@ namespace Hitchline.Platform.Input;
 
 /// <summary>
 /// Plays an input script through the input path a player uses: it wraps the device's input source
-/// (install it with <c>Engine.UseInput</c>) and lays the script's pointer and keys over the device's
-/// state each frame, so every press reaches the game as real input does. Keys the script holds are
+/// (install it with <c>Engine.UseInput</c>) and lays the script's pointer, keys and gamepad over the
+/// device's state each frame, so every press reaches the game as real input does. Keys the script holds are
 /// added to the device's; once the script has moved the pointer, the pointer is the script's until
 /// the script ends.
 /// <para>
@@ -24,6 +24,9 @@ public sealed class ScriptRunner : IInputSource
     private readonly IInputSource inner;
     private readonly IEnumerator run;
     private readonly HashSet<Key> held = new();
+    private readonly HashSet<GamepadButton> padHeld = new();
+    private readonly float?[] axes = new float?[InputState.GamepadAxisCount];
+    private bool padTouched;
     private readonly PointerHand hand = new();
     private double now;
 
@@ -55,6 +58,14 @@ public sealed class ScriptRunner : IInputSource
 
         foreach (Key key in held)
             state.Keys[(int)key] = true;
+        // A script that plays the gamepad has one plugged in while it runs.
+        if (padTouched)
+            state.GamepadConnected = true;
+        foreach (GamepadButton button in padHeld)
+            state.GamepadButtons[(int)button] = true;
+        for (int i = 0; i < axes.Length; i++)
+            if (axes[i] is float value)
+                state.GamepadAxes[i] = value;
         hand.ApplyTo(state);
     }
 
@@ -107,6 +118,32 @@ public sealed class ScriptRunner : IInputSource
                 for (double end = now + hold.Seconds; now < end - 1e-6;)
                     yield return null;
                 held.Remove(hold.Key);
+                yield return null;
+                break;
+
+            case ScriptStep.PadPress pad:
+                padTouched = true;
+                padHeld.Add(pad.Button);
+                yield return null;
+                padHeld.Remove(pad.Button);
+                yield return null;
+                break;
+
+            case ScriptStep.PadHold padHold:
+                padTouched = true;
+                padHeld.Add(padHold.Button);
+                for (double end = now + padHold.Seconds; now < end - 1e-6;)
+                    yield return null;
+                padHeld.Remove(padHold.Button);
+                yield return null;
+                break;
+
+            case ScriptStep.Axis axis:
+                padTouched = true;
+                axes[(int)axis.Which] = axis.Value;
+                for (double end = now + axis.Seconds; now < end - 1e-6;)
+                    yield return null;
+                axes[(int)axis.Which] = null;
                 yield return null;
                 break;
 
@@ -164,6 +201,9 @@ public sealed class ScriptRunner : IInputSource
         IsFinished = true;
         CurrentLine = 0;
         held.Clear();
+        padHeld.Clear();
+        Array.Clear(axes);
+        padTouched = false;
         hand.Release();
         if (!Failed)
             Log.Info($"Input script finished: {Script.Source}");

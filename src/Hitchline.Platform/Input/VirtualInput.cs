@@ -13,9 +13,29 @@ public sealed class VirtualInput : IInputSource
 
     public void SetPointerButton(PointerButton button, bool held) => State.PointerButtons[(int)button] = held;
 
-    public void SetGamepadAxis(GamepadAxis axis, float value) => State.GamepadAxes[(int)axis] = value;
+    /// <summary>Moves a stick or trigger of the gamepad, which is then connected.</summary>
+    public void SetGamepadAxis(GamepadAxis axis, float value)
+    {
+        State.GamepadConnected = true;
+        State.GamepadAxes[(int)axis] = value;
+    }
 
-    public void SetGamepadButton(GamepadButton button, bool held) => State.GamepadButtons[(int)button] = held;
+    /// <summary>Holds or lets go of a gamepad button; the gamepad is then connected.</summary>
+    public void SetGamepadButton(GamepadButton button, bool held)
+    {
+        State.GamepadConnected = true;
+        State.GamepadButtons[(int)button] = held;
+    }
+
+    /// <summary>Plugs the gamepad in or pulls it out; pulled out, its buttons and sticks rest.</summary>
+    public void SetGamepadConnected(bool connected)
+    {
+        State.GamepadConnected = connected;
+        if (connected)
+            return;
+        Array.Clear(State.GamepadButtons);
+        Array.Clear(State.GamepadAxes);
+    }
 
     public void Poll(InputState state)
     {

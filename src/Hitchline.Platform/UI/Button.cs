@@ -1,3 +1,5 @@
+using Hitchline.Platform.Input;
+
 namespace Hitchline.Platform.UI;
 
 /// <summary>
@@ -10,6 +12,12 @@ public sealed class Button : Selectable, IPointerClickHandler
 
     /// <summary>Esc clicks the topmost visible, interactable back button (a panel's back or close button).</summary>
     public bool IsBackButton { get; set; }
+
+    /// <summary>A key that presses the button while the player could click it; <see cref="Key.None"/> for none.</summary>
+    public Key ShortcutKey { get; set; }
+
+    /// <summary>A gamepad button that presses the button while the player could click it.</summary>
+    public GamepadButton? ShortcutButton { get; set; }
 
     public void OnPointerClick(PointerEventData data) => Press();
 

@@ -9,8 +9,9 @@ namespace Hitchline.Platform.UI;
 internal static class CanvasPainter
 {
     private const float PressedScale = 0.95f;
-    private const float FocusOutline = 3f;
-    private static readonly Color FocusColor = Color.White;
+    // A bold ring in the focus colour with a dark edge inside, so it reads on light and dark fills alike.
+    private const float FocusOutline = 6f;
+    private const float FocusEdge = 3f;
 
     public static void PaintOverlay()
     {
@@ -86,13 +87,15 @@ internal static class CanvasPainter
 
         if (own is not null && own.IsFocused)
         {
-            float grow = FocusOutline * pixelScale;
-            var ring = new RectF(rect.X - grow, rect.Y - grow, rect.Width + 2 * grow, rect.Height + 2 * grow);
-            float radius = own.ShownGraphic is Image image ? image.CornerRadius * pixelScale + grow : grow;
-            context.List.Rect(ring, FocusColor, radius, grow);
+            float edge = FocusEdge * pixelScale, grow = edge + FocusOutline * pixelScale;
+            float corner = own.ShownGraphic is Image image ? image.CornerRadius * pixelScale : 0f;
+            context.List.Rect(Grown(rect, edge), UiTheme.FocusEdge, corner + edge, edge);
+            context.List.Rect(Grown(rect, grow), UiTheme.Focus, corner + grow, grow - edge);
         }
         context.Greyed = greyedBefore;
     }
+
+    private static RectF Grown(RectF rect, float by) => new(rect.X - by, rect.Y - by, rect.Width + 2 * by, rect.Height + 2 * by);
 
     private static Look LookOf(Selectable? selectable, Graphic graphic)
     {

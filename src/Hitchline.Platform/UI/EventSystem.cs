@@ -11,12 +11,16 @@ namespace Hitchline.Platform.UI;
 /// siblings and deeper children); the event goes to the nearest object from there up that handles it.
 /// A click is a press and a release over the same element.
 /// <para>
-/// Keyboard: Esc clicks the topmost back button (<see cref="Button.IsBackButton"/>) that the player
-/// could click now. Tab gives the focus to the next element (Shift+Tab the previous) among the
-/// reachable, interactable elements of the topmost canvas that has any, in reading order; once
-/// something has the focus, the arrow keys move it to the nearest element in that direction (a
-/// focused slider uses left and right itself) and Enter clicks it. Pressing the pointer drops the
-/// focus, so arrows and Enter go to the game unless the player has tabbed into the interface.
+/// Keyboard and gamepad: Esc or B clicks the topmost back button (<see cref="Button.IsBackButton"/>)
+/// that the player could click now. The focus lives among the reachable, interactable elements of the
+/// topmost canvas that has any: when it has nowhere to be, it goes to the first of them marked
+/// <see cref="Selectable.FocusOnOpen"/>, so a panel opens with its main button ready. Tab gives it to
+/// the next element (Shift+Tab the previous) in reading order; the arrows, the D-pad and the left
+/// stick move it to the nearest element in that direction (a focused slider uses left and right
+/// itself), repeating while held; Enter or A clicks it. A button's shortcut key or gamepad button
+/// (<see cref="Button.ShortcutKey"/>, <see cref="Button.ShortcutButton"/>) presses it while the
+/// player could click it. Pressing the pointer drops the focus until a key or a gamepad button is
+/// next pressed.
 /// </para>
 /// <para>
 /// Adverts lie over every canvas: while a full-screen advert is up the interface gets no input at
@@ -33,6 +37,15 @@ public static class EventSystem
     private static SceneObject? clickTarget;
     private static SceneObject? dragTarget;
     private static PointerEventData? press;
+    private static bool pointerHasFocus;
+    private static Key heldDirection;
+    private static double nextRepeat;
+
+    /// <summary>A held direction moves the focus again after this long, then at every repeat step.</summary>
+    public const double RepeatDelay = 0.4, RepeatStep = 0.12;
+
+    /// <summary>Left-stick travel that moves the focus.</summary>
+    public const float StickTravel = 0.5f;
 
     public static Selectable? Focused { get; private set; }
 
@@ -49,6 +62,9 @@ public static class EventSystem
         Focused = null;
         IsPointerOverUi = false;
         lastPointer = new Vector2(float.NaN);
+        pointerHasFocus = false;
+        heldDirection = Key.None;
+        Selectable.ForgetMarked();
     }
 
     internal static void Process()
@@ -81,9 +97,10 @@ public static class EventSystem
     {
         bool rests = InputSystem.PointerPosition == lastPointer;
         lastPointer = InputSystem.PointerPosition;
-        return rests && press is null && hovered is null && Focused is null && !IsPointerOverUi
+        bool focusToGive = Focused is null && !pointerHasFocus && Selectable.AnyMarkedLive;
+        return rests && press is null && hovered is null && Focused is null && !focusToGive && !IsPointerOverUi
             && !InputSystem.GetPointer() && !InputSystem.GetPointerUp()
-            && !InputSystem.GetKeyDown(Key.Escape) && !InputSystem.GetKeyDown(Key.Tab);
+            && !InputSystem.AnyKeyOrButtonDown && Direction() == Key.None;
     }
 
     private static void Hover(Graphic? hit)
@@ -105,6 +122,7 @@ public static class EventSystem
         if (InputSystem.GetPointerDown())
         {
             Focused = null;
+            pointerHasFocus = true;
             press = new PointerEventData { Position = position, PressPosition = position, PressedObject = hit?.SceneObject };
             downTarget = FindHandler<IPointerDownHandler>(hit);
             clickTarget = FindHandler<IPointerClickHandler>(hit);
@@ -143,11 +161,16 @@ public static class EventSystem
 
     private static void Keyboard(UiSnapshot snapshot)
     {
-        if (InputSystem.GetKeyDown(Key.Escape))
+        if (InputSystem.AnyKeyOrButtonDown)
+            pointerHasFocus = false;
+        if (InputSystem.GetKeyDown(Key.Escape) || InputSystem.GetGamepadButtonDown(GamepadButton.East))
             ClickBackButton(snapshot);
+        PressShortcuts(snapshot);
 
         if (Focused is not null && (!Focused.IsActiveAndEnabled || snapshot.WhyNotReachable(Focused) is not null))
             Focused = null;
+        if (Focused is null && !pointerHasFocus)
+            Focused = FirstToFocus(snapshot);
 
         if (InputSystem.GetKeyDown(Key.Tab))
         {
@@ -155,25 +178,85 @@ public static class EventSystem
             Focused = NextInReadingOrder(snapshot, backwards);
             return;
         }
+        Key direction = RepeatedDirection();
         if (Focused is null)
             return;
 
         Selectable focused = Focused;
-        if (InputSystem.GetKeyDown(Key.Enter))
+        if (InputSystem.GetKeyDown(Key.Enter) || InputSystem.GetGamepadButtonDown(GamepadButton.South))
         {
             World.Guard(focused, "Submit", focused.Submit);
             return;
         }
-        foreach (Key arrow in new[] { Key.Left, Key.Right, Key.Up, Key.Down })
+        if (direction == Key.None)
+            return;
+        bool used = false;
+        World.Guard(focused, "Move", () => used = focused.Move(direction));
+        if (!used)
+            Focused = Nearest(snapshot, focused, direction) ?? focused;
+    }
+
+    /// <summary>The direction asked for this frame (arrows, D-pad, left stick) as an arrow key; none while nothing is held.</summary>
+    private static Key Direction()
+    {
+        foreach ((Key arrow, GamepadButton pad) in Directions)
+            if (InputSystem.GetKey(arrow) || InputSystem.GetGamepadButton(pad))
+                return arrow;
+        float x = InputSystem.GetGamepadAxis(GamepadAxis.LeftX), y = InputSystem.GetGamepadAxis(GamepadAxis.LeftY);
+        if (MathF.Max(MathF.Abs(x), MathF.Abs(y)) < StickTravel)
+            return Key.None;
+        return MathF.Abs(x) >= MathF.Abs(y) ? (x > 0 ? Key.Right : Key.Left) : (y > 0 ? Key.Down : Key.Up);
+    }
+
+    private static readonly (Key Arrow, GamepadButton Pad)[] Directions =
+    [
+        (Key.Left, GamepadButton.DPadLeft), (Key.Right, GamepadButton.DPadRight),
+        (Key.Up, GamepadButton.DPadUp), (Key.Down, GamepadButton.DPadDown),
+    ];
+
+    /// <summary>The direction to move the focus this frame: once when it is first held, then again after the repeat delay, in real time.</summary>
+    private static Key RepeatedDirection()
+    {
+        Key now = Direction();
+        double time = GameTime.UnscaledTime;
+        if (now == Key.None || now != heldDirection)
         {
-            if (!InputSystem.GetKeyDown(arrow))
+            heldDirection = now;
+            nextRepeat = time + RepeatDelay;
+            return now;
+        }
+        if (time + 1e-9 < nextRepeat)
+            return Key.None;
+        nextRepeat = time + RepeatStep;
+        return now;
+    }
+
+    /// <summary>Presses the topmost reachable button whose shortcut went down this frame.</summary>
+    private static void PressShortcuts(UiSnapshot snapshot)
+    {
+        if (!InputSystem.AnyKeyOrButtonDown)
+            return;
+        var pressedKeys = new HashSet<Key>();
+        var pressedPads = new HashSet<GamepadButton>();
+        for (int i = snapshot.Selectables.Count - 1; i >= 0; i--)
+        {
+            if (snapshot.Selectables[i].Item is not Button button)
                 continue;
-            bool used = false;
-            World.Guard(focused, "Move", () => used = focused.Move(arrow));
-            if (!used)
-                Focused = Nearest(snapshot, focused, arrow) ?? focused;
+            bool byKey = button.ShortcutKey != Key.None && InputSystem.GetKeyDown(button.ShortcutKey) && !pressedKeys.Contains(button.ShortcutKey);
+            bool byPad = button.ShortcutButton is GamepadButton pad && InputSystem.GetGamepadButtonDown(pad) && !pressedPads.Contains(pad);
+            if ((!byKey && !byPad) || snapshot.WhyNotReachable(button) is not null)
+                continue;
+            if (byKey)
+                pressedKeys.Add(button.ShortcutKey);
+            if (byPad)
+                pressedPads.Add(button.ShortcutButton!.Value);
+            World.Guard(button, "OnClick", button.Press);
         }
     }
+
+    /// <summary>The first element marked to take the focus when a panel opens, in reading order on the topmost canvas.</summary>
+    private static Selectable? FirstToFocus(UiSnapshot snapshot) =>
+        InReadingOrder(Focusable(snapshot)).FirstOrDefault(s => s.FocusOnOpen);
 
     private static void ClickBackButton(UiSnapshot snapshot)
     {
@@ -199,12 +282,7 @@ public static class EventSystem
 
     private static Selectable? NextInReadingOrder(UiSnapshot snapshot, bool backwards)
     {
-        // Rows of about 20 pixels, then left to right.
-        var order = Focusable(snapshot)
-            .OrderBy(e => MathF.Round(e.Rect.Center.Y / 20f))
-            .ThenBy(e => e.Rect.Center.X)
-            .Select(e => e.Item)
-            .ToList();
+        List<Selectable> order = InReadingOrder(Focusable(snapshot));
         if (order.Count == 0)
             return null;
         int at = Focused is null ? -1 : order.IndexOf(Focused);
@@ -212,6 +290,10 @@ public static class EventSystem
             return backwards ? order[^1] : order[0];
         return order[(at + (backwards ? order.Count - 1 : 1)) % order.Count];
     }
+
+    // Rows of about 20 pixels, then left to right.
+    private static List<Selectable> InReadingOrder(List<UiSnapshot.Entry<Selectable>> entries) =>
+        entries.OrderBy(e => MathF.Round(e.Rect.Center.Y / 20f)).ThenBy(e => e.Rect.Center.X).Select(e => e.Item).ToList();
 
     private static Selectable? Nearest(UiSnapshot snapshot, Selectable from, Key arrow)
     {

@@ -25,6 +25,36 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
 
     public bool IsFocused => EventSystem.Focused == this;
 
+    /// <summary>
+    /// The panel's main element: when the focus has nowhere to be, it goes to the first such element
+    /// the player can reach, so a panel opens with Enter or the gamepad's A ready on it.
+    /// </summary>
+    public bool FocusOnOpen
+    {
+        get;
+        set
+        {
+            field = value;
+            NoteMarked();
+        }
+    }
+
+    // The marked elements that are switched on: while there are any and nothing has the focus, the
+    // event system looks for one to give it to even in a frame without input.
+    private static readonly HashSet<Selectable> LiveMarked = new();
+
+    internal static bool AnyMarkedLive => LiveMarked.Count > 0;
+
+    internal static void ForgetMarked() => LiveMarked.Clear();
+
+    private void NoteMarked()
+    {
+        if (FocusOnOpen && IsActiveAndEnabled)
+            LiveMarked.Add(this);
+        else
+            LiveMarked.Remove(this);
+    }
+
     public RectTransform RectTransform =>
         Transform as RectTransform ?? throw new InvalidOperationException($"'{Name}' has a {GetType().Name} but no RectTransform.");
 
@@ -44,8 +74,11 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     /// <summary>An arrow key while focused; true when the element used it itself (a slider's left and right).</summary>
     internal virtual bool Move(Key arrow) => false;
 
+    protected override void OnEnable() => NoteMarked();
+
     protected override void OnDisable()
     {
+        LiveMarked.Remove(this);
         IsHovered = false;
         IsPressed = false;
     }

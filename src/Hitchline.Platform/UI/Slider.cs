@@ -4,7 +4,8 @@ namespace Hitchline.Platform.UI;
 
 /// <summary>
 /// A value between <see cref="MinValue"/> and <see cref="MaxValue"/>, set by pressing or dragging on
-/// the slider (left is the minimum) or, while focused, with the left and right arrow keys. The
+/// the slider (left is the minimum) or, while focused, with left and right (a tenth of the range a
+/// step, a hundredth with Shift). The
 /// value is always kept in range and, with <see cref="WholeNumbers"/>, rounded;
 /// <see cref="OnValueChanged"/> is raised only when the kept value really changes.
 /// </summary>
@@ -99,7 +100,11 @@ public sealed class Slider : Selectable, IDragHandler
     {
         if (arrow is not (Key.Left or Key.Right))
             return false;
-        float step = wholeNumbers ? 1f : (maxValue - minValue) / 10f;
+        // A tenth of the range a press; with Shift a hundredth, for the last touch.
+        bool fine = InputSystem.GetKey(Key.LeftShift) || InputSystem.GetKey(Key.RightShift);
+        float step = (maxValue - minValue) / (fine ? 100f : 10f);
+        if (wholeNumbers)
+            step = Math.Max(1f, MathF.Round(step));
         Value += arrow == Key.Right ? step : -step;
         return true;
     }

@@ -63,4 +63,13 @@ public static class UiTestDriver
         host.Input.SetKey(key, false);
         host.Step();
     }
+
+    /// <summary>Presses a gamepad button for one frame and releases it.</summary>
+    public static void PressButton(this HeadlessHost host, GamepadButton button)
+    {
+        host.Input.SetGamepadButton(button, true);
+        host.Step();
+        host.Input.SetGamepadButton(button, false);
+        host.Step();
+    }
 }

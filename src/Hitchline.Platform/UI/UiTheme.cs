@@ -19,6 +19,11 @@ public static class UiTheme
     /// <summary>Locked things.</summary>
     public static readonly Color Locked = Color.FromHex("#5A6472");
 
+    /// <summary>The ring round the element with the keyboard or gamepad focus, and its dark inner edge.</summary>
+    public static readonly Color Focus = Color.FromHex("#FFC42E");
+
+    public static readonly Color FocusEdge = Color.FromHex("#0F151D");
+
     public static readonly Color TextColor = Color.FromHex("#F4F6F8");
 
     public const float CornerRadius = 16;

@@ -189,6 +189,7 @@ public class MainMenuSceneTests : HostedTest
 
         Host.PressKey(Key.Tab);
         Assert.NotNull(EventSystem.Focused);
+        Assert.NotEqual("PlayButton", EventSystem.Focused.Name);
         // Tab, then the arrows, reach the settings button; Enter presses it.
         for (int i = 0; i < 12 && EventSystem.Focused?.Name != "SettingsButton"; i++)
             Host.PressKey(Key.Tab);
@@ -198,6 +199,89 @@ public class MainMenuSceneTests : HostedTest
         Host.PressKey(Key.Up);
         Host.PressKey(Key.Enter);
         WaitInView(menu.SettingsPanel);
+    }
+
+    /// <summary>Waits for the focus to come to a button, as it does once its panel is in view.</summary>
+    private void WaitFocus(string button) =>
+        Assert.True(Host.RunUntil(() => EventSystem.Focused?.Name == button, 4), $"the focus is on {EventSystem.Focused?.Name ?? "nothing"}, not {button}");
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_gamepad_alone_or_the_keyboard_alone_plays_from_the_home_panel_to_the_loading_panel(bool gamepad)
+    {
+        MainMenu menu = OpenMenu();
+        void Confirm()
+        {
+            if (gamepad)
+                Host.PressButton(GamepadButton.South);
+            else
+                Host.PressKey(Key.Enter);
+        }
+
+        // Each panel opens with its main button focused.
+        WaitFocus("PlayButton");
+        Confirm();
+        WaitInView(menu.TractorSelectionPanel);
+        WaitFocus("TractorSelectButton");
+
+        if (gamepad)
+        {
+            // The shoulder buttons browse; a locked tractor hands the focus to its buy button, browsing back gives it to select again.
+            Host.PressButton(GamepadButton.RightShoulder);
+            Assert.Equal("Tractor2", Manager.SelectedTractor!.Name);
+            WaitFocus("TractorBuyButton");
+            Host.PressButton(GamepadButton.LeftShoulder);
+        }
+        else
+        {
+            // Right to the arrow, round the six tractors with Enter, down to select.
+            Host.PressKey(Key.Right);
+            Assert.Equal("TractorRightButton", EventSystem.Focused?.Name);
+            for (int i = 0; i < 6; i++)
+                Host.PressKey(Key.Enter);
+            Assert.Equal("Tractor1", Manager.SelectedTractor!.Name);
+            Host.PressKey(Key.Down);
+        }
+        WaitFocus("TractorSelectButton");
+        Confirm();
+        WaitInView(menu.TrailerSelectionPanel);
+        WaitFocus("TrailerSelectButton");
+        Confirm();
+        WaitInView(menu.ModeSelectionPanel);
+        WaitFocus("HillModeButton");
+
+        // Right to the City card, in.
+        Host.PressButton(GamepadButton.DPadRight);
+        if (gamepad)
+            Host.PressButton(GamepadButton.DPadRight);
+        else
+            Host.PressKey(Key.Right);
+        Assert.Equal("CityModeButton", EventSystem.Focused?.Name);
+        Confirm();
+        WaitInView(menu.CityLevelsPanel);
+        WaitFocus("CityLevel1");
+        Confirm();
+        WaitInView(menu.LoadingPanel, 4);
+        Assert.Same(Manager.CityLevelsDataList[0], Manager.SelectedCityLevel);
+    }
+
+    [Fact]
+    public void The_level_grid_opens_on_the_highest_unlocked_level_and_b_goes_back_to_the_modes()
+    {
+        MainMenu menu = OpenMenu();
+        for (int i = 0; i < 3; i++)
+            Manager.OffroadLevelsDataList[i].IsLocked = false;
+        Open(menu.ModeSelectionPanel, "PlayButton", "TractorSelectButton", "TrailerSelectButton");
+        // The pointer took the focus away; the gamepad brings it back to the first card and moves it on.
+        Host.PressButton(GamepadButton.DPadRight);
+        Assert.Equal("OffroadModeButton", EventSystem.Focused?.Name);
+        Host.PressButton(GamepadButton.South);
+        WaitInView(menu.OffroadLevelsPanel);
+        WaitFocus("OffroadLevel3");
+
+        Host.PressButton(GamepadButton.East);
+        WaitInView(menu.ModeSelectionPanel);
     }
 
     [Fact]

@@ -18,6 +18,10 @@ public class InputScriptTests
             move 640 360
               drag 100 100 400 100 0.5
             waituntil Start Engine 10
+            pad a
+            padhold LeftShoulder 0.5
+            axis LeftX -0.5 2
+            press F12
             """;
 
         InputScript script = InputScript.Parse(text, "menu.txt");
@@ -32,6 +36,10 @@ public class InputScriptTests
                 new ScriptStep.Move(8, 640, 360),
                 new ScriptStep.Drag(9, 100, 100, 400, 100, 0.5f),
                 new ScriptStep.WaitUntil(10, "Start Engine", 10),
+                new ScriptStep.PadPress(11, GamepadButton.South),
+                new ScriptStep.PadHold(12, GamepadButton.LeftShoulder, 0.5f),
+                new ScriptStep.Axis(13, GamepadAxis.LeftX, -0.5f, 2),
+                new ScriptStep.Press(14, Key.F12),
             ],
             script.Steps);
     }
@@ -52,6 +60,12 @@ public class InputScriptTests
     [InlineData("drag 1 2 3 4", "drag needs seconds")]
     [InlineData("waituntil PlayButton", "waituntil needs a button name and a limit")]
     [InlineData("waituntil PlayButton later", "'later' is not a number")]
+    [InlineData("pad Z", "unknown gamepad button 'Z'")]
+    [InlineData("pad", "pad needs a gamepad button")]
+    [InlineData("padhold Start", "padhold needs seconds")]
+    [InlineData("axis Wheel 1 1", "unknown stick or trigger 'Wheel'")]
+    [InlineData("axis LeftX 1.5 1", "LeftX goes from -1 to 1")]
+    [InlineData("axis RightTrigger -0.5 1", "RightTrigger goes from 0 to 1")]
     public void A_bad_line_fails_the_parse_naming_the_script_and_the_line(string bad, string problem)
     {
         string text = $"# setup\nwait 1\n{bad}\nclick PlayButton\n";

@@ -149,5 +149,53 @@ public class ScriptRunnerTests
         Assert.InRange(watcher.FramesHeld, 29, 32);
     }
 
+    /// <summary>Counts the frames a gamepad button is held and notes the trigger's largest pull.</summary>
+    private sealed class PadWatcher : Component
+    {
+        public int FramesHeld;
+        public float MostGas;
+        public bool Connected;
+        public int Screenshots;
+
+        protected override void Update()
+        {
+            if (InputSystem.GetGamepadButton(GamepadButton.South))
+                FramesHeld++;
+            MostGas = Math.Max(MostGas, InputSystem.GetGamepadAxis(GamepadAxis.RightTrigger));
+            Connected |= InputSystem.GamepadConnected;
+            if (InputSystem.GetKeyDown(Key.F12))
+                Screenshots++;
+        }
+    }
+
+    [Fact]
+    public void Gamepad_steps_press_and_hold_its_buttons_and_axes_and_plug_it_in_while_the_script_runs()
+    {
+        PadWatcher watcher = null!;
+        host.BuildScene("Ui", () =>
+        {
+            Canvas c = UiFactory.Canvas("C");
+            AddButton(c.Transform, "Back", new Vector2(-400, 200)).IsBackButton = true;
+            watcher = new SceneObject("Watcher").AddComponent<PadWatcher>();
+        });
+
+        ScriptRunner runner = Run("""
+            pad B
+            padhold A 0.5
+            axis RightTrigger 0.75 0.5
+            press F12
+            """);
+
+        Assert.False(runner.Failed, runner.FailureMessage);
+        Assert.Equal(["Back"], clicks.Select(c => c.Name));
+        Assert.InRange(watcher.FramesHeld, 29, 32);
+        Assert.Equal(0.75f, watcher.MostGas);
+        Assert.True(watcher.Connected);
+        Assert.Equal(1, watcher.Screenshots);
+        host.Step();
+        Assert.Equal(0f, InputSystem.GetGamepadAxis(GamepadAxis.RightTrigger));
+        Assert.False(InputSystem.GamepadConnected);
+    }
+
     private sealed class Recorder : Component;
 }

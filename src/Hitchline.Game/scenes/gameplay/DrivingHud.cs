@@ -4,6 +4,7 @@ using Hitchline.Game.Gameplay;
 using Hitchline.Game.UI;
 using Hitchline.Platform.Audio;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Input;
 using Hitchline.Platform.Rendering;
 using Hitchline.Platform.UI;
 using Hitchline.Platform.Vehicles;
@@ -77,7 +78,8 @@ internal static class DrivingHud
 
     private static void TopBar(PlayUI ui, Transform play)
     {
-        RoundButton("PauseButton", play, Icons.Texture(Icon.Pause), Slate, new Vector2(0, 1), new Vector2(60, -50), 110, ui.OnPauseClick);
+        RoundButton("PauseButton", play, Icons.Texture(Icon.Pause), Slate, new Vector2(0, 1), new Vector2(60, -50), 110, ui.OnPauseClick)
+            .ShortcutButton = GamepadButton.Start;
 
         Image clock = UiFactory.Panel("TimePanel", play);
         clock.RectTransform.Place(new Vector2(0, 1), new Vector2(200, -50), new Vector2(290, 110));
@@ -105,6 +107,7 @@ internal static class DrivingHud
         Button start = UiFactory.Button("EngineStartButton", play, "Start engine", UiTheme.Primary);
         start.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(400, 120));
         start.OnClick.AddListener(ui.OnStartEngineClick);
+        start.ShortcutButton = GamepadButton.North;
         ui.EngineStartButton = start.SceneObject;
 
         // The hand over the button pulses until the engine is started (it goes with the button).
@@ -232,6 +235,8 @@ internal static class DrivingHud
             Image mark = Icons.Image("Icon", button.Transform, glyph, Color.White);
             mark.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(26, 0), new Vector2(56, 56));
             button.OnClick.AddListener(onClick);
+            // The last button is the panel's way on (resume, try again, next): Enter or A takes it.
+            button.FocusOnOpen = i == buttons.Length - 1;
         }
         shade.SceneObject.SetActive(false);
         titleCard = card.Transform;
@@ -298,6 +303,7 @@ internal static class DrivingHud
             int index = i, reward = cargo.Reward;
             Button button = UiFactory.Button($"CargoButton{i + 1}", panel.Transform, cargo.Name, i == choices.Count - 1 ? UiTheme.Primary : UiTheme.Secondary);
             button.RectTransform.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 390, 50), new Vector2(350, 250));
+            button.FocusOnOpen = i == choices.Count - 1;
             Text label = button.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
             label.RectTransform.Stretch(16);
             label.RectTransform.AnchorMin = new Vector2(0, 0.45f);
@@ -325,7 +331,8 @@ internal static class DrivingHud
         Transform root = canvas.Transform;
 
         // The walk can be paused too: the clock runs during it.
-        RoundButton("PauseButton", root, Icons.Texture(Icon.Pause), Slate, new Vector2(0, 1), new Vector2(60, -50), 110, ui.OnPauseClick);
+        RoundButton("PauseButton", root, Icons.Texture(Icon.Pause), Slate, new Vector2(0, 1), new Vector2(60, -50), 110, ui.OnPauseClick)
+            .ShortcutButton = GamepadButton.Start;
 
         Image hint = UiFactory.Panel("WalkHint", root);
         hint.RectTransform.Place(new Vector2(0, 1), new Vector2(200, -50), new Vector2(760, 110));
@@ -373,6 +380,7 @@ internal static class DrivingHud
         enter.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(420, 120));
         enter.OnClick.AddListener(walker.OnEnterButtonClick);
         enter.SceneObject.AddComponent<KeyShortcut>().Key = Platform.Input.Key.E;
+        enter.ShortcutButton = GamepadButton.North;
         enter.SceneObject.SetActive(false);
         return (canvas.SceneObject, prompt.SceneObject, enter.SceneObject);
     }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Hitchline.Game.Frontend;
 using Hitchline.Game.UI;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Input;
 using Hitchline.Platform.Rendering;
 using Hitchline.Platform.UI;
 
@@ -75,10 +76,11 @@ internal static class GaragePanels
         hint.RaycastTarget = false;
         MenuUi.Label("DragHintText", hint.Transform, "Drag to look around", UiTheme.SmallSize, color: MenuUi.Muted).RectTransform.Stretch(inset: 10);
         const float size = 150;
+        // The gamepad's shoulder buttons browse from wherever the focus is.
         MenuUi.IconButton(prefix + "LeftButton", panel, MenuIcons.ChevronLeft, MenuUi.Slate, left, size)
-            .Place(MenuUi.Left, new Vector2(70, 20), new Vector2(size, size));
+            .Place(MenuUi.Left, new Vector2(70, 20), new Vector2(size, size)).ShortcutButton = GamepadButton.LeftShoulder;
         MenuUi.IconButton(prefix + "RightButton", panel, MenuIcons.ChevronRight, MenuUi.Slate, right, size)
-            .Place(MenuUi.Right, new Vector2(-70, 20), new Vector2(size, size));
+            .Place(MenuUi.Right, new Vector2(-70, 20), new Vector2(size, size)).ShortcutButton = GamepadButton.RightShoulder;
     }
 
     private static void Stats(RectTransform panel, MainMenu menu)
@@ -112,9 +114,13 @@ internal static class GaragePanels
         return fill;
     }
 
-    private static Button SelectButton(RectTransform panel, string name, Action click) =>
-        MenuUi.Button(name, panel, "SELECT", UiTheme.Primary, click, fontSize: 52)
+    private static Button SelectButton(RectTransform panel, string name, Action click)
+    {
+        Button select = MenuUi.Button(name, panel, "SELECT", UiTheme.Primary, click, fontSize: 52)
             .Place(MenuUi.BottomCentre, new Vector2(0, 64), new Vector2(500, 140)).WithIcon(MenuIcons.Check);
+        select.FocusOnOpen = true;
+        return select;
+    }
 
     /// <summary>
     /// What a locked vehicle shows instead of the select button: a lock tag, a buy button with the
@@ -133,6 +139,7 @@ internal static class GaragePanels
 
         Button buyButton = MenuUi.Button(prefix + "BuyButton", group, "BUY", UiTheme.Primary, buy, fontSize: 44)
             .Place(MenuUi.BottomLeft, Vector2.Zero, new Vector2(400, 140));
+        buyButton.FocusOnOpen = true;
         Text buyLabel = buyButton.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
         buyLabel.Place(MenuUi.Left, new Vector2(30, 0), new Vector2(110, 80));
         buyLabel.Align = TextAlign.Left;

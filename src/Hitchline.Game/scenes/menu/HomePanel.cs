@@ -34,7 +34,7 @@ internal static class HomePanel
         exit.IsBackButton = true;
 
         MenuUi.Button("PlayButton", panel, "PLAY", UiTheme.Primary, c.Menu.OnPlayClick, fontSize: 84)
-            .Place(MenuUi.BottomCentre, new Vector2(0, 64), new Vector2(600, 170)).WithIcon(MenuIcons.Play);
+            .Place(MenuUi.BottomCentre, new Vector2(0, 64), new Vector2(600, 170)).WithIcon(MenuIcons.Play).FocusOnOpen = true;
 
         MenuUi.Button("FreeCoinsButton", panel, "FREE COINS", UiTheme.Secondary, c.Menu.OnFreeCoinsBtnClick, fontSize: 34)
             .Place(MenuUi.TopRight, new Vector2(-MenuUi.Margin, -MenuUi.Margin - MenuUi.BackButtonSize - 20), new Vector2(380, 100)).WithIcon(MenuIcons.Video);

@@ -61,5 +61,6 @@ internal static class LoadingPanel
 
         menu.PlayButtonOnLoading = MenuUi.Button("LoadingPlayButton", card.Transform, "PLAY", UiTheme.Primary, menu.OnLoadingPlayButtonClick, fontSize: 52)
             .Place(MenuUi.BottomCentre, new Vector2(0, 40), new Vector2(420, 120)).WithIcon(MenuIcons.Play);
+        menu.PlayButtonOnLoading.FocusOnOpen = true;
     }
 }

@@ -49,6 +49,8 @@ internal static class ModePanels
         int number = mode.Number;
         Button card = MenuUi.IconButton(mode.Name + "ModeButton", panel, mode.Picture, UiTheme.Panel, () => menu.OnModeSelectionClick(number), size.X)
             .Place(MenuUi.Centre, position, size);
+        // The modes open with the first card ready for Enter or A.
+        card.FocusOnOpen = mode == Modes[0];
         Image background = card.GetComponent<Image>()!;
         background.CornerRadius = UiTheme.CornerRadius;
         background.ShadowSize = 14;

@@ -26,6 +26,7 @@ internal static class Popups
         Button no = MenuUi.Button("ExitNoButton", card, "NO", UiTheme.Secondary, () => menu.OnExitYesNoButtonClick("No"), fontSize: 44)
             .Place(MenuUi.BottomCentre, new Vector2(-230, 56), new Vector2(400, 124));
         no.IsBackButton = true;
+        no.FocusOnOpen = true;
         Button yes = MenuUi.Button("ExitYesButton", card, "YES", UiTheme.Danger, () => menu.OnExitYesNoButtonClick("Yes"), fontSize: 44)
             .Place(MenuUi.BottomCentre, new Vector2(230, 56), new Vector2(400, 124));
         Text timer = yes.SceneObject.Transform.Find("Label")!.SceneObject.GetComponent<Text>()!;
@@ -45,7 +46,7 @@ internal static class Popups
             .Place(MenuUi.BottomCentre, new Vector2(-230, 56), new Vector2(400, 124));
         no.IsBackButton = true;
         MenuUi.Button("FreeCoinsYesButton", card, "WATCH", UiTheme.Primary, () => menu.OnFreeCoinsYesNoBtnClick("Yes"), fontSize: 44)
-            .Place(MenuUi.BottomCentre, new Vector2(230, 56), new Vector2(400, 124)).WithIcon(MenuIcons.Video);
+            .Place(MenuUi.BottomCentre, new Vector2(230, 56), new Vector2(400, 124)).WithIcon(MenuIcons.Video).FocusOnOpen = true;
     }
 
     public static void BuildRewardedInter(MenuContext c)
@@ -63,6 +64,7 @@ internal static class Popups
         Button skip = MenuUi.Button("RewardedInterSkipButton", card, "SKIP", MenuUi.Slate, menu.OnSkipRewardedInterBtnClick, fontSize: 40)
             .Place(MenuUi.BottomCentre, new Vector2(0, 56), new Vector2(360, 116)).WithIcon(MenuIcons.Close);
         skip.IsBackButton = true;
+        skip.FocusOnOpen = true;
     }
 
     /// <summary>A popup: dimmer, card, a round badge with an icon over the card's top edge, a heading and a line of text.</summary>
