@@ -115,6 +115,12 @@ public sealed class CommandLine
         CustomParser = ParseAutoplay,
     };
 
+    private readonly Option<string?> writeIcons = new("--write-icons")
+    {
+        Description = "Write the game's icon as PNG files (hitchline-16.png to hitchline-512.png) into this folder and quit (for packages).",
+        HelpName = "DIR",
+    };
+
     private CommandLine(IReadOnlyCollection<string> knownScenes)
     {
         this.knownScenes = knownScenes;
@@ -160,7 +166,7 @@ public sealed class CommandLine
     {
         var root = new RootCommand("Hitchline: drive a tractor, couple its trailer and park the load.")
         {
-            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script, feedServer, bench, autoplay,
+            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script, feedServer, bench, autoplay, writeIcons,
         };
         // The commit goes with the version, so a bug report names the exact build.
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
@@ -196,6 +202,7 @@ public sealed class CommandLine
             FeedServer = result.GetValue(feedServer),
             Bench = result.GetValue(bench),
             Autoplay = result.GetValue(autoplay),
+            IconFolder = result.GetValue(writeIcons),
         };
     }
 

@@ -35,6 +35,7 @@ internal static class DesktopWindow
         {
             // Esc belongs to the game (pause, back), never to closing the window.
             Raylib.SetExitKey(KeyboardKey.Null);
+            WindowIcon.Apply();
             Raylib.SetWindowMinSize(320, 180);
             if (options.Fullscreen)
                 ToggleFullscreen();

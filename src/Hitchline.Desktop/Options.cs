@@ -49,6 +49,9 @@ public sealed record Options
 
     /// <summary>The level the autopilot plays (--autoplay); null lets the player play.</summary>
     public AutoplayLevel? Autoplay { get; init; }
+
+    /// <summary>A folder to write the icon's PNG files into instead of playing (--write-icons, for packages); null plays.</summary>
+    public string? IconFolder { get; init; }
 }
 
 /// <summary>A mode and a level 1 to 15 for the autopilot.</summary>

@@ -9,6 +9,11 @@ public static class Program
     {
         GameScenes.RegisterAll();
         CommandLineResult parsed = CommandLine.Parse(args, SceneManager.SceneNames.ToList(), Console.Out, Console.Error);
-        return parsed.Options is { } options ? DesktopHost.Run(options) : parsed.ExitCode;
+        return parsed.Options switch
+        {
+            { IconFolder: { } folder } => WindowIcon.Write(folder, Console.Out, Console.Error),
+            { } options => DesktopHost.Run(options),
+            null => parsed.ExitCode,
+        };
     }
 }
