@@ -243,7 +243,7 @@ public class ExecutableTests
         HitchlineProcess.Result run = HitchlineProcess.Run(["--help"]);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (string flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--headless", "--log-level", "--ads", "--script", "--feed-server", "--bench", "--autoplay" })
+        foreach (string flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--headless", "--log-level", "--ads", "--script", "--feed-server", "--bench", "--autoplay", "--write-icons", "--version" })
             Assert.Contains(flag, run.Output);
     }
 }
