@@ -56,7 +56,8 @@ public static class DesktopHost
         try
         {
             Engine.RethrowExceptions = false;
-            OpenStore(folders.Data);
+            if (!OpenStore(folders.Data))
+                return Failed;
             DeployerSettings deployer = GameStartup.Configure(DeployerSettings.Load());
             CPManager.Server = options.FeedServer ?? deployer.CrossPromotionServer;
             Log.Info($"Cross-promotion server {CPManager.Server}");
@@ -182,19 +183,26 @@ public static class DesktopHost
         times.Report(Console.Out, FrameTimes.PeakMemoryBytes());
     }
 
-    private static void OpenStore(string dataDir) => SettingsStore.Current = SettingsStore.Open(dataDir);
+    /// <summary>Opens the settings; one that cannot be read at all ends the run with one line, rather than be overwritten.</summary>
+    private static bool OpenStore(string dataDir)
+    {
+        try
+        {
+            SettingsStore.Current = SettingsStore.Open(dataDir);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Log.Error($"The settings cannot be read, the game does not start: {e.Message}");
+            return false;
+        }
+    }
 
     /// <summary>Writes what was not saved yet; a store that cannot be written is logged, the run still ends cleanly.</summary>
     private static void CloseStore()
     {
-        try
-        {
-            SettingsStore.Current.Flush();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            Log.Error($"Could not write the settings at quit: {e.Message}");
-        }
+        if (!SettingsStore.Current.Flush())
+            Log.Error("The settings could not be written at quit: the changes since the last save are lost.");
     }
 
     private static void OpenLog(string path)

@@ -151,6 +151,30 @@ public class CommandLineTests
         Assert.Contains(named, line);
     }
 
+    [Theory]
+    [InlineData("endless")]
+    [InlineData("huge")]
+    [InlineData("folder")]
+    public void A_script_that_is_endless_huge_or_no_file_is_refused_in_one_line_without_reading_it_all(string what)
+    {
+        using var folder = new TempFolder();
+        string path = folder["run.txt"];
+        if (what == "endless")
+            File.CreateSymbolicLink(path, "/dev/zero");
+        else if (what == "huge")
+            File.WriteAllText(path, "wait 1 " + new string('#', 2 * 1024 * 1024)); // one line of 2 MiB
+        else
+            Directory.CreateDirectory(path);
+        var error = new StringWriter();
+
+        CommandLineResult result = CommandLine.Parse(["--script", path], Scenes, TextWriter.Null, error);
+
+        Assert.Equal(CommandLine.UsageError, result.ExitCode);
+        string line = Assert.Single(error.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains("--script", line);
+        Assert.Contains(what == "folder" ? "is a folder" : what == "huge" ? "larger than 1 MiB" : "not a regular file", line);
+    }
+
     [Fact]
     public void An_unknown_scene_is_refused_with_the_known_ones_named()
     {

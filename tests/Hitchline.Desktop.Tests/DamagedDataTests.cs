@@ -38,6 +38,27 @@ public class DamagedDataTests
         Assert.DoesNotContain("Ran 600 frames", run.Error);
     }
 
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("endless")]
+    public void A_settings_file_that_is_no_file_stops_the_start_with_status_1_and_one_clear_line(string what)
+    {
+        using var data = new TempFolder();
+        string settings = data["settings.json"];
+        if (what == "folder")
+            Directory.CreateDirectory(settings);
+        else
+            File.CreateSymbolicLink(settings, "/dev/zero");
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--headless", "--frames", "60", "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 1, $"exit {run.ExitCode}: {run.Error}");
+        string line = Assert.Single(run.ErrorLines, l => l.Contains("[error]", StringComparison.Ordinal));
+        Assert.Contains(what == "folder" ? "is a folder" : "not a regular file", line);
+        Assert.DoesNotContain("denied", run.Error, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain(run.ErrorLines, l => l.StartsWith("at ", StringComparison.Ordinal)); // no stack trace
+    }
+
     private static void CopyGame(string target)
     {
         string source = AppContext.BaseDirectory;

@@ -6,8 +6,8 @@ namespace Hitchline.StoreWorker;
 
 /// <summary>
 /// Saves the settings store in a folder over and over until it is killed: each save sets every key
-/// to the same counter, and the counter is printed only after Save returned. The durability tests
-/// kill it at random moments and check what the folder holds.
+/// to the same counter, and the counter is printed only after Save returned that it is on the disk.
+/// The durability tests kill it at random moments and check what the folder holds.
 /// </summary>
 public static class Program
 {
@@ -32,7 +32,8 @@ public static class Program
                 store.SetInt(IntKey(i), counter);
                 store.SetString(TextKey(i), Text(counter));
             }
-            store.Save();
+            if (!store.Save())
+                continue;
             Console.Out.WriteLine(counter.ToString(CultureInfo.InvariantCulture));
             Console.Out.Flush();
         }

@@ -63,16 +63,7 @@ public sealed partial class DeployerSettings
     public static DeployerSettings Load(string? path = null)
     {
         path ??= DefaultPath;
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{path}: the deployer's settings could not be read: {e.Message}", e);
-        }
-        return Parse(json, path);
+        return Parse(DataFile.Read(path, path), path);
     }
 
     /// <summary>Checks and reads settings from JSON text; source names the text in messages (its file).</summary>

@@ -60,15 +60,7 @@ public sealed class LevelCatalogue
         var files = new Dictionary<GameMode, (string Json, string Name)>();
         foreach (GameMode mode in Modes)
         {
-            string path = Path.Combine(folder, FileName(mode));
-            try
-            {
-                files[mode] = (File.ReadAllText(path), FileName(mode));
-            }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-            {
-                throw new InvalidDataException($"{FileName(mode)}: cannot be read ({e.Message}).", e);
-            }
+            files[mode] = (DataFile.Read(Path.Combine(folder, FileName(mode)), FileName(mode)), FileName(mode));
         }
         return Parse(files.ToDictionary(f => f.Key, f => f.Value.Json), vehicles);
     }

@@ -11,6 +11,8 @@ public enum LogLevel
 /// <summary>
 /// The diagnostic log: one line per message to the console (standard error, so standard output stays
 /// free for machine-readable results) and, once <see cref="OpenFile"/> was called, to a log file.
+/// Logging never throws: a log file that cannot be written (a full disk) is given up with one line
+/// on standard error, and the console goes on.
 /// </summary>
 public static class Log
 {
@@ -41,11 +43,7 @@ public static class Log
     public static void CloseFile()
     {
         lock (Gate)
-        {
-            file?.Dispose();
-            file = null;
-            FilePath = null;
-        }
+            DropFile();
     }
 
     public static void Debug(string message) => Write(LogLevel.Debug, message);
@@ -64,10 +62,41 @@ public static class Log
         lock (Gate)
         {
             if (ToConsole)
-                Console.Error.WriteLine(line);
-            file?.WriteLine(line);
+                TryWrite(Console.Error, line);
+            if (file is not null && !TryWrite(file, line))
+            {
+                TryWrite(Console.Error, $"hitchline: the log file {FilePath} cannot be written any more; the log goes on only here.");
+                DropFile();
+            }
         }
         LineWritten?.Invoke(level, message);
+    }
+
+    private static bool TryWrite(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(line);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            return false;
+        }
+    }
+
+    // Closing flushes, which fails again on a full disk; the file is given up all the same.
+    private static void DropFile()
+    {
+        try
+        {
+            file?.Dispose();
+        }
+        catch (IOException)
+        {
+        }
+        file = null;
+        FilePath = null;
     }
 
     private static string Label(LogLevel level) => level switch

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Hitchline.Platform.Core;
 
 namespace Hitchline.Platform.Input;
 
@@ -59,7 +60,11 @@ public sealed class InputScript
 
     public IReadOnlyList<ScriptStep> Steps { get; }
 
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), path);
+    /// <summary>A script is a few hundred lines at most; a larger file is refused before it is all read.</summary>
+    public const int MaxBytes = 1024 * 1024;
+
+    /// <summary>Reads a script file: a regular file of at most <see cref="MaxBytes"/>, else <see cref="IOException"/> saying why.</summary>
+    public static InputScript Load(string path) => Parse(RegularFile.ReadAllText(path, MaxBytes), path);
 
     public static InputScript Parse(string text, string source = "script")
     {

@@ -20,14 +20,21 @@ namespace Hitchline.Platform.Storage;
 /// Both sections are optional on reading. Anything else — another top-level property, a number that
 /// is not a 32-bit integer, a key given twice — makes the file damaged: it was not written by the
 /// store, and treating it as empty would overwrite it on the next save.
-/// Every save writes the same content twice, as <see cref="FileName"/> and as <see cref="BackupName"/>,
+/// Every save writes the same content twice, as <see cref="BackupName"/> and then as <see cref="FileName"/>,
 /// each through a new file that is flushed and renamed over the old one, so that each name always
-/// holds a complete file. When the primary file is damaged, the copy is the last good state.
+/// holds a complete file; the primary's rename is the moment the new state counts. When the primary
+/// file is damaged, the copy is the last good state. Every file operation goes through an
+/// <see cref="IStoreFileSystem"/>.
 /// </remarks>
 internal static class SettingsFile
 {
     public const string FileName = "settings.json";
     public const string BackupName = FileName + ".bak";
+
+    /// <summary>A settings file larger than this was not written by the store; reading it is refused.</summary>
+    public const int MaxBytes = 16 * 1024 * 1024;
+
+    private const string TemporarySuffix = ".tmp";
 
     private const string IntsSection = "ints";
     private const string StringsSection = "strings";
@@ -110,13 +117,16 @@ internal static class SettingsFile
     /// <summary>
     /// Loads the values kept in a folder. A missing file is an empty store. A damaged file is renamed
     /// aside and the copy of the last save is loaded; one warning line says what happened.
-    /// <paramref name="recovered"/> tells that the values came from the copy.
+    /// <paramref name="recovered"/> tells that the values came from the copy. A file that cannot be
+    /// read at all (no permission, a folder or a device in its place, too large) throws
+    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>, so that it is not
+    /// overwritten by the next save.
     /// </summary>
-    public static Dictionary<string, object> Load(string folder, out bool recovered)
+    public static Dictionary<string, object> Load(IStoreFileSystem files, string folder, out bool recovered)
     {
         recovered = false;
         string path = Path.Combine(folder, FileName);
-        byte[]? bytes = ReadIfExists(path);
+        byte[]? bytes = files.ReadFile(path, MaxBytes);
         if (bytes is null)
             return new Dictionary<string, object>(StringComparer.Ordinal);
         string damage;
@@ -129,14 +139,16 @@ internal static class SettingsFile
             damage = e.Message;
         }
 
-        string message = $"The settings file {path} is damaged ({damage}); {KeepAside(path)}";
+        string message = $"The settings file {path} is damaged ({damage}); {KeepAside(files, path)}";
         string backupPath = Path.Combine(folder, BackupName);
-        byte[]? backup = ReadIfExists(backupPath);
+        byte[]? backup = ReadBackup(files, backupPath, out string? unreadable);
         Dictionary<string, object> values;
         if (backup is null)
         {
             values = new Dictionary<string, object>(StringComparer.Ordinal);
-            message += "; there is no earlier copy, starting with empty settings.";
+            message += unreadable is null
+                ? "; there is no earlier copy, starting with empty settings."
+                : $"; the copy cannot be read ({unreadable}), starting with empty settings.";
         }
         else
         {
@@ -149,61 +161,86 @@ internal static class SettingsFile
             catch (InvalidDataException e)
             {
                 values = new Dictionary<string, object>(StringComparer.Ordinal);
-                message += $"; the copy {BackupName} is damaged too ({e.Message}), {KeepAside(backupPath)}; starting with empty settings.";
+                message += $"; the copy {BackupName} is damaged too ({e.Message}), {KeepAside(files, backupPath)}; starting with empty settings.";
             }
         }
         Log.Warning(message);
         return values;
     }
 
-    /// <summary>Writes the file and its copy durably: when this returns, both are on the disk.</summary>
-    public static void Write(string folder, byte[] content)
+    /// <summary>
+    /// Writes the file and its copy durably: when this returns, both are on the disk. When it throws,
+    /// no temporary file is left, and unless the failure came after the primary's rename (only the
+    /// folder's flush does), both files are as they were.
+    /// </summary>
+    public static void Write(IStoreFileSystem files, string folder, byte[] content)
     {
-        if (!Directory.Exists(folder))
+        if (content.Length > MaxBytes)
+            throw new IOException($"the settings take {content.Length} bytes, more than the {MaxBytes} that a settings file may hold");
+        if (!files.FolderExists(folder))
         {
-            Directory.CreateDirectory(folder);
+            files.CreateFolder(folder);
             // The new folder's own entry must reach the disk too, or a power cut could lose it.
-            DirectorySync.Flush(Path.GetDirectoryName(folder)!);
+            files.SyncFolder(Path.GetDirectoryName(folder)!);
         }
-        ReplaceDurably(Path.Combine(folder, FileName), content);
-        ReplaceDurably(Path.Combine(folder, BackupName), content);
+        // The copy first: then the primary's rename is the last step that changes what loads.
+        ReplaceDurably(files, Path.Combine(folder, BackupName), content);
+        ReplaceDurably(files, Path.Combine(folder, FileName), content);
         // Both renames are on the disk only once the folder is.
-        DirectorySync.Flush(folder);
+        files.SyncFolder(folder);
     }
 
-    private static void ReplaceDurably(string path, byte[] content)
+    private static void ReplaceDurably(IStoreFileSystem files, string path, byte[] content)
     {
-        string temporary = path + ".tmp";
-        using (var stream = new FileStream(temporary, FileMode.Create, FileAccess.Write, FileShare.None, bufferSize: 1))
-        {
-            stream.Write(content);
-            stream.Flush(flushToDisk: true);
-        }
-        File.Move(temporary, path, overwrite: true);
-    }
-
-    private static byte[]? ReadIfExists(string path)
-    {
+        string temporary = path + TemporarySuffix;
         try
         {
-            return File.ReadAllBytes(path);
+            using (IStoreFile file = files.CreateFile(temporary))
+            {
+                file.Write(content);
+                file.Flush();
+            }
+            files.Rename(temporary, path);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
+            // A full disk leaves no half-written file behind.
+            try
+            {
+                files.Delete(temporary);
+            }
+            catch (Exception cleanup) when (cleanup is IOException or UnauthorizedAccessException)
+            {
+            }
+            throw;
+        }
+    }
+
+    // The copy is only a fallback: one that cannot be read is no reason to stop.
+    private static byte[]? ReadBackup(IStoreFileSystem files, string path, out string? unreadable)
+    {
+        unreadable = null;
+        try
+        {
+            return files.ReadFile(path, MaxBytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            unreadable = e.Message;
             return null;
         }
     }
 
     /// <summary>Renames a damaged file to a dated name beside it, so that nothing is lost; says where it went.</summary>
-    private static string KeepAside(string path)
+    private static string KeepAside(IStoreFileSystem files, string path)
     {
         string stamp = DateTime.Now.ToString("yyyyMMdd-HHmmss", System.Globalization.CultureInfo.InvariantCulture);
         string aside = $"{path}.damaged-{stamp}";
-        for (int n = 2; File.Exists(aside); n++)
+        for (int n = 2; files.FileExists(aside); n++)
             aside = $"{path}.damaged-{stamp}-{n}";
         try
         {
-            File.Move(path, aside);
+            files.Rename(path, aside);
             return $"kept it as {Path.GetFileName(aside)}";
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

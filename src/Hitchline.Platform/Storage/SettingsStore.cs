@@ -23,14 +23,16 @@ public sealed class SettingsStore : IDisposable
     private static SettingsStore current = InMemory();
 
     private readonly Dictionary<string, object> values;
+    private readonly IStoreFileSystem files;
     private bool changed;
     private double unsavedSeconds;
-    private bool autoSaveFailing;
+    private bool saveFailing;
 
-    private SettingsStore(string? folder, Dictionary<string, object> values)
+    private SettingsStore(string? folder, Dictionary<string, object> values, IStoreFileSystem files)
     {
         Folder = folder;
         this.values = values;
+        this.files = files;
     }
 
     /// <summary>The store the game reads and writes; the host opens the real one at start.</summary>
@@ -49,19 +51,24 @@ public sealed class SettingsStore : IDisposable
     public string? Folder { get; }
 
     /// <summary>A store that lives in memory only (tests, tools).</summary>
-    public static SettingsStore InMemory() => new(null, new Dictionary<string, object>(StringComparer.Ordinal));
+    public static SettingsStore InMemory() => new(null, new Dictionary<string, object>(StringComparer.Ordinal), DiskFileSystem.Instance);
 
     /// <summary>
     /// Opens the store kept in the given folder. A missing file or folder is an empty store; a damaged
     /// file is kept aside and the last good copy is used, with one warning in the log. A file that
-    /// cannot be read at all (no permission) throws, so that it is not overwritten by the next save.
+    /// cannot be read at all (no permission, a folder or a device in its place, larger than a settings
+    /// file may be) throws <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> with
+    /// one line saying why, so that it is not overwritten by the next save.
     /// </summary>
-    public static SettingsStore Open(string folder)
+    public static SettingsStore Open(string folder) => Open(folder, DiskFileSystem.Instance);
+
+    /// <summary>Opens the store kept in the folder of the given file system (tests record, fail and cut the power under it).</summary>
+    public static SettingsStore Open(string folder, IStoreFileSystem files)
     {
         folder = Path.GetFullPath(folder);
-        Dictionary<string, object> values = SettingsFile.Load(folder, out bool recovered);
+        Dictionary<string, object> values = SettingsFile.Load(files, folder, out bool recovered);
         // A store recovered from the copy writes a sound primary file again soon.
-        return new SettingsStore(folder, values) { changed = recovered };
+        return new SettingsStore(folder, values, files) { changed = recovered };
     }
 
     /// <summary>The default folder: <c>$XDG_DATA_HOME/hitchline</c>, else <c>~/.local/share/hitchline</c>.</summary>
@@ -116,25 +123,38 @@ public sealed class SettingsStore : IDisposable
     }
 
     /// <summary>
-    /// Writes every value to disk; when it returns the values survive a crash or a power cut. Throws
-    /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/> when the disk refuses,
-    /// and the values stay in memory for the next try. A store in memory only has nothing to write.
+    /// Writes every value to disk; when it returns true the values survive a crash or a power cut.
+    /// When the disk refuses (full, read-only, gone) it returns false with one error in the log (once,
+    /// until a save succeeds again); the values stay in memory and are tried again a second later,
+    /// and the files on disk still load the last good state. A store in memory only has nothing to write.
     /// </summary>
-    public void Save()
+    public bool Save()
     {
         if (Folder is not null)
-            SettingsFile.Write(Folder, SettingsFile.Serialize(values));
+        {
+            try
+            {
+                SettingsFile.Write(files, Folder, SettingsFile.Serialize(values));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                unsavedSeconds = 0;
+                if (!saveFailing)
+                    Log.Error($"Could not save the settings in {Folder}: {e.Message} The game goes on and tries again every second.");
+                saveFailing = true;
+                return false;
+            }
+        }
         changed = false;
         unsavedSeconds = 0;
-        autoSaveFailing = false;
+        if (saveFailing)
+            Log.Info($"The settings are saved again in {Folder}.");
+        saveFailing = false;
+        return true;
     }
 
-    /// <summary>Saves if some write has not reached the disk yet.</summary>
-    public void Flush()
-    {
-        if (changed)
-            Save();
-    }
+    /// <summary>Saves if some write has not reached the disk yet; false when that save failed.</summary>
+    public bool Flush() => !changed || Save();
 
     /// <summary>Flushes; the host disposes the store at quit.</summary>
     public void Dispose() => Flush();
@@ -153,20 +173,8 @@ public sealed class SettingsStore : IDisposable
         if (!changed || Folder is null)
             return;
         unsavedSeconds += frameSeconds;
-        if (unsavedSeconds < AutoSaveSeconds - 1e-6)
-            return;
-        try
-        {
+        if (unsavedSeconds >= AutoSaveSeconds - 1e-6)
             Save();
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            // The frame loop goes on; try again a second later and say so once, not every second.
-            unsavedSeconds = 0;
-            if (!autoSaveFailing)
-                Log.Error($"Could not save the settings in {Folder}: {e.Message} Trying again every second.");
-            autoSaveFailing = true;
-        }
     }
 
     /// <summary>

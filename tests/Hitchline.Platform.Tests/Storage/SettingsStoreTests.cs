@@ -164,7 +164,7 @@ public sealed class SettingsStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_save_that_the_disk_refuses_throws_and_keeps_the_values()
+    public void A_save_that_the_disk_refuses_reports_it_once_and_keeps_the_values()
     {
         // A file where the folder should be: the folder cannot be created.
         string blocker = Path.Combine(folder.Path, "blocker");
@@ -172,8 +172,30 @@ public sealed class SettingsStoreTests : IDisposable
         SettingsStore store = SettingsStore.Open(Path.Combine(blocker, "hitchline"));
         store.SetInt("Curreny", 9);
 
-        Assert.ThrowsAny<IOException>(store.Save);
+        Assert.False(store.Save());
+        Assert.False(store.Save());
         Assert.Equal(9, store.GetInt("Curreny"));
+        Assert.Contains("Could not save the settings", Assert.Single(log.Errors));
+    }
+
+    [Theory]
+    [InlineData("folder", "is a folder")]
+    [InlineData("endless", "not a regular file")]
+    public void A_settings_file_that_is_no_file_is_refused_in_one_clear_line_and_left_alone(string what, string said)
+    {
+        if (what == "folder")
+            Directory.CreateDirectory(folder.SettingsFile);
+        else if (OperatingSystem.IsLinux())
+            File.CreateSymbolicLink(folder.SettingsFile, "/dev/zero");
+        else
+            return;
+
+        IOException e = Assert.ThrowsAny<IOException>(() => SettingsStore.Open(folder.Path));
+
+        Assert.Contains(said, e.Message);
+        Assert.DoesNotContain("denied", e.Message, StringComparison.OrdinalIgnoreCase);
+        Assert.DoesNotContain('\n', e.Message);
+        Assert.True(what == "folder" ? Directory.Exists(folder.SettingsFile) : File.ResolveLinkTarget(folder.SettingsFile, false) is not null);
     }
 
     [Theory]

@@ -45,16 +45,7 @@ public sealed class VehicleCatalogue
 
     public static VehicleCatalogue Load(string path)
     {
-        string json;
-        try
-        {
-            json = File.ReadAllText(path);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new InvalidDataException($"{Path.GetFileName(path)}: cannot be read ({e.Message}).", e);
-        }
-        return Parse(json, Path.GetFileName(path));
+        return Parse(DataFile.Read(path, Path.GetFileName(path)), Path.GetFileName(path));
     }
 
     /// <summary>Reads and checks the data; every problem found is listed in the exception's message.</summary>
