@@ -134,7 +134,7 @@ public sealed class GamePlay : Component, ICollisionEnter, ITriggerEnter, ITrigg
         PlayUI? hud = Hud;
         hud?.PlayPanel?.SetActive(false);
         hud?.StopRoutine("TimeStart");
-        hud?.LevelFail();
+        hud?.LevelFail(PlayUI.HitBarrier);
     }
 
     public void OnTriggerEnter(Collider other)
@@ -146,7 +146,7 @@ public sealed class GamePlay : Component, ICollisionEnter, ITriggerEnter, ITrigg
         }
         else if (other.SceneObject.CompareTag("Water"))
         {
-            Hud?.LevelFail();
+            Hud?.LevelFail(PlayUI.DroveIntoWater);
         }
     }
 

@@ -29,6 +29,6 @@ public sealed class LevelFail : Component, ICollisionEnter
     {
         PlayPanel?.SetActive(false);
         yield return Delay.Seconds(3f);
-        Temp?.LevelFail();
+        Temp?.LevelFail(PlayUI.CargoFellOff);
     }
 }

@@ -66,6 +66,12 @@ public sealed partial class PlayUI : Component
     public RectTransform? BrakePositionInTiltLeftControl;
     public RectTransform? BrakePositionInTiltRightControl;
 
+    /// <summary>The failed panel's line that names what ended the level.</summary>
+    public Text? FailCause;
+
+    /// <summary>What the failed panel says went wrong.</summary>
+    public const string HitBarrier = "You hit a barrier", DroveIntoWater = "The truck drove into water", CargoFellOff = "The cargo fell off";
+
     private static GameManager? Manager => GameManager.Instance;
 
     private static GamePlay? Vehicle => SceneObject.IsDead(GamePlay.Instance) ? null : GamePlay.Instance;
@@ -155,6 +161,16 @@ public sealed partial class PlayUI : Component
         MobileDragPanel?.SetActive(true);
         PausePanel?.SetActive(false);
         SoundManager.Instance?.PlayButtonClickSound();
+    }
+
+    /// <summary>Ends the level as failed, once, and names the cause on the failed panel.</summary>
+    public void LevelFail(string cause)
+    {
+        if (Manager is { IsGameEnded: true })
+            return;
+        if (FailCause is not null)
+            FailCause.Content = cause;
+        LevelFail();
     }
 
     /// <summary>Ends the level as failed, once.</summary>

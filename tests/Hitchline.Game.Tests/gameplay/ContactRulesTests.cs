@@ -38,7 +38,7 @@ public class ContactRulesTests : HostedTest
     {
         var seen = new List<string>();
         if (Hud.LevelFailPanel!.ActiveSelf)
-            seen.Add("failed");
+            seen.Add($"failed: {Hud.FailCause!.Content}");
         if (Hud.LevelCompletePanel!.ActiveSelf)
             seen.Add("completed");
         if (SceneObject.All.FirstOrDefault(o => o.Name == "Stones") is { ActiveSelf: true })
@@ -51,10 +51,10 @@ public class ContactRulesTests : HostedTest
     public static TheoryData<string, bool, bool, string> Contacts => new()
     {
         // tag of what the tractor meets, a trigger zone (or a solid), trailer coupled, outcome
-        { "Hurdle", false, false, "failed" },
-        { "Hurdle", false, true, "failed" },
-        { "Water", true, false, "failed" },
-        { "Water", true, true, "failed" },
+        { "Hurdle", false, false, "failed: You hit a barrier" },
+        { "Hurdle", false, true, "failed: You hit a barrier" },
+        { "Water", true, false, "failed: The truck drove into water" },
+        { "Water", true, true, "failed: The truck drove into water" },
         { "LandSliding", true, false, "stones fall" },
         { "Gate", true, false, "nothing" },
         { "Gate", true, true, "gate open" },
@@ -218,6 +218,7 @@ public class ContactRulesTests : HostedTest
         Assert.Equal(3.0, GameTime.Time - touched, 1);
         Assert.Equal(label, Hud.TimeLeft.Content);
         Assert.True(Hud.LevelFailPanel!.ActiveSelf);
+        Assert.Equal("The cargo fell off", Hud.FailCause!.Content);
     }
 
     [Fact]

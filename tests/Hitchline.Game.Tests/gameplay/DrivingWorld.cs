@@ -378,6 +378,7 @@ internal sealed class DrivingWorld
         ui.MinimapObj = Panel("MinimapObj", false);
         ui.TimeLeft = UiFactory.Text("TimeLeft", ui.PlayPanel.Transform, "--:--");
         ui.RewardText = UiFactory.Text("RewardText", ui.LevelCompletePanel.Transform, "0");
+        ui.FailCause = UiFactory.Text("FailCause", ui.LevelFailPanel.Transform, "");
         ui.HeadlightsOn = Panel("HeadlightsOn", true, ui.PlayPanel.Transform);
         ui.HeadlightsOff = Panel("HeadlightsOff", false, ui.PlayPanel.Transform);
         ui.EngineStartButton = Panel("EngineStartButton", true, ui.PlayPanel.Transform);

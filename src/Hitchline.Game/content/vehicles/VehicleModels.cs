@@ -50,7 +50,7 @@ public static class VehicleModels
         marker.Transform.LocalPosition = new Vector3(design.Kingpin.X, 0, design.Kingpin.Z);
         // Unlit colour plus emission add up to the marker's colour; more would wash out to yellow.
         var glow = new Material(VehiclePalette.HitchMarker.Scaled(0.6f)) { Emission = VehiclePalette.HitchMarker.Scaled(0.4f), Unlit = true };
-        AddRenderer(marker, KingpinMarker.Build(markerHeight), glow, shadows: false);
+        AddRenderer(marker, PointMarker.Build(markerHeight), glow, shadows: false);
         return root;
     }
 
@@ -107,12 +107,12 @@ internal sealed class VehicleParts(string name)
     public ShapeBuilder MarkerLamps { get; } = new($"{name} marker lights");
 }
 
-/// <summary>The hitch marker: a ring on the ground round the kingpin and an arrow pointing down at it from above the trailer.</summary>
-internal static class KingpinMarker
+/// <summary>A place marker: a ring on the ground and an arrow pointing down at it from a height (the kingpin's, the driver's door's).</summary>
+public static class PointMarker
 {
     public static Mesh Build(float arrowTip)
     {
-        var shapes = new ShapeBuilder("kingpin marker");
+        var shapes = new ShapeBuilder("point marker");
         Color c = Color.White;
         const int segments = 16;
         const float inner = 0.55f, outer = 0.72f, y = 0.03f;

@@ -53,10 +53,14 @@ internal static class DrivingHud
         Transform panels = UiFactory.Canvas("PanelsCanvas", PanelsSortOrder).Transform;
         ui.PausePanel = EndPanel(panels, "PausePanel", "Paused", "Take a breather. The clock waits for you.", Icon.Pause, UiTheme.Secondary,
             [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("ReplayButton", "Replay", Icon.Replay, UiTheme.Secondary, ui.OnReplay), ("ResumeButton", "Resume", Icon.Play, UiTheme.Primary, ui.OnResumeClick)], out _);
-        ui.TimesUpPanel = EndPanel(panels, "TimesUpPanel", "Time's up!", "The load did not make it in time. Try a quicker line.", Icon.Replay, UiTheme.Danger,
+        Button resume = ui.PausePanel.Transform.Find("ButtonBar")!.Find("ResumeButton")!.SceneObject.GetComponent<Button>()!;
+        resume.IsBackButton = true;
+        Shortcut(resume, Key.P, GamepadButton.Start, "Esc");
+        ui.TimesUpPanel = EndPanel(panels, "TimesUpPanel", "Time's up!", "Time is up. Try a quicker line.", Icon.Replay, UiTheme.Danger,
             [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("ReplayButton", "Try again", Icon.Replay, UiTheme.Primary, ui.OnReplay)], out _);
         ui.LevelFailPanel = EndPanel(panels, "LevelFailPanel", "Level failed", "Hurdles, water and dropped cargo end the run.", Icon.Close, UiTheme.Danger,
-            [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("ReplayButton", "Try again", Icon.Replay, UiTheme.Primary, ui.OnReplay)], out _);
+            [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("ReplayButton", "Try again", Icon.Replay, UiTheme.Primary, ui.OnReplay)], out Transform failTitle);
+        ui.FailCause = failTitle.Find("Line")!.SceneObject.GetComponent<Text>();
         ui.LevelCompletePanel = EndPanel(panels, "LevelCompletePanel", "Delivered!", "Parked clean and on time. The next level is open.", Icon.Coin, UiTheme.Primary,
             [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("ReplayButton", "Replay", Icon.Replay, UiTheme.Secondary, ui.OnReplay), ("NextButton", "Next", Icon.Next, UiTheme.Primary, ui.OnNextLevel)], out Transform completeTitle);
         ui.RewardText = Reward(completeTitle);
@@ -78,8 +82,10 @@ internal static class DrivingHud
 
     private static void TopBar(PlayUI ui, Transform play)
     {
-        RoundButton("PauseButton", play, Icons.Texture(Icon.Pause), Slate, new Vector2(0, 1), new Vector2(60, -50), 110, ui.OnPauseClick)
-            .ShortcutButton = GamepadButton.Start;
+        // Esc pauses as a back key does; the pause panel's resume button takes Esc back.
+        Button pause = RoundButton("PauseButton", play, Icons.Texture(Icon.Pause), Slate, new Vector2(0, 1), new Vector2(60, -50), 110, ui.OnPauseClick);
+        pause.IsBackButton = true;
+        Shortcut(pause, Key.P, GamepadButton.Start, "P");
 
         Image clock = UiFactory.Panel("TimePanel", play);
         clock.RectTransform.Place(new Vector2(0, 1), new Vector2(200, -50), new Vector2(290, 110));
@@ -90,16 +96,58 @@ internal static class DrivingHud
         ui.TimeLeft.TabularDigits = true;
         ui.TimeLeft.Align = TextAlign.Right;
 
-        RoundButton("CameraButton", play, Icons.Texture(Icon.Camera), Slate, new Vector2(1, 1), new Vector2(-60, -50), 110, ui.ChangeCamera);
+        Speedometer(play);
+
+        Shortcut(RoundButton("CameraButton", play, Icons.Texture(Icon.Camera), Slate, new Vector2(1, 1), new Vector2(-60, -50), 110, ui.ChangeCamera), Key.C, GamepadButton.RightShoulder, "C");
         // The headlights button has two faces: "on" shown while the lights are off, "off" while they shine.
-        ui.HeadlightsOn = RoundButton("HeadlightsOn", play, Icons.Texture(Icon.Headlights), Slate, new Vector2(1, 1), new Vector2(-190, -50), 110, ui.OnHeadlightsButtonClick).SceneObject;
-        ui.HeadlightsOff = RoundButton("HeadlightsOff", play, Icons.Texture(Icon.Headlights), UiTheme.Primary, new Vector2(1, 1), new Vector2(-190, -50), 110, ui.OnHeadlightsButtonClick).SceneObject;
+        Button lightsOn = RoundButton("HeadlightsOn", play, Icons.Texture(Icon.Headlights), Slate, new Vector2(1, 1), new Vector2(-190, -50), 110, ui.OnHeadlightsButtonClick);
+        Button lightsOff = RoundButton("HeadlightsOff", play, Icons.Texture(Icon.Headlights), UiTheme.Primary, new Vector2(1, 1), new Vector2(-190, -50), 110, ui.OnHeadlightsButtonClick);
+        Shortcut(lightsOn, Key.L, GamepadButton.LeftShoulder, "L");
+        Shortcut(lightsOff, Key.L, GamepadButton.LeftShoulder, "L");
+        ui.HeadlightsOn = lightsOn.SceneObject;
+        ui.HeadlightsOff = lightsOff.SceneObject;
         ui.HeadlightsOff.SetActive(false);
         Button horn = RoundButton("HornButton", play, HudArt.Horn, Slate, new Vector2(1, 1), new Vector2(-320, -50), 110, () => { });
+        Hint(horn, "H");
         var hornSound = horn.SceneObject.AddComponent<AudioSource>();
         hornSound.Clip = DrivingSounds.Horn;
         hornSound.Loop = true;
-        horn.SceneObject.AddComponent<Horn>();
+        Horn hornHeld = horn.SceneObject.AddComponent<Horn>();
+        hornHeld.Key = Key.H;
+        hornHeld.Pad = GamepadButton.LeftStick;
+    }
+
+    /// <summary>Speed, gear and engine speed, in the middle of the top bar.</summary>
+    private static void Speedometer(Transform play)
+    {
+        Image panel = UiFactory.Panel("Speedometer", play);
+        panel.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(400, 110));
+        panel.RaycastTarget = false;
+        DriverDisplay display = panel.SceneObject.AddComponent<DriverDisplay>();
+        display.Speed = UiFactory.Text("Speed", panel.Transform, "0", UiTheme.HeadingSize);
+        display.Speed.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(20, 6), new Vector2(130, 70));
+        display.Speed.Align = TextAlign.Right;
+        display.Speed.TabularDigits = true;
+        display.Units = UiFactory.Text("Units", panel.Transform, "km/h", UiTheme.SmallSize);
+        display.Units.RectTransform.Place(new Vector2(0, 0.5f), new Vector2(160, 2), new Vector2(90, 40));
+        display.Units.Align = TextAlign.Left;
+        display.Units.Color = Muted;
+
+        Image gearBox = UiFactory.Image("GearBox", panel.Transform, Color.FromHex("#0E141B", 0.9f), cornerRadius: 12);
+        gearBox.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(-18, 6), new Vector2(110, 70));
+        gearBox.RaycastTarget = false;
+        display.Gear = UiFactory.Text("GearShown", gearBox.Transform, "N", UiTheme.HeadingSize - 6);
+        display.Gear.RectTransform.Stretch(4);
+        display.Gear.Color = UiTheme.Primary;
+
+        Image track = UiFactory.Image("RevTrack", panel.Transform, Color.FromHex("#0E141B", 0.9f), cornerRadius: 4);
+        track.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(364, 10));
+        track.RaycastTarget = false;
+        display.Revs = UiFactory.Image("Revs", track.Transform, UiTheme.Secondary, cornerRadius: 4);
+        display.Revs.RectTransform.Stretch();
+        display.Revs.Type = ImageType.Filled;
+        display.Revs.FillAmount = 0;
+        display.Revs.RaycastTarget = false;
     }
 
     private static void EngineStart(PlayUI ui, Transform play)
@@ -107,7 +155,7 @@ internal static class DrivingHud
         Button start = UiFactory.Button("EngineStartButton", play, "Start engine", UiTheme.Primary);
         start.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 250), new Vector2(400, 120));
         start.OnClick.AddListener(ui.OnStartEngineClick);
-        start.ShortcutButton = GamepadButton.North;
+        Shortcut(start, Key.I, GamepadButton.North, "I");
         ui.EngineStartButton = start.SceneObject;
 
         // The hand over the button pulses until the engine is started (it goes with the button).
@@ -152,7 +200,9 @@ internal static class DrivingHud
         foreach ((string name, Vector2 anchor, Vector2 at) in left)
         {
             made[name] = Place(name, places, anchor, at);
-            string mirrored = name.Replace("LeftControl", "RightControl");
+            // The mirror swaps the two steering buttons' places, so that ← stays left of →.
+            string twin = name.Contains("RightButton") ? name.Replace("RightButton", "LeftButton") : name.Contains("LeftButton") ? name.Replace("LeftButton", "RightButton") : name;
+            string mirrored = twin.Replace("LeftControl", "RightControl");
             made[mirrored] = Place(mirrored, places, new Vector2(1 - anchor.X, anchor.Y), new Vector2(-at.X, at.Y));
         }
         ui.GasPositionInLeftControl = made["GasPositionInLeftControl"];
@@ -331,8 +381,7 @@ internal static class DrivingHud
         Transform root = canvas.Transform;
 
         // The walk can be paused too: the clock runs during it.
-        RoundButton("PauseButton", root, Icons.Texture(Icon.Pause), Slate, new Vector2(0, 1), new Vector2(60, -50), 110, ui.OnPauseClick)
-            .ShortcutButton = GamepadButton.Start;
+        Shortcut(RoundButton("PauseButton", root, Icons.Texture(Icon.Pause), Slate, new Vector2(0, 1), new Vector2(60, -50), 110, ui.OnPauseClick), Key.P, GamepadButton.Start, "P");
 
         Image hint = UiFactory.Panel("WalkHint", root);
         hint.RectTransform.Place(new Vector2(0, 1), new Vector2(200, -50), new Vector2(760, 110));
@@ -379,8 +428,10 @@ internal static class DrivingHud
         Button enter = UiFactory.Button("EnterButton", root, "Enter truck", UiTheme.Primary);
         enter.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(420, 120));
         enter.OnClick.AddListener(walker.OnEnterButtonClick);
-        enter.SceneObject.AddComponent<KeyShortcut>().Key = Platform.Input.Key.E;
+        // While the walker holds the pointer for mouse look, the enter button is one key away all the same.
+        enter.SceneObject.AddComponent<KeyShortcut>().Key = Key.E;
         enter.ShortcutButton = GamepadButton.North;
+        Hint(enter, "E");
         enter.SceneObject.SetActive(false);
         return (canvas.SceneObject, prompt.SceneObject, enter.SceneObject);
     }
@@ -400,6 +451,26 @@ internal static class DrivingHud
         image.Texture = texture;
         image.RaycastTarget = false;
         return image;
+    }
+
+    /// <summary>A key and a gamepad button that press a HUD button, and the key's hint in its corner.</summary>
+    private static void Shortcut(Button button, Key key, GamepadButton pad, string hint)
+    {
+        button.ShortcutKey = key;
+        button.ShortcutButton = pad;
+        Hint(button, hint);
+    }
+
+    private static void Hint(Button button, string key)
+    {
+        float width = 22 + 16 * key.Length;
+        Image badge = UiFactory.Image("KeyHint", button.Transform, Color.FromHex("#0E141B", 0.88f), cornerRadius: 10);
+        badge.RectTransform.Place(new Vector2(1, 0), new Vector2(6, -6), new Vector2(width, 40));
+        badge.OutlineWidth = 2;
+        badge.OutlineColor = Muted.WithAlpha(0.7f);
+        badge.RaycastTarget = false;
+        Text text = UiFactory.Text("Key", badge.Transform, key, UiTheme.SmallSize - 2);
+        text.RectTransform.Stretch(2);
     }
 
     private static Button RoundButton(string name, Transform parent, Texture glyph, Color color, Vector2 anchor, Vector2 at, float size, Action onClick)

@@ -105,9 +105,23 @@ public static class TractorRig
         var zone = door.AddComponent<BoxCollider>();
         zone.Size = new Vector3(2.4f, 2f, Math.Max(2.5f, layout.CabBack - layout.CabFront + 1f));
         zone.IsTrigger = true;
+        DoorMark(root, new Vector3(door.Transform.LocalPosition.X, 0, door.Transform.LocalPosition.Z), layout.CabBottom + 1.6f);
 
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>A teal ring on the ground where the driver gets in, and an arrow over it, while the driver walks.</summary>
+    private static void DoorMark(SceneObject root, Vector3 at, float arrowTip)
+    {
+        var marker = new SceneObject("DoorMarker", root);
+        marker.Transform.LocalPosition = at;
+        var renderer = marker.AddComponent<MeshRenderer>();
+        renderer.Mesh = PointMarker.Build(arrowTip);
+        Color teal = Color.FromHex("#25B9A8");
+        renderer.Material = new Material(teal.Scaled(0.6f)) { Emission = teal.Scaled(0.4f), Unlit = true };
+        renderer.CastShadows = false;
+        marker.AddComponent<DoorMarker>();
     }
 
     /// <summary>The static load on a wheel, from where the centre of mass sits between the front axle and the others.</summary>

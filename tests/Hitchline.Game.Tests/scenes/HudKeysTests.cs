@@ -1,0 +1,126 @@
+using Hitchline.Game.Content;
+using Hitchline.Game.Gameplay;
+using Hitchline.Game.Scenes;
+using Hitchline.Game.Scenes.Gameplay;
+using Hitchline.Platform.Audio;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Input;
+using Hitchline.Platform.UI;
+using Hitchline.Platform.Vehicles;
+
+namespace Hitchline.Game.Tests.Scenes;
+
+public class HudKeysTests : HostedTest
+{
+    private static SceneObject Find(string name) => SceneObject.All.First(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
+
+    /// <summary>Hill level 1 with the walk paid for, so that it starts in the truck.</summary>
+    private void Drive()
+    {
+        Store.SetString("IsAdRemoved", "Yes");
+        Store.SetInt("FpSkipped", 1);
+        LevelLaunch.Open(Host, GameMode.Hill, 1);
+        Host.Step();
+        Assert.True(PlayUI.Instance!.PlayPanel!.ActiveInHierarchy);
+    }
+
+    private void Press(Key key)
+    {
+        Host.Input.SetKey(key, true);
+        Host.Step();
+        Host.Input.SetKey(key, false);
+        Host.Step();
+    }
+
+    private void PressPad(GamepadButton button)
+    {
+        Host.Input.SetGamepadButton(button, true);
+        Host.Step();
+        Host.Input.SetGamepadButton(button, false);
+        Host.Step();
+    }
+
+    /// <summary>What a HUD button changes, read so that a key press and a click can be compared.</summary>
+    private static string State() => string.Join(",",
+        GamePlay.Instance!.TopCamera!.ActiveSelf, GamePlay.Instance.Headlights!.ActiveSelf,
+        GamePlay.Instance.GetComponent<VehicleController>()!.IsEngineStarting || GamePlay.Instance.GetComponent<VehicleController>()!.IsEngineRunning,
+        GameTime.Scale);
+
+    [Theory]
+    [InlineData(Key.C, GamepadButton.RightShoulder, "CameraButton")]
+    [InlineData(Key.L, GamepadButton.LeftShoulder, "HeadlightsOn")]
+    [InlineData(Key.I, GamepadButton.North, "EngineStartButton")]
+    [InlineData(Key.P, GamepadButton.Start, "PauseButton")]
+    [InlineData(Key.Escape, GamepadButton.East, "PauseButton")]
+    public void A_key_and_a_gamepad_button_do_what_the_hud_button_does(Key key, GamepadButton pad, string button)
+    {
+        Drive();
+        string before = State();
+        Find(button).GetComponent<Button>()!.OnClick.Invoke();
+        Host.Step();
+        string clicked = State();
+        Assert.NotEqual(before, clicked);
+
+        Host.LoadScene(GameScenes.GamePlay);
+        Host.Step(2);
+        Assert.Equal(before, State());
+        Press(key);
+        Assert.Equal(clicked, State());
+
+        Host.LoadScene(GameScenes.GamePlay);
+        Host.Step(2);
+        PressPad(pad);
+        Assert.Equal(clicked, State());
+    }
+
+    [Fact]
+    public void The_horn_sounds_while_H_or_the_left_stick_is_held()
+    {
+        Drive();
+        AudioSource horn = Find("HornButton").GetComponent<AudioSource>()!;
+        Host.Input.SetKey(Key.H, true);
+        Host.StepSeconds(0.3);
+        Assert.True(horn.IsPlaying);
+        Host.Input.SetKey(Key.H, false);
+        Host.Step(2);
+        Assert.False(horn.IsPlaying);
+        Host.Input.SetGamepadButton(GamepadButton.LeftStick, true);
+        Host.Step(2);
+        Assert.True(horn.IsPlaying);
+        Host.Input.SetGamepadButton(GamepadButton.LeftStick, false);
+        Host.Step(2);
+        Assert.False(horn.IsPlaying);
+    }
+
+    [Fact]
+    public void Esc_pauses_and_Esc_again_resumes()
+    {
+        Drive();
+        PlayUI hud = PlayUI.Instance!;
+
+        Press(Key.Escape);
+        Assert.True(Host.RunUntil(() => hud.PausePanel!.ActiveSelf, 3), "no pause panel");
+        Assert.Equal(0f, GameTime.Scale);
+        Assert.False(hud.PlayPanel!.ActiveSelf);
+
+        Press(Key.Escape);
+        Assert.False(hud.PausePanel!.ActiveSelf);
+        Assert.True(hud.PlayPanel.ActiveSelf);
+        Assert.Equal(1f, GameTime.Scale);
+
+        Press(Key.P);
+        Assert.True(Host.RunUntil(() => hud.PausePanel.ActiveSelf, 3), $"scale {GameTime.Scale} play {hud.PlayPanel.ActiveSelf}");
+        Press(Key.P);
+        Assert.Equal(1f, GameTime.Scale);
+    }
+
+    [Fact]
+    public void Every_button_with_a_key_on_the_play_panel_shows_its_key()
+    {
+        Drive();
+        Button[] buttons = PlayUI.Instance!.PlayPanel!.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.ShortcutKey != Key.None).ToArray();
+        Assert.Equal(5, buttons.Length);
+        foreach (Button button in buttons)
+            Assert.Equal(button.ShortcutKey.ToString(), button.Transform.Find("KeyHint")!.Find("Key")!.SceneObject.GetComponent<Text>()!.Content);
+    }
+}
