@@ -34,6 +34,12 @@ public static class DesktopHost
 
     public static int Run(Options options)
     {
+        // Before the log opens, so that a missing display is the one line on the console.
+        if (!options.Headless && DisplayCheck.Problem() is { } problem)
+        {
+            Console.Error.WriteLine($"hitchline: {DisplayCheck.NoWindow}: {problem}; --headless runs without one.");
+            return Failed;
+        }
         DataFolders folders = DataFolders.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
         try
         {
@@ -80,10 +86,16 @@ public static class DesktopHost
         }
         finally
         {
-            CloseStore();
-            Log.Info("Hitchline stopped");
-            Log.CloseFile();
+            Shutdown();
         }
+    }
+
+    /// <summary>The end of every run: the settings are written and the log is closed.</summary>
+    internal static void Shutdown()
+    {
+        CloseStore();
+        Log.Info("Hitchline stopped");
+        Log.CloseFile();
     }
 
     /// <summary>True when the run should end: the game quit, a signal came, the frame limit is reached, the game's data is damaged, the input script failed or the autoplay is over.</summary>

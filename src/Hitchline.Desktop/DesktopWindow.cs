@@ -19,13 +19,8 @@ internal static class DesktopWindow
 
     public static int Run(Options options, DataFolders folders)
     {
-        if (DisplayCheck.Problem() is { } problem)
-        {
-            Log.Error($"No window can be opened: {problem}. --headless runs without one.");
-            return 1;
-        }
         Raylib.SetConfigFlags(ConfigFlags.VSyncHint | ConfigFlags.ResizableWindow);
-        Raylib.InitWindow(options.Width, options.Height, Title);
+        DisplayFailure.OpenWindow(options.Width, options.Height, Title);
         if (!Raylib.IsWindowReady())
         {
             Log.Error("No window could be opened; --headless runs without one.");

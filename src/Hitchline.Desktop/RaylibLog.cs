@@ -45,6 +45,7 @@ internal static unsafe class RaylibLog
         {
             string message = Logging.GetLogMessage((IntPtr)format, (IntPtr)args);
             Log.Write(ToLevel((TraceLogLevel)level), $"raylib: {message}");
+            DisplayFailure.Note(message);
         }
         catch (Exception)
         {

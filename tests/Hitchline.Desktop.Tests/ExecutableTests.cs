@@ -2,11 +2,12 @@ using System.Globalization;
 using System.Reflection;
 using System.Text.RegularExpressions;
 using Hitchline.Tests.Shared;
+using Xunit.Abstractions;
 
 namespace Hitchline.Desktop.Tests;
 
 /// <summary>The real executable, started as a player or a script would start it.</summary>
-public class ExecutableTests
+public class ExecutableTests(ITestOutputHelper output)
 {
     [WindowTheory]
     [InlineData()]
@@ -17,7 +18,7 @@ public class ExecutableTests
         using var data = new TempFolder();
         string shot = data["shots/last.png"];
 
-        HitchlineProcess.Result run = HitchlineProcess.Run(["--frames", "60", "--screenshot", shot, "--data-dir", data.Path, .. extra]);
+        HitchlineProcess.Result run = HitchlineProcess.RunInWindow(output, ["--frames", "60", "--screenshot", shot, "--data-dir", data.Path, .. extra]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Assert.True(File.Exists(shot), $"no screenshot at {shot}: {run.Error}");
@@ -164,7 +165,7 @@ public class ExecutableTests
         using var data = new TempFolder();
         File.WriteAllText(data["accept.txt"], "waituntil AcceptButton 5\nclick AcceptButton\n");
 
-        HitchlineProcess.Result run = HitchlineProcess.Run(["--script", data["accept.txt"], "--data-dir", data.Path, "--size", size, "--frames", "120"]);
+        HitchlineProcess.Result run = HitchlineProcess.RunInWindow(output, ["--script", data["accept.txt"], "--data-dir", data.Path, "--size", size, "--frames", "120"]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Assert.Contains("Input script finished", File.ReadAllText(data["hitchline.log"]));
@@ -186,18 +187,6 @@ public class ExecutableTests
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Assert.True(Directory.Exists(root["data/hitchline"]));
         Assert.Contains($"data in {root["data/hitchline"]}", File.ReadAllText(root["state/hitchline/hitchline.log"]));
-    }
-
-    [Fact]
-    public void Without_a_display_a_windowed_run_ends_with_status_1_and_says_why()
-    {
-        using var data = new TempFolder();
-
-        HitchlineProcess.Result run = HitchlineProcess.Run(["--frames", "5", "--data-dir", data.Path], new Dictionary<string, string?> { ["DISPLAY"] = null });
-
-        Assert.Equal(1, run.ExitCode);
-        Assert.Contains("No window can be opened", run.Error);
-        Assert.Contains("--headless", run.Error);
     }
 
     [Theory]

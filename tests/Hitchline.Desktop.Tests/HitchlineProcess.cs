@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using System.Text;
+using Xunit.Abstractions;
 
 namespace Hitchline.Desktop.Tests;
 
@@ -16,11 +18,54 @@ internal static class HitchlineProcess
     /// <summary>A loopback address where nothing listens: the feed download fails at once.</summary>
     public const string OfflineFeedServer = "http://127.0.0.1:9";
 
+    // How long a window test waits for its display to answer before it fails.
+    private static readonly TimeSpan ScreenWait = TimeSpan.FromSeconds(30);
+
+    /// <summary>
+    /// Runs the game in a window. It starts only once the display answers, and once more when it
+    /// could not open its window (the test's output says so); a second such failure fails the test
+    /// with the game's line.
+    /// </summary>
+    public static Result RunInWindow(ITestOutputHelper output, IEnumerable<string> args, IDictionary<string, string?>? environment = null)
+    {
+        string[] arguments = [.. args];
+        WaitForTheDisplay();
+        Result run = Run(arguments, environment);
+        if (NoWindowLine(run) is not { } line)
+            return run;
+        output.WriteLine($"The game could not open its window; starting it once more. It said: {line}");
+        WaitForTheDisplay();
+        run = Run(arguments, environment);
+        if (NoWindowLine(run) is { } again)
+            Assert.Fail($"The game could not open its window twice in a row: {again}");
+        return run;
+    }
+
+    /// <summary>The game's line saying it could not open its window, if that is how the run ended.</summary>
+    private static string? NoWindowLine(Result run) =>
+        run.ExitCode == 1 ? run.ErrorLines.FirstOrDefault(l => l.StartsWith($"hitchline: {DisplayCheck.NoWindow}", StringComparison.Ordinal)) : null;
+
+    /// <summary>
+    /// Waits until the display answers. The check keeps its connection open, which also keeps a
+    /// virtual screen started without -noreset from resetting between window tests.
+    /// </summary>
+    private static void WaitForTheDisplay()
+    {
+        var clock = Stopwatch.StartNew();
+        while (DisplayCheck.Problem() is { } problem)
+        {
+            if (clock.Elapsed > ScreenWait)
+                Assert.Fail($"The display did not answer within {ScreenWait.TotalSeconds} s: {problem}.");
+            Thread.Sleep(100);
+        }
+    }
+
     /// <summary>
     /// Runs the game with the arguments; environment entries set variables, or remove them when null.
-    /// gameFolder holds a copy of the built game to run instead of the one beside the tests.
+    /// gameFolder holds a copy of the built game to run instead of the one beside the tests. Each
+    /// line on standard error goes to errorLine as it comes.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? gameFolder = null)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? gameFolder = null, Action<string>? errorLine = null)
     {
         var start = new ProcessStartInfo
         {
@@ -49,13 +94,24 @@ internal static class HitchlineProcess
 
         using Process process = Process.Start(start)!;
         Task<string> output = process.StandardOutput.ReadToEndAsync();
-        Task<string> error = process.StandardError.ReadToEndAsync();
+        Task<string> error = ReadLines(process.StandardError, errorLine);
         if (!process.WaitForExit(Limit))
         {
             process.Kill(entireProcessTree: true);
             Assert.Fail($"Hitchline {string.Join(' ', start.ArgumentList)} did not end within {Limit}.");
         }
         return new Result(process.ExitCode, output.Result, error.Result);
+    }
+
+    private static async Task<string> ReadLines(StreamReader reader, Action<string>? each)
+    {
+        var text = new StringBuilder();
+        while (await reader.ReadLineAsync() is { } line)
+        {
+            text.Append(line).Append('\n');
+            each?.Invoke(line);
+        }
+        return text.ToString();
     }
 
     /// <summary>The executable built with the tests; its runtime files are copied beside them.</summary>

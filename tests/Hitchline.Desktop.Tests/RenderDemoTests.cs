@@ -1,9 +1,10 @@
 using Hitchline.Tests.Shared;
+using Xunit.Abstractions;
 
 namespace Hitchline.Desktop.Tests;
 
 /// <summary>The renderer's demo scene, drawn by the real executable.</summary>
-public class RenderDemoTests
+public class RenderDemoTests(ITestOutputHelper output)
 {
     [WindowFact]
     public void The_demo_shows_a_blue_sky_over_green_ground_in_many_shades()
@@ -11,7 +12,7 @@ public class RenderDemoTests
         using var data = new TempFolder();
         string shot = data["demo.png"];
 
-        HitchlineProcess.Result run = HitchlineProcess.Run(["--scene", "RenderDemo", "--frames", "60", "--screenshot", shot, "--data-dir", data.Path]);
+        HitchlineProcess.Result run = HitchlineProcess.RunInWindow(output, ["--scene", "RenderDemo", "--frames", "60", "--screenshot", shot, "--data-dir", data.Path]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         (int width, int height, byte[] rgba) = PngReader.Read(File.ReadAllBytes(shot));
@@ -44,7 +45,7 @@ public class RenderDemoTests
         // The looks go day, snow, rain, night.
         File.WriteAllText(data["night.txt"], "wait 0.5\npress L\nwait 0.2\npress L\nwait 0.2\npress L\nwait 1\n");
 
-        HitchlineProcess.Result run = HitchlineProcess.Run(["--scene", "RenderDemo", "--script", data["night.txt"], "--frames", "150", "--screenshot", shot, "--data-dir", data.Path]);
+        HitchlineProcess.Result run = HitchlineProcess.RunInWindow(output, ["--scene", "RenderDemo", "--script", data["night.txt"], "--frames", "150", "--screenshot", shot, "--data-dir", data.Path]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         (int width, int height, byte[] rgba) = PngReader.Read(File.ReadAllBytes(shot));
