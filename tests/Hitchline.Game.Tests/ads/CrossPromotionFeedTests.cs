@@ -224,12 +224,20 @@ public sealed class CrossPromotionFeedTests : CrossPromotionTest
     public void A_picture_still_coming_for_an_earlier_choice_never_arrives_with_the_next_entry()
     {
         using var release = new ManualResetEventSlim();
+        using var answered = new ManualResetEventSlim();
         Server.On("/cp/slow.png", async (context, cancel) =>
         {
             // Sent only when the test says so, well after the next entry was chosen.
-            await Task.Run(() => release.Wait(cancel), cancel);
-            byte[] png = FeedServer.PngWriter.Encode(8, 8, new byte[8 * 8 * 4]);
-            await context.Response.OutputStream.WriteAsync(png, cancel);
+            try
+            {
+                await Task.Run(() => release.Wait(cancel), cancel);
+                byte[] png = FeedServer.PngWriter.Encode(8, 8, new byte[8 * 8 * 4]);
+                await context.Response.OutputStream.WriteAsync(png, cancel);
+            }
+            finally
+            {
+                answered.Set();
+            }
         });
         Downloads.Limits = Downloads.Limits with { Timeout = TimeSpan.FromSeconds(10) };
         Feed(Section("interstitialads", Ad("com.maker.slow", Server.Url("/cp/slow.png"), StoreLink("slow"))));
@@ -244,8 +252,10 @@ public sealed class CrossPromotionFeedTests : CrossPromotionTest
         feed.LoadInterstitialAd();
         RunUntilReal(feed.IsInterstitialAdReady, "the next entry's picture");
         release.Set();
-        Host.StepSeconds(1);
-        Thread.Sleep(200);
+        // The slow picture has been sent, and every download still open has been handed over: it
+        // had its chance to arrive.
+        Assert.True(answered.Wait(TimeSpan.FromSeconds(10)), "the slow picture was never sent");
+        RunUntilReal(() => Downloads.RunningCount == 0, "the hand-over of every download");
         Host.StepSeconds(1);
 
         Assert.Equal(StoreLink("fast"), feed.GetInterstitialAdStoreLink());

@@ -84,7 +84,8 @@ public sealed class DownloadTests : IDisposable
             Assert.Equal([server.Url("/feed.xml")], started);
 
             Assert.True(answered.Wait(TimeSpan.FromSeconds(10)), "the server never answered");
-            Thread.Sleep(100);
+            // The transfer's thread has its outcome: only a frame may hand it over.
+            Assert.True(SpinWait.SpinUntil(() => download.Work!.IsCompleted, TimeSpan.FromSeconds(10)), "the transfer never ended");
             Assert.False(download.IsDone, "the outcome arrived between frames");
 
             Finish(download);
