@@ -14,6 +14,8 @@ public sealed class SettingsDurabilityTests : IDisposable
 {
     private const int Kills = 20;
 
+    private const string SeedVariable = "HITCHLINE_TEST_SEED";
+
     private readonly TempFolder folder = new();
     private readonly LogCapture log = new();
 
@@ -26,14 +28,15 @@ public sealed class SettingsDurabilityTests : IDisposable
     [Fact]
     public void A_process_killed_in_the_middle_of_saves_leaves_the_last_acknowledged_save_or_a_newer_one()
     {
-        int seed = Environment.TickCount;
+        int seed = Seed();
         var random = new Random(seed);
         int stored = 0;
         for (int kill = 1; kill <= Kills; kill++)
         {
+            string replay = $"kill {kill}, seed {seed} ({SeedVariable}={seed} replays the kill moments)";
             // The worker goes on from the stored counter; it has saved at least once before the kill.
-            int acknowledged = RunWorkerAndKill(TimeSpan.FromMilliseconds(random.Next(0, 250)));
-            string context = $"kill {kill}, seed {seed}, stored before {stored}, acknowledged {acknowledged}";
+            int acknowledged = RunWorkerAndKill(TimeSpan.FromMilliseconds(random.Next(0, 250)), replay);
+            string context = $"{replay}, stored before {stored}, acknowledged {acknowledged}";
 
             SettingsStore store = SettingsStore.Open(folder.Path);
 
@@ -49,8 +52,12 @@ public sealed class SettingsDurabilityTests : IDisposable
         }
     }
 
+    /// <summary>The seed of the kill moments: a new one each run, or the one the variable names to replay a failure.</summary>
+    private static int Seed() =>
+        int.TryParse(Environment.GetEnvironmentVariable(SeedVariable), NumberStyles.Integer, CultureInfo.InvariantCulture, out int seed) ? seed : Random.Shared.Next();
+
     /// <summary>Runs the worker until it acknowledged a first save, kills it after the delay, returns its last acknowledged counter.</summary>
-    private int RunWorkerAndKill(TimeSpan delay)
+    private int RunWorkerAndKill(TimeSpan delay, string replay)
     {
         var start = new ProcessStartInfo("dotnet")
         {
@@ -89,7 +96,7 @@ public sealed class SettingsDurabilityTests : IDisposable
             if (!firstSave.Wait(TimeSpan.FromSeconds(30)))
             {
                 lock (errors)
-                    Assert.Fail($"The worker acknowledged no save: {string.Join(" / ", errors)}");
+                    Assert.Fail($"{replay}: the worker acknowledged no save: {string.Join(" / ", errors)}");
             }
             Thread.Sleep(delay);
         }
