@@ -14,6 +14,7 @@ public static class Program
         new PhysicsStepBenchmark(interpolated: false),
         new PhysicsStepBenchmark(interpolated: true),
         new GamePlayLoadBenchmark(),
+        new FeedReadBenchmark(),
     ];
 
     public static int Main(string[] args)

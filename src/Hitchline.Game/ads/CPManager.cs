@@ -123,11 +123,18 @@ public sealed class CPManager : Component
             yield break;
         }
 
-        if (!TryParse(request.Text, out string? problem))
+        // A large feed takes longer to parse than a frame lasts: it is parsed on a worker, and only
+        // the finished document comes back to this thread.
+        string text = request.Text;
+        string? problem = null;
+        Task<XmlDocument?> parsing = Task.Run(() => CrossPromotionFeed.Parse(text, out problem));
+        yield return Wait.Until(() => parsing.IsCompleted);
+        if (parsing.Result is not { } document)
         {
             Log.Warning($"Cross-promotion feed from {CpAdsXmlFileLink} is not usable: {problem}");
             yield break;
         }
+        CpAdsXml = document;
         XmlElement root = CpAdsXml!.DocumentElement!;
         if (!root.HasChildNodes)
         {
@@ -148,33 +155,6 @@ public sealed class CPManager : Component
             LoadInterstitialAd();
     }
 
-    /// <summary>
-    /// Reads the feed into <see cref="CpAdsXml"/>. A feed is plain elements and text: a document type
-    /// declaration is refused, so no entity is ever expanded and nothing outside the feed is read.
-    /// </summary>
-    private bool TryParse(string text, out string? problem)
-    {
-        var settings = new XmlReaderSettings
-        {
-            DtdProcessing = DtdProcessing.Prohibit,
-            XmlResolver = null,
-        };
-        CpAdsXml!.XmlResolver = null;
-        try
-        {
-            using var reader = XmlReader.Create(new StringReader(text), settings);
-            CpAdsXml.Load(reader);
-            problem = null;
-            return true;
-        }
-        catch (XmlException e)
-        {
-            CpAdsXml = new XmlDocument();
-            problem = e.Message;
-            return false;
-        }
-    }
-
     private static string Kept(XmlElement root, string section, XmlNodeList? entries) =>
         root[section] is null ? $"no {section}"
         : entries is null ? $"{section} none kept"
@@ -183,33 +163,10 @@ public sealed class CPManager : Component
     /// <summary>Keeps the valid entries of one section, without the running game's own; false when none is left.</summary>
     private bool FilterAndSetupAdNode(string adnodename, XmlNode adnodetemp)
     {
-        if (!adnodetemp.HasChildNodes)
+        if (!CrossPromotionFeed.KeepValidEntries(adnodetemp, Application.Identifier))
             return false;
-
-        // The child list is live: a removal shortens it and the walk stays on the same index.
+        // The section's live child list: it holds the kept entries.
         XmlNodeList entries = adnodetemp.ChildNodes;
-        for (int i = 0; i < entries.Count;)
-        {
-            if (IsValidEntry(entries[i]!))
-                i++;
-            else
-                adnodetemp.RemoveChild(entries[i]!);
-        }
-        if (entries.Count == 0)
-            return false;
-
-        string self = Application.Identifier;
-        for (int i = 0; i < entries.Count;)
-        {
-            string identifier = entries[i]!["identifier"]!.InnerText;
-            if (identifier.Length > 0 && string.Equals(identifier, self, StringComparison.Ordinal))
-                adnodetemp.RemoveChild(entries[i]!);
-            else
-                i++;
-        }
-        if (entries.Count == 0)
-            return false;
-
         switch (adnodename)
         {
             case BannerIconSection:
@@ -224,10 +181,6 @@ public sealed class CPManager : Component
         }
         return true;
     }
-
-    private static bool IsValidEntry(XmlNode node) =>
-        node is XmlElement { Name: "ad", HasChildNodes: true } ad
-        && ad["imagelink"] is not null && ad["storelink"] is not null && ad["identifier"] is not null;
 
     /// <summary>Chooses an interstitial entry at random and downloads its picture; until it is in, none is ready.</summary>
     public void LoadInterstitialAd()

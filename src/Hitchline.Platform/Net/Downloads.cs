@@ -183,9 +183,10 @@ public static class Downloads
             {
                 encoding = Encoding.GetEncoding(charset.Trim('"', ' '));
             }
-            catch (ArgumentException)
+            catch (Exception e) when (e is ArgumentException or NotSupportedException)
             {
-                // An unknown charset: read it as UTF-8, as browsers do for feeds.
+                // An unknown charset, or one that is not supported (UTF-7): read it as UTF-8, as
+                // browsers do for feeds.
             }
         }
         // A byte order mark names the encoding better than the header does.

@@ -142,6 +142,40 @@ public sealed class CrossPromotionFeedTests : CrossPromotionTest
         Assert.Single(Requested);
     }
 
+    [Theory]
+    [InlineData("<?xml version=\"1.0a\"?><cpads/>")] // the reader passes it, the document refuses it
+    [InlineData("<?xml version=\"2.0\"?><cpads/>")]
+    [InlineData("<cpads><bannericonads><ad></bannericonads></cpads>")]
+    [InlineData("<cpads a=\"1\" a=\"2\"/>")]
+    [InlineData("\u0001<cpads/>")]
+    public void A_feed_that_does_not_parse_is_one_not_usable_warning_and_nothing_else(string document)
+    {
+        Server.Text(FeedPath, document);
+
+        CPManager feed = StartManager();
+        WaitForFeed();
+        Host.StepSeconds(1);
+
+        Assert.Single(LogLines, l => l.Contains("is not usable", StringComparison.Ordinal));
+        Assert.DoesNotContain(LogLines, l => l.Contains("Exception", StringComparison.Ordinal));
+        Assert.False(feed.BannerIconAdNodeStatus() || feed.BannerRectAdNodeStatus() || feed.IsInterstitialAdsNodeReady);
+    }
+
+    [Theory]
+    [InlineData("utf-7")]
+    [InlineData("x-no-such-charset")]
+    public void A_feed_in_an_unknown_or_unsupported_charset_is_read_as_utf8(string charset)
+    {
+        Server.Text(FeedPath, "<cpads><bannericonads><ad><identifier>com.maker.ü</identifier><imagelink>https://img.example.com/a.png</imagelink>"
+            + "<storelink>https://store.example.com/a</storelink></ad></bannericonads></cpads>", $"application/xml; charset={charset}");
+
+        CPManager feed = StartManager();
+        WaitForFeed();
+
+        Assert.True(feed.BannerIconAdNodeStatus());
+        Assert.Equal(["com.maker.ü"], Identifiers(feed.GetBannerIconAdsList()));
+    }
+
     [Fact]
     public void An_external_entity_in_the_feed_reads_nothing_outside_it()
     {
