@@ -8,13 +8,16 @@ namespace Hitchline.Platform.Tests.Storage;
 /// <summary>
 /// A worker process saves the store in a loop and prints each counter once its save returned; it is
 /// killed hard at random moments. Whatever the moment, the folder must load without damage, hold one
-/// whole save, and never fall behind a save the worker acknowledged.
+/// whole save, and never fall behind a save the worker acknowledged. A long test: every run makes
+/// <see cref="DefaultKills"/> kills; HITCHLINE_TEST_KILLS sets another number, such as the full
+/// 1,000 (<c>HITCHLINE_TEST_KILLS=1000 dotnet test --filter Category=Long</c>).
 /// </summary>
 public sealed class SettingsDurabilityTests : IDisposable
 {
-    private const int Kills = 20;
+    private const int DefaultKills = 100;
 
     private const string SeedVariable = "HITCHLINE_TEST_SEED";
+    private const string KillsVariable = "HITCHLINE_TEST_KILLS";
 
     private readonly TempFolder folder = new();
     private readonly LogCapture log = new();
@@ -26,14 +29,16 @@ public sealed class SettingsDurabilityTests : IDisposable
     }
 
     [Fact]
+    [Trait("Category", "Long")]
     public void A_process_killed_in_the_middle_of_saves_leaves_the_last_acknowledged_save_or_a_newer_one()
     {
         int seed = Seed();
+        int kills = Kills();
         var random = new Random(seed);
         int stored = 0;
-        for (int kill = 1; kill <= Kills; kill++)
+        for (int kill = 1; kill <= kills; kill++)
         {
-            string replay = $"kill {kill}, seed {seed} ({SeedVariable}={seed} replays the kill moments)";
+            string replay = $"kill {kill} of {kills}, seed {seed} ({SeedVariable}={seed} {KillsVariable}={kills} replays the kill moments)";
             // The worker goes on from the stored counter; it has saved at least once before the kill.
             int acknowledged = RunWorkerAndKill(TimeSpan.FromMilliseconds(random.Next(0, 250)), replay);
             string context = $"{replay}, stored before {stored}, acknowledged {acknowledged}";
@@ -51,6 +56,9 @@ public sealed class SettingsDurabilityTests : IDisposable
             stored = counter;
         }
     }
+
+    private static int Kills() =>
+        int.TryParse(Environment.GetEnvironmentVariable(KillsVariable), NumberStyles.None, CultureInfo.InvariantCulture, out int kills) && kills > 0 ? kills : DefaultKills;
 
     /// <summary>The seed of the kill moments: a new one each run, or the one the variable names to replay a failure.</summary>
     private static int Seed() =>
