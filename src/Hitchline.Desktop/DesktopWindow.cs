@@ -40,6 +40,7 @@ internal static class DesktopWindow
         finally
         {
             Application.ScreenNeverSleepsChanged -= OnScreenNeverSleepsChanged;
+            SceneManager.BuildProgress = null;
             Raylib.CloseWindow();
         }
     }
@@ -53,6 +54,7 @@ internal static class DesktopWindow
         FontMetrics.Current = fonts;
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(audio.IsAvailable ? "with" : "without")} sound");
 
+        SceneManager.BuildProgress = renderer.ShowBuildProgress;
         SceneManager.LoadNow(options.Scene);
         int frames = 0;
         while (true)

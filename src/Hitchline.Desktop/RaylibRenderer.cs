@@ -31,6 +31,7 @@ internal sealed class RaylibRenderer : IRenderer
     private readonly List<(DrawItem Item, float Distance)> opaque = new();
     private readonly List<(DrawItem Item, float Distance)> transparent = new();
     private readonly Texture2D white;
+    private readonly LoadingFrames loading = new();
     private bool drawing;
     private string? pendingScreenshot;
     private QualityPreset quality = QualityPresets.Current;
@@ -64,6 +65,7 @@ internal sealed class RaylibRenderer : IRenderer
         Raylib.BeginDrawing();
         drawing = true;
         GpuCache.FreeDropped();
+        loading.Release();
 
         CollectItems();
         Light? sun = Light.Sun;
@@ -88,6 +90,9 @@ internal sealed class RaylibRenderer : IRenderer
                 Log.Warning($"The screenshot {path} could not be written.");
         }
     }
+
+    /// <summary>Shows a loading frame while a scene builds (see <see cref="SceneManager.BuildProgress"/>).</summary>
+    public void ShowBuildProgress(float? progress) => loading.Show(progress, drawing);
 
     /// <summary>Shows the drawn frame and polls input; a frame that failed half-way is still ended.</summary>
     public void Present()

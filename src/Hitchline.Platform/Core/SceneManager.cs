@@ -29,6 +29,22 @@ public static class SceneManager
     /// <summary>Real seconds spent loading scenes since the engine started or was reset.</summary>
     public static double LoadingSeconds { get; private set; }
 
+    /// <summary>
+    /// Told now and then while a scene builds how far it has got: 0 to 1, measured by the objects
+    /// and components the same scene's last build of this run made, or null when that is not known
+    /// (its first build, or one larger than the last).
+    /// A build can take over a second and draws no frame meanwhile; the window's host shows its
+    /// own loading frames from this, so that the window does not stand still.
+    /// </summary>
+    public static Action<float?>? BuildProgress { get; set; }
+
+    /// <summary>The least real time between two calls of <see cref="BuildProgress"/>; a build quicker than this reports nothing.</summary>
+    public static TimeSpan BuildProgressInterval { get; set; } = TimeSpan.FromSeconds(0.1);
+
+    private static readonly Dictionary<string, int> PartsOfLastBuild = new(StringComparer.Ordinal);
+    private static int partsBuilt;
+    private static long lastProgressAt;
+
     public static void Register(string name, Action builder) => Builders[name] = builder;
 
     public static bool IsRegistered(string name) => Builders.ContainsKey(name);
@@ -66,6 +82,8 @@ public static class SceneManager
         World.FlushDestroyed();
         World.DestroySceneObjects();
         ActiveSceneName = name;
+        partsBuilt = 0;
+        lastProgressAt = startedAt;
         World.BeginBuild();
         try
         {
@@ -75,6 +93,7 @@ public static class SceneManager
         {
             World.EndBuild();
         }
+        PartsOfLastBuild[name] = partsBuilt;
         World.RunPendingStarts();
         SceneStarted?.Invoke();
         TimeSpan took = System.Diagnostics.Stopwatch.GetElapsedTime(startedAt);
@@ -84,8 +103,23 @@ public static class SceneManager
         SceneLoaded?.Invoke(name);
     }
 
+    /// <summary>Counts an object or component that the builder made, and reports the progress when it is time.</summary>
+    internal static void PartBuilt()
+    {
+        partsBuilt++;
+        if (BuildProgress is not { } report)
+            return;
+        long now = System.Diagnostics.Stopwatch.GetTimestamp();
+        if (System.Diagnostics.Stopwatch.GetElapsedTime(lastProgressAt, now) < BuildProgressInterval)
+            return;
+        lastProgressAt = now;
+        // A build that outgrows the last one (another level of the same scene) is no longer measured.
+        report(PartsOfLastBuild.TryGetValue(ActiveSceneName!, out int parts) && partsBuilt <= parts ? partsBuilt / (float)parts : null);
+    }
+
     internal static void Reset()
     {
+        PartsOfLastBuild.Clear();
         requested = null;
         LoadingSeconds = 0;
         ActiveSceneName = null;

@@ -27,10 +27,17 @@ internal static class World
     /// <summary>Rethrow exceptions from components instead of logging them (tests want to see them fail).</summary>
     public static bool RethrowExceptions { get; set; }
 
-    public static void Register(SceneObject obj) => objects.Add(obj);
+    public static void Register(SceneObject obj)
+    {
+        objects.Add(obj);
+        if (IsBuilding)
+            SceneManager.PartBuilt();
+    }
 
     public static void ComponentAdded(Component component)
     {
+        if (IsBuilding)
+            SceneManager.PartBuilt();
         component.Order = nextOrder++;
         components.Add(component);
         listsDirty = true;

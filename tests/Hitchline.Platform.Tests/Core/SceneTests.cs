@@ -146,4 +146,72 @@ public class SceneTests
 
     private static void AssertClose(Quaternion expected, Quaternion actual) =>
         Assert.True(MathF.Abs(Quaternion.Dot(expected, actual)) > 1 - 1e-5f, $"expected {expected}, got {actual}");
+
+    [Fact]
+    public void A_build_reports_its_progress_by_the_parts_the_same_scene_s_last_build_made()
+    {
+        int things = 40;
+        SceneManager.Register("Big", () =>
+        {
+            for (int i = 0; i < things; i++)
+                new SceneObject($"Thing{i}").AddComponent<Recorder>();
+        });
+        SceneManager.Register("Other", () => new SceneObject("Alone"));
+        var reports = new List<float?>();
+        SceneManager.BuildProgress = reports.Add;
+        // Every part reports: the test does not depend on how fast the machine builds.
+        SceneManager.BuildProgressInterval = TimeSpan.Zero;
+        try
+        {
+            SceneManager.LoadNow("Big");
+            List<float?> first = [.. reports];
+            reports.Clear();
+            SceneManager.LoadNow("Other");
+            SceneManager.LoadNow("Big");
+
+            // 80 parts, none known the first time; then 1 (Other's first), then 80 of Big's 80.
+            Assert.Equal(80, first.Count);
+            Assert.All(first, p => Assert.Null(p));
+            Assert.Equal(81, reports.Count);
+            Assert.Null(reports[0]);
+            float[] known = [.. reports.Skip(1).Select(p => p!.Value)];
+            Assert.Equal(1f / 80, known[0]);
+            Assert.Equal(1f, known[^1]);
+            Assert.Equal(known.Order(), known);
+
+            // A larger build than the last is not measured past the last one's size.
+            reports.Clear();
+            things = 50;
+            SceneManager.LoadNow("Big");
+            Assert.Equal(100, reports.Count);
+            Assert.All(reports.Take(80), p => Assert.NotNull(p));
+            Assert.All(reports.Skip(80), p => Assert.Null(p));
+        }
+        finally
+        {
+            SceneManager.BuildProgress = null;
+            SceneManager.BuildProgressInterval = TimeSpan.FromSeconds(0.1);
+        }
+    }
+
+    [Fact]
+    public void A_build_quicker_than_the_interval_reports_nothing()
+    {
+        SceneManager.Register("Quick", () => new SceneObject("One"));
+        var reports = new List<float?>();
+        SceneManager.BuildProgress = reports.Add;
+        SceneManager.BuildProgressInterval = TimeSpan.FromHours(1);
+        try
+        {
+            SceneManager.LoadNow("Quick");
+            SceneManager.LoadNow("Quick");
+
+            Assert.Empty(reports);
+        }
+        finally
+        {
+            SceneManager.BuildProgress = null;
+            SceneManager.BuildProgressInterval = TimeSpan.FromSeconds(0.1);
+        }
+    }
 }
