@@ -18,9 +18,11 @@ internal sealed unsafe class GpuCache
 {
     private static readonly ConcurrentQueue<RlMesh> DeadMeshes = new();
     private static readonly ConcurrentQueue<Texture2D> DeadTextures = new();
+    private static readonly ConcurrentQueue<RenderTexture2D> DeadTargets = new();
 
     private readonly ConditionalWeakTable<PMesh, GpuMesh> meshes = new();
     private readonly ConditionalWeakTable<PTexture, GpuTexture> textures = new();
+    private readonly ConditionalWeakTable<PTexture, GpuTarget> targets = new();
 
     public RlMesh Mesh(PMesh mesh)
     {
@@ -32,8 +34,27 @@ internal sealed unsafe class GpuCache
         return gpu.Handle;
     }
 
+    /// <summary>The GPU picture a camera draws into for a texture, made on first use; its rows run bottom up.</summary>
+    public RenderTexture2D Target(PTexture texture)
+    {
+        if (!targets.TryGetValue(texture, out GpuTarget? gpu))
+        {
+            RenderTexture2D target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+            Raylib.SetTextureFilter(target.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+            gpu = new GpuTarget(target);
+            targets.Add(texture, gpu);
+        }
+        return gpu.Handle;
+    }
+
+    /// <summary>Whether a camera draws this texture: it is then read bottom row first.</summary>
+    public bool IsTarget(PTexture texture) => targets.TryGetValue(texture, out _);
+
     public Texture2D Texture(PTexture texture)
     {
+        if (targets.TryGetValue(texture, out GpuTarget? target))
+            return target.Handle.Texture;
         if (!textures.TryGetValue(texture, out GpuTexture? gpu))
         {
             gpu = new GpuTexture(Upload(texture), texture.Version);
@@ -62,6 +83,8 @@ internal sealed unsafe class GpuCache
             Raylib.UnloadMesh(mesh);
         while (DeadTextures.TryDequeue(out Texture2D texture))
             Raylib.UnloadTexture(texture);
+        while (DeadTargets.TryDequeue(out RenderTexture2D target))
+            Raylib.UnloadRenderTexture(target);
     }
 
     private static RlMesh Upload(PMesh mesh)
@@ -135,6 +158,13 @@ internal sealed unsafe class GpuCache
         public readonly RlMesh Handle = handle;
 
         ~GpuMesh() => DeadMeshes.Enqueue(Handle);
+    }
+
+    private sealed class GpuTarget(RenderTexture2D handle)
+    {
+        public readonly RenderTexture2D Handle = handle;
+
+        ~GpuTarget() => DeadTargets.Enqueue(Handle);
     }
 
     private sealed class GpuTexture(Texture2D handle, int version)

@@ -88,7 +88,16 @@ internal sealed class OverlayPainter(GpuCache gpu, FontCache fonts)
     {
         Texture2D handle = gpu.Texture(texture);
         RectF uv = command.Uv;
-        var source = new Rectangle(uv.X * texture.Width, uv.Y * texture.Height, uv.Width * texture.Width, uv.Height * texture.Height);
+        float x = uv.X * texture.Width, y = uv.Y * texture.Height, w = uv.Width * texture.Width, h = uv.Height * texture.Height;
+        // Raylib flips a negative width or height about the rectangle's near edge, not its far one.
+        if (w < 0)
+            x += w;
+        if (h < 0)
+            y += h;
+        // A camera's picture has its rows bottom up.
+        if (gpu.IsTarget(texture))
+            h = -h;
+        var source = new Rectangle(x, y, w, h);
         var dest = new Rectangle(command.Rect.X, command.Rect.Y, command.Rect.Width, command.Rect.Height);
         Raylib.DrawTexturePro(handle, source, dest, Vector2.Zero, 0, RaylibConvert.ToRaylib(command.Color));
     }

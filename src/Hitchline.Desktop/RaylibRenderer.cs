@@ -32,6 +32,7 @@ internal sealed class RaylibRenderer : IRenderer
     private readonly List<(DrawItem Item, float Distance)> transparent = new();
     private readonly Texture2D white;
     private readonly LoadingFrames loading = new();
+    private readonly Dictionary<PCamera, double> lastDrawn = new();
     private bool drawing;
     private string? pendingScreenshot;
     private QualityPreset quality = QualityPresets.Current;
@@ -72,9 +73,16 @@ internal sealed class RaylibRenderer : IRenderer
         shadows.Render(MainCamera(), sun, items, instances, terrain, lighting);
         // Index loops over the engine's lists: a foreach through the interface would allocate every frame.
         IReadOnlyList<PCamera> cameras = PCamera.Active;
+        DrawOneTarget(cameras, sun);
+        int drawn = 0;
         for (int i = 0; i < cameras.Count; i++)
+        {
+            if (cameras[i].TargetTexture is not null)
+                continue;
             DrawCamera(cameras[i], sun);
-        if (cameras.Count == 0)
+            drawn++;
+        }
+        if (drawn == 0)
             Raylib.ClearBackground(Raylib_cs.Color.Black);
 
         overlay.Paint(DrawList2D.Overlay);
@@ -186,11 +194,41 @@ internal sealed class RaylibRenderer : IRenderer
         for (int i = 0; i < cameras.Count; i++)
         {
             PCamera camera = cameras[i];
+            if (camera.TargetTexture is not null)
+                continue;
             float area = camera.Viewport.Width * camera.Viewport.Height;
             if (area > largest)
                 (main, largest) = (camera, area);
         }
         return main;
+    }
+
+    /// <summary>
+    /// Draws the picture of the camera into a texture that waited longest past its interval, one a
+    /// frame: mirrors and rear views then share out the frames instead of piling onto one.
+    /// </summary>
+    private void DrawOneTarget(IReadOnlyList<PCamera> cameras, Light? sun)
+    {
+        double now = Raylib.GetTime();
+        PCamera? due = null;
+        double mostLate = double.MinValue;
+        for (int i = 0; i < cameras.Count; i++)
+        {
+            PCamera camera = cameras[i];
+            if (camera.TargetTexture is null)
+                continue;
+            double late = now - (lastDrawn.TryGetValue(camera, out double at) ? at + camera.RenderInterval : double.NegativeInfinity);
+            if (late >= 0 && late > mostLate)
+                (due, mostLate) = (camera, late);
+        }
+        if (due is null)
+            return;
+        lastDrawn[due] = now;
+        Platform.Rendering.Texture picture = due.TargetTexture!;
+        Rlgl.DrawRenderBatchActive();
+        Raylib.BeginTextureMode(gpu.Target(picture));
+        DrawView(due, sun, 0, 0, picture.Width, picture.Height, whole: true);
+        Raylib.EndTextureMode();
     }
 
     private void DrawCamera(PCamera camera, Light? sun)
@@ -202,9 +240,14 @@ internal sealed class RaylibRenderer : IRenderer
         int height = (int)MathF.Round(vh * fbHeight), y = fbHeight - (int)MathF.Round(vy * fbHeight) - height;
         if (width <= 0 || height <= 0)
             return;
+        DrawView(camera, sun, x, y, width, height, whole: width == fbWidth && height == fbHeight);
+    }
 
+    private void DrawView(PCamera camera, Light? sun, int x, int y, int width, int height, bool whole)
+    {
+        int fbWidth = Raylib.GetRenderWidth(), fbHeight = Raylib.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
-        Clear(camera, x, y, width, height);
+        Clear(camera, x, y, width, height, whole);
         Rlgl.Viewport(x, y, width, height);
 
         Vector3 eye = camera.Transform.Position;
@@ -251,11 +294,11 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.LoadIdentity();
     }
 
-    private static void Clear(PCamera camera, int x, int y, int width, int height)
+    private static void Clear(PCamera camera, int x, int y, int width, int height, bool whole)
     {
-        // A clear ignores the viewport but honours the scissor box. A camera that fills the window
+        // A clear ignores the viewport but honours the scissor box. A camera that fills its target
         // clears without one: software GL then marks its tiles clear instead of filling every pixel.
-        bool part = x != 0 || y != 0 || width != Raylib.GetRenderWidth() || height != Raylib.GetRenderHeight();
+        bool part = !whole || x != 0 || y != 0;
         if (part)
         {
             Rlgl.EnableScissorTest();

@@ -15,7 +15,7 @@ public sealed class DoorMarker : Component
 
     protected override void LateUpdate()
     {
-        bool walking = FirstPerson.Instance is { } walker && !SceneObject.IsDead(walker) && walker.SceneObject.ActiveInHierarchy;
+        bool walking = FirstPerson.IsWalking;
         if (GetComponent<MeshRenderer>() is MeshRenderer renderer && renderer.Enabled != walking)
             renderer.Enabled = walking;
         if (walking)

@@ -15,6 +15,9 @@ public sealed class FirstPerson : Component, ITriggerEnter, ITriggerExit
     /// <summary>The walking character's component while the driving scene holds one.</summary>
     public static FirstPerson? Instance { get; private set; }
 
+    /// <summary>Whether the driver is on foot now.</summary>
+    public static bool IsWalking => Instance is { } walker && !SceneObject.IsDead(walker) && walker.SceneObject.ActiveInHierarchy;
+
     public SceneObject? DrivingCanvas;
     public SceneObject? FPCanvas;
     public SceneObject? DrivingMainCamera;

@@ -29,6 +29,15 @@ public sealed class Camera : Component
     /// <summary>Where on the screen it draws, in 0..1 of the window (x, y from top-left, width, height).</summary>
     public (float X, float Y, float Width, float Height) Viewport { get; set; } = (0, 0, 1, 1);
 
+    /// <summary>
+    /// A picture the camera draws into instead of the window (a mirror, a rear view), shown by an
+    /// image that uses it; its size is the picture's resolution. The backend keeps it on the GPU only.
+    /// </summary>
+    public Texture? TargetTexture { get; set; }
+
+    /// <summary>Real seconds between two pictures of a camera that draws into a texture; 0 draws every frame.</summary>
+    public float RenderInterval { get; set; }
+
     /// <summary>Every enabled camera on an active object, lowest depth first (equal depths in the order they were switched on).</summary>
     public static IReadOnlyList<Camera> Active
     {

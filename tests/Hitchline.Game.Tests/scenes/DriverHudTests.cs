@@ -1,5 +1,6 @@
 using Hitchline.Game.Content;
 using Hitchline.Game.Gameplay;
+using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Input;
 using Hitchline.Platform.Rendering;
@@ -45,10 +46,42 @@ public class DriverHudTests : HostedTest
         Assert.Equal($"D{vehicle.CurrentGear}", Shown("GearShown"));
         Assert.InRange(Find("Revs").GetComponent<Image>()!.FillAmount, 0.05f, 1f);
 
+        RearView rear = PlayUI.Instance.GetComponent<RearView>()!;
+        Assert.False(rear.IsShown);
         Host.Input.SetKey(Key.S, true);
         Assert.True(Host.RunUntil(() => vehicle.CurrentGear < 0, 15), "the truck never went into reverse");
         Host.Step();
         Assert.Equal("R", Shown("GearShown"));
+
+        // In reverse the rear camera shows, from the back of the tractor.
+        Assert.True(rear.IsShown && rear.View!.IsActiveAndEnabled && rear.Screen!.SceneObject.ActiveInHierarchy);
+        Transform mount = GamePlay.Instance.Transform.Find(DriverViews.MountName)!;
+        Assert.True(System.Numerics.Vector3.Distance(mount.Position, rear.View.Transform.Position) < 0.01f);
+    }
+
+    [Fact]
+    public void The_mirrors_show_in_the_follow_views_and_in_the_cab_and_not_over_the_top_view()
+    {
+        Drive();
+        Mirrors mirrors = PlayUI.Instance!.GetComponent<Mirrors>()!;
+        List<Camera> drawing() => mirrors.Cameras.Where(c => c.IsActiveAndEnabled).ToList();
+        Host.Step();
+        Assert.Equal(2, drawing().Count);
+        Assert.All(drawing(), c => Assert.True(c.Transform.IsChildOf(GamePlay.Instance!.Transform)));
+        Assert.True(mirrors.LeftPicture!.SceneObject.ActiveInHierarchy && mirrors.Speedometer!.ActiveInHierarchy);
+        float followWidth = mirrors.LeftPicture.SizeDelta.X;
+
+        PlayUI.Instance.ChangeCamera(); // top
+        Host.Step();
+        Assert.Empty(drawing());
+        Assert.False(mirrors.LeftPicture.SceneObject.ActiveInHierarchy);
+
+        PlayUI.Instance.ChangeCamera(); // in the cab
+        Host.Step();
+        Assert.Equal(2, drawing().Count);
+        Assert.True(mirrors.Dashboard!.ActiveInHierarchy);
+        Assert.False(mirrors.Speedometer.ActiveInHierarchy);
+        Assert.True(mirrors.LeftPicture.SizeDelta.X > followWidth);
     }
 
     [Fact]

@@ -44,12 +44,13 @@ public class HudKeysTests : HostedTest
     private static string State() => string.Join(",",
         GamePlay.Instance!.TopCamera!.ActiveSelf, GamePlay.Instance.Headlights!.ActiveSelf,
         GamePlay.Instance.GetComponent<VehicleController>()!.IsEngineStarting || GamePlay.Instance.GetComponent<VehicleController>()!.IsEngineRunning,
-        GameTime.Scale);
+        GameTime.Scale, PlayUI.Instance!.GetComponent<RearView>()!.IsShown);
 
     [Theory]
     [InlineData(Key.C, GamepadButton.RightShoulder, "CameraButton")]
     [InlineData(Key.L, GamepadButton.LeftShoulder, "HeadlightsOn")]
     [InlineData(Key.I, GamepadButton.North, "EngineStartButton")]
+    [InlineData(Key.B, GamepadButton.RightStick, "RearViewButton")]
     [InlineData(Key.P, GamepadButton.Start, "PauseButton")]
     [InlineData(Key.Escape, GamepadButton.East, "PauseButton")]
     public void A_key_and_a_gamepad_button_do_what_the_hud_button_does(Key key, GamepadButton pad, string button)
@@ -119,7 +120,7 @@ public class HudKeysTests : HostedTest
     {
         Drive();
         Button[] buttons = PlayUI.Instance!.PlayPanel!.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.ShortcutKey != Key.None).ToArray();
-        Assert.Equal(5, buttons.Length);
+        Assert.Equal(6, buttons.Length);
         foreach (Button button in buttons)
             Assert.Equal(button.ShortcutKey.ToString(), button.Transform.Find("KeyHint")!.Find("Key")!.SceneObject.GetComponent<Text>()!.Content);
     }

@@ -12,7 +12,7 @@ using Hitchline.Platform.Vehicles;
 namespace Hitchline.Game.Scenes.Gameplay;
 
 /// <summary>What the rest of the driving scene needs from its interface.</summary>
-internal sealed record HudParts(PlayUI Ui, SceneObject DrivingCanvas, SceneObject FPCanvas, SceneObject EnterText, SceneObject EnterButton, RectTransform Minimap, DrivingControls Controls);
+internal sealed record HudParts(PlayUI Ui, SceneObject DrivingCanvas, SceneObject FPCanvas, SceneObject EnterText, SceneObject EnterButton, RectTransform Minimap, DrivingControls Controls, DriverViews Views);
 
 /// <summary>
 /// The driving scene's interface: the driving canvas (play panel with the clock, pause, camera,
@@ -30,8 +30,8 @@ internal static class DrivingHud
     public const int PanelsSortOrder = 12;
 
     private static readonly Color Shade = Color.Black.WithAlpha(0.55f);
-    private static readonly Color Slate = UiTheme.Panel;
-    private static readonly Color Muted = Color.FromHex("#A9B7C6");
+    internal static readonly Color Slate = UiTheme.Panel;
+    internal static readonly Color Muted = Color.FromHex("#A9B7C6");
 
     public static HudParts Build(LevelManager level, FirstPerson walker, SceneObject drivingCamera, IReadOnlyList<TrailerDesign> trailers)
     {
@@ -45,7 +45,10 @@ internal static class DrivingHud
         ui.PlayPanel = Stretched("PlayPanel", root).SceneObject;
         Transform play = ui.PlayPanel.Transform;
 
+        // First, so that a rear view over the whole screen lies under the rest of the HUD.
+        DriverViews views = DriverViews.Build(ui, play);
         TopBar(ui, play);
+        views.AddButtonsAndMirrors(play);
         DrivingControls controls = Controls(ui, play, root);
         EngineStart(ui, play);
         RectTransform minimap = Minimap(ui, play);
@@ -75,7 +78,7 @@ internal static class DrivingHud
         // The walk is on as the scene starts: its canvas shown, the driving canvas hidden.
         canvas.SceneObject.SetActive(false);
         (SceneObject fpCanvas, SceneObject enterText, SceneObject enterButton) = WalkingCanvas(walker, ui);
-        return new HudParts(ui, canvas.SceneObject, fpCanvas, enterText, enterButton, minimap, controls);
+        return new HudParts(ui, canvas.SceneObject, fpCanvas, enterText, enterButton, minimap, controls, views);
     }
 
     // ---- play panel -------------------------------------------------------------------------------
@@ -96,7 +99,6 @@ internal static class DrivingHud
         ui.TimeLeft.TabularDigits = true;
         ui.TimeLeft.Align = TextAlign.Right;
 
-        Speedometer(play);
 
         Shortcut(RoundButton("CameraButton", play, Icons.Texture(Icon.Camera), Slate, new Vector2(1, 1), new Vector2(-60, -50), 110, ui.ChangeCamera), Key.C, GamepadButton.RightShoulder, "C");
         // The headlights button has two faces: "on" shown while the lights are off, "off" while they shine.
@@ -117,11 +119,11 @@ internal static class DrivingHud
         hornHeld.Pad = GamepadButton.LeftStick;
     }
 
-    /// <summary>Speed, gear and engine speed, in the middle of the top bar.</summary>
-    private static void Speedometer(Transform play)
+    /// <summary>Speed, gear and engine speed on a panel: the top bar's speedometer, the cab's dashboard.</summary>
+    internal static DriverDisplay Speedometer(string name, Transform parent, Vector2 anchor, Vector2 at)
     {
-        Image panel = UiFactory.Panel("Speedometer", play);
-        panel.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(400, 110));
+        Image panel = UiFactory.Panel(name, parent);
+        panel.RectTransform.Place(anchor, at, new Vector2(400, 110));
         panel.RaycastTarget = false;
         DriverDisplay display = panel.SceneObject.AddComponent<DriverDisplay>();
         display.Speed = UiFactory.Text("Speed", panel.Transform, "0", UiTheme.HeadingSize);
@@ -148,6 +150,7 @@ internal static class DrivingHud
         display.Revs.Type = ImageType.Filled;
         display.Revs.FillAmount = 0;
         display.Revs.RaycastTarget = false;
+        return display;
     }
 
     private static void EngineStart(PlayUI ui, Transform play)
@@ -445,7 +448,7 @@ internal static class DrivingHud
         return rect;
     }
 
-    private static Image Glyph(string name, Transform parent, Texture texture, Color color)
+    internal static Image Glyph(string name, Transform parent, Texture texture, Color color)
     {
         Image image = UiFactory.Image(name, parent, color);
         image.Texture = texture;
@@ -454,14 +457,14 @@ internal static class DrivingHud
     }
 
     /// <summary>A key and a gamepad button that press a HUD button, and the key's hint in its corner.</summary>
-    private static void Shortcut(Button button, Key key, GamepadButton pad, string hint)
+    internal static void Shortcut(Button button, Key key, GamepadButton pad, string hint)
     {
         button.ShortcutKey = key;
         button.ShortcutButton = pad;
         Hint(button, hint);
     }
 
-    private static void Hint(Button button, string key)
+    internal static void Hint(Button button, string key)
     {
         float width = 22 + 16 * key.Length;
         Image badge = UiFactory.Image("KeyHint", button.Transform, Color.FromHex("#0E141B", 0.88f), cornerRadius: 10);
@@ -473,7 +476,7 @@ internal static class DrivingHud
         text.RectTransform.Stretch(2);
     }
 
-    private static Button RoundButton(string name, Transform parent, Texture glyph, Color color, Vector2 anchor, Vector2 at, float size, Action onClick)
+    internal static Button RoundButton(string name, Transform parent, Texture glyph, Color color, Vector2 anchor, Vector2 at, float size, Action onClick)
     {
         Button button = UiFactory.Button(name, parent, "", color);
         button.RectTransform.Place(anchor, at, new Vector2(size, size));

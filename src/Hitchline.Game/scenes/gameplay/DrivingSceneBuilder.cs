@@ -77,6 +77,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[0], vehicles.Tractors, follow, manager.Trailer1AttachPoints, manager.Trailer1Cargo));
         manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[1], vehicles.Tractors, follow, manager.Trailer2AttachPoints, manager.Trailer2Cargo));
         manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[2], vehicles.Tractors, follow, manager.Trailer3AttachPoints, manager.Trailer3Cargo));
+        hud.Views.Connect(manager.Tractors, manager.Trailers, RearCamera());
 
         manager.Arrow = GuideArrow.Build();
     }
@@ -96,6 +97,16 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         // The walk segment switches it on when the driver takes the wheel.
         obj.SetActive(false);
         return obj;
+    }
+
+    /// <summary>The rear camera; the rear view puts it on the back of the rig whenever it shows.</summary>
+    private static Camera RearCamera()
+    {
+        Camera camera = new SceneObject("RearCamera").AddComponent<Camera>();
+        camera.FieldOfView = DriverViews.RearFieldOfView;
+        camera.NearClip = 0.2f;
+        camera.FarClip = 120f;
+        return camera;
     }
 
     /// <summary>The walking driver: the character controller, its eye camera and the hand-over to the truck.</summary>

@@ -72,6 +72,8 @@ public static class TractorRig
         float eye = design.Cab.Style == CabStyle.CabOver ? layout.CabBottom + 1.35f : layout.CabBottom + 1.25f;
         SceneObject driverCamera = Camera(root, "DriverCamera", new Vector3(-halfWidth + 0.65f, eye, layout.CabFront + 0.75f), MathUtil.FromEulerDegrees(-6, 0, 0), fieldOfView: 70);
         driverCamera.GetComponent<Camera>()!.NearClip = 0.05f;
+        MirrorCameras(root, design, layout, eye);
+        RearViewMount(root, design.Length / 2);
 
         GamePlay gamePlay = root.AddComponent<GamePlay>();
         gamePlay.DriverCamera = driverCamera;
@@ -109,6 +111,32 @@ public static class TractorRig
 
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// The side mirrors' cameras at the mirror arms, looking back along the truck and a little out;
+    /// the driving scene gives them pictures and switches them on.
+    /// </summary>
+    private static void MirrorCameras(SceneObject root, TractorDesign design, TractorLayout layout, float eye)
+    {
+        foreach ((string name, float side) in new[] { (DriverViews.LeftMirrorName, -1f), (DriverViews.RightMirrorName, 1f) })
+        {
+            SceneObject mirror = Camera(root, name, new Vector3(side * (design.Width / 2 + 0.45f), eye, layout.CabFront + 0.25f), MathUtil.FromEulerDegrees(-4, 180 - side * 9, 0), fieldOfView: 34);
+            Camera camera = mirror.GetComponent<Camera>()!;
+            // Past the mirror's own housing.
+            camera.NearClip = 0.6f;
+            camera.FarClip = 90f;
+            camera.Enabled = false;
+            mirror.SetActive(true);
+        }
+    }
+
+    /// <summary>Where the rear camera sits on a vehicle: over its back end, looking back and down.</summary>
+    internal static void RearViewMount(SceneObject root, float back)
+    {
+        var mount = new SceneObject(DriverViews.MountName, root);
+        mount.Transform.LocalPosition = new Vector3(0, DriverViews.MountHeight, back + 0.05f);
+        mount.Transform.LocalRotation = MathUtil.FromEulerDegrees(-DriverViews.MountPitch, 180, 0);
     }
 
     /// <summary>A teal ring on the ground where the driver gets in, and an arrow over it, while the driver walks.</summary>

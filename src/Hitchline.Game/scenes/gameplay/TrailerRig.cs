@@ -86,6 +86,8 @@ public static class TrailerRig
             attachPoints.Add(point);
         }
 
+        TractorRig.RearViewMount(root, design.Length / 2);
+
         foreach (CargoChoice choice in CargoOf(design.Kind))
             cargo.Add(CargoLoads.Build(root, design, choice));
 
