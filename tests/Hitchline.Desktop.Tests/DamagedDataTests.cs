@@ -1,8 +1,8 @@
 namespace Hitchline.Desktop.Tests;
 
 /// <summary>
-/// A copy of the built game with one data file broken: the run ends with status 1 and one line that
-/// names the file and the entry, without a stack trace, and plays nothing.
+/// Damaged files around the game: a copy of the built game with one data file broken, a settings
+/// file that is no file, a log on a full disk. Each is one clear line, never a stack trace.
 /// </summary>
 public class DamagedDataTests
 {
@@ -57,6 +57,20 @@ public class DamagedDataTests
         Assert.Contains(what == "folder" ? "is a folder" : "not a regular file", line);
         Assert.DoesNotContain("denied", run.Error, StringComparison.OrdinalIgnoreCase);
         Assert.DoesNotContain(run.ErrorLines, l => l.StartsWith("at ", StringComparison.Ordinal)); // no stack trace
+    }
+
+    [Fact]
+    public void A_log_on_a_full_disk_is_given_up_with_one_line_and_the_run_ends_cleanly()
+    {
+        using var data = new TempFolder();
+        // Every write to /dev/full fails as on a full disk.
+        File.CreateSymbolicLink(data["hitchline.log"], "/dev/full");
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--headless", "--frames", "120", "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        Assert.Single(run.ErrorLines, l => l.Contains("cannot be written any more", StringComparison.Ordinal));
+        Assert.Contains(run.ErrorLines, l => l.Contains("Hitchline stopped", StringComparison.Ordinal));
     }
 
     private static void CopyGame(string target)

@@ -146,6 +146,29 @@ public class VehicleCatalogueTests
         Assert.StartsWith("vehicles.json: cannot be read", e.Message);
     }
 
+    [Fact]
+    public void A_folder_or_a_device_in_the_file_s_place_is_named_in_one_line_and_not_read()
+    {
+        string folder = Path.Combine(Path.GetTempPath(), $"hitchline-vehicles-{Guid.NewGuid():N}");
+        Directory.CreateDirectory(Path.Combine(folder, "vehicles.json"));
+        try
+        {
+            var e = Assert.Throws<InvalidDataException>(() => VehicleCatalogue.Load(Path.Combine(folder, "vehicles.json")));
+            Assert.StartsWith("vehicles.json: cannot be read", e.Message);
+            Assert.Contains("is a folder", e.Message);
+
+            if (OperatingSystem.IsLinux())
+            {
+                e = Assert.Throws<InvalidDataException>(() => VehicleCatalogue.Load("/dev/zero"));
+                Assert.Contains("not a regular file", e.Message);
+            }
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
     private static JsonNode Tractor(JsonNode json, int index) => json["tractors"]![index]!;
 
     private static JsonNode Trailer(JsonNode json, int index) => json["trailers"]![index]!;
