@@ -19,6 +19,9 @@ internal sealed class FontCache : IFontMetrics
     private const int MinSize = 4;
     private const int MaxSize = 256;
 
+    // The shipped font is about 220 kB; a font file is never near this.
+    private const int MaxFileBytes = 32 * 1024 * 1024;
+
     private static readonly int[] Codepoints = BuildCodepoints();
 
     private readonly byte[]? ttf;
@@ -28,7 +31,7 @@ internal sealed class FontCache : IFontMetrics
     {
         try
         {
-            ttf = File.ReadAllBytes(path);
+            ttf = RegularFile.ReadAll(path, MaxFileBytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
