@@ -134,15 +134,7 @@ internal sealed class RaylibRenderer : IRenderer
         Image image = Raylib.LoadImageFromScreen();
         try
         {
-            int size = 0;
-            byte* png;
-            fixed (byte* fileType = ".png\0"u8)
-                png = Raylib.ExportImageToMemory(image, (sbyte*)fileType, &size);
-            if (png is null || size <= 0)
-                return null;
-            byte[] bytes = new ReadOnlySpan<byte>(png, size).ToArray();
-            Raylib.MemFree(png);
-            return bytes;
+            return RaylibConvert.ToPng(image);
         }
         finally
         {

@@ -1,3 +1,4 @@
+using System.Buffers.Binary;
 using System.Globalization;
 using Hitchline.Game.UI;
 using Raylib_cs;
@@ -8,6 +9,8 @@ namespace Hitchline.Desktop;
 /// <summary>The game's icon as raylib pictures: on the window, and written out as PNG files for the packages.</summary>
 internal static unsafe class WindowIcon
 {
+    public const string IcnsFileName = "hitchline.icns";
+
     /// <summary>Gives the window the icon in several sizes; the desktop picks the one it shows.</summary>
     public static void Apply()
     {
@@ -24,38 +27,73 @@ internal static unsafe class WindowIcon
         }
     }
 
-    /// <summary>Writes hitchline-SIZE.png for each package size into the folder; the exit status of the run.</summary>
+    /// <summary>
+    /// Writes hitchline-SIZE.png for each package size into the folder, and hitchline.icns (the
+    /// same pictures, for a macOS application bundle); the exit status of the run.
+    /// </summary>
     public static int Write(string folder, TextWriter output, TextWriter error)
     {
-        // Raylib announces every file it saves; standard output lists them once.
+        // Raylib's own lines go to the log, not among the files listed on standard output.
         RaylibLog.Install(Hitchline.Platform.Core.LogLevel.Info);
         try
         {
             Directory.CreateDirectory(folder);
+            var pngs = new Dictionary<int, byte[]>();
+            foreach (int size in GameIcon.PackageSizes)
+            {
+                Image image = ToImage(GameIcon.Texture(size));
+                byte[]? png = RaylibConvert.ToPng(image);
+                Raylib.UnloadImage(image);
+                if (png is null)
+                {
+                    error.WriteLine($"hitchline: cannot encode the {size}-pixel icon");
+                    return 1;
+                }
+                pngs[size] = png;
+                Save(Path.Combine(folder, FileName(size)), png, output);
+            }
+            Save(Path.Combine(folder, IcnsFileName), Icns(pngs), output);
+            return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            error.WriteLine($"hitchline: cannot make the folder {folder}: {e.Message}");
+            error.WriteLine($"hitchline: cannot write the icons into {folder}: {e.Message}");
             return 1;
         }
-        foreach (int size in GameIcon.PackageSizes)
-        {
-            string path = Path.Combine(folder, FileName(size));
-            Image image = ToImage(GameIcon.Texture(size));
-            bool written = Raylib.ExportImage(image, path);
-            Raylib.UnloadImage(image);
-            if (!written)
-            {
-                error.WriteLine($"hitchline: cannot write the icon {path}");
-                return 1;
-            }
-            output.WriteLine(path);
-        }
-        return 0;
     }
 
     /// <summary>The file of one size, such as "hitchline-48.png".</summary>
     public static string FileName(int size) => $"hitchline-{size.ToString(CultureInfo.InvariantCulture)}.png";
+
+    /// <summary>
+    /// An Apple icon file: a header, then one entry per size, each a four-letter type, its length
+    /// and the PNG itself (macOS reads PNG entries of these types since 10.7).
+    /// </summary>
+    internal static byte[] Icns(IReadOnlyDictionary<int, byte[]> pngs)
+    {
+        (string Type, int Size)[] entries = [("icp4", 16), ("icp5", 32), ("icp6", 64), ("ic07", 128), ("ic08", 256), ("ic09", 512)];
+        using var file = new MemoryStream();
+        void Write(string type, int length)
+        {
+            file.Write(System.Text.Encoding.ASCII.GetBytes(type));
+            Span<byte> big = stackalloc byte[4];
+            BinaryPrimitives.WriteInt32BigEndian(big, length);
+            file.Write(big);
+        }
+        Write("icns", 8 + entries.Sum(e => 8 + pngs[e.Size].Length));
+        foreach ((string type, int size) in entries)
+        {
+            Write(type, 8 + pngs[size].Length);
+            file.Write(pngs[size]);
+        }
+        return file.ToArray();
+    }
+
+    private static void Save(string path, byte[] bytes, TextWriter output)
+    {
+        File.WriteAllBytes(path, bytes);
+        output.WriteLine(path);
+    }
 
     private static Image ToImage(Texture texture)
     {
