@@ -192,6 +192,7 @@ public sealed class CommandLine
             Width = windowSize.Width,
             Height = windowSize.Height,
             Fullscreen = result.GetValue(fullscreen),
+            WindowFromCommandLine = result.GetResult(size) is { Implicit: false } || result.GetValue(fullscreen),
             Scene = result.GetValue(autoplay) is null ? result.GetValue(scene)! : GameScenes.GamePlay,
             Frames = result.GetValue(frames),
             ScreenshotPath = result.GetValue(screenshot),

@@ -51,14 +51,19 @@ internal static class DesktopWindow
         var renderer = new RaylibRenderer(fonts);
         using RaylibAudio audio = RaylibAudio.Open();
         Engine.UseBackends(renderer, new TiltEmulation(DesktopHost.InputFor(new RaylibInput(), options), Raylib.GetFrameTime), audio, new RaylibPictureDecoder());
+        Engine.Display = new RaylibDisplay(options.WindowFromCommandLine);
         FontMetrics.Current = fonts;
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(audio.IsAvailable ? "with" : "without")} sound");
 
         SceneManager.BuildProgress = renderer.ShowBuildProgress;
         SceneManager.LoadNow(options.Scene);
         int frames = 0;
+        bool everFocused = false;
         while (true)
         {
+            // A window that never had the focus (a virtual screen without a window manager) counts as focused.
+            everFocused |= Raylib.IsWindowFocused();
+            Application.IsFocused = !everFocused || Raylib.IsWindowFocused();
             DesktopHost.RunFrame(Raylib.GetFrameTime());
             frames++;
 

@@ -21,6 +21,9 @@ public sealed record Options
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>--size or --fullscreen was given: the window keeps them over the stored display settings.</summary>
+    public bool WindowFromCommandLine { get; init; }
+
     /// <summary>The scene a run starts in.</summary>
     public string Scene { get; init; } = GameScenes.Boot;
 

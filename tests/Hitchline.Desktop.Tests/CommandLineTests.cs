@@ -22,9 +22,9 @@ public class CommandLineTests
 
     public static TheoryData<string[], Options> GoodCommandLines => new()
     {
-        { ["--size", "1920x1080"], new Options { Width = 1920, Height = 1080 } },
-        { ["--size", "800X600"], new Options { Width = 800, Height = 600 } },
-        { ["--fullscreen"], new Options { Fullscreen = true } },
+        { ["--size", "1920x1080"], new Options { Width = 1920, Height = 1080, WindowFromCommandLine = true } },
+        { ["--size", "800X600"], new Options { Width = 800, Height = 600, WindowFromCommandLine = true } },
+        { ["--fullscreen"], new Options { Fullscreen = true, WindowFromCommandLine = true } },
         { ["--scene", "GamePlay"], new Options { Scene = "GamePlay" } },
         { ["--frames", "600", "--headless"], new Options { Frames = 600, Headless = true } },
         { ["--screenshot", "/tmp/a.png", "--frames", "1"], new Options { ScreenshotPath = "/tmp/a.png", Frames = 1 } },

@@ -52,6 +52,21 @@ public sealed class SoundManager : Component
         SceneObject.DontDestroyOnLoad(SceneObject);
         // The game starts with the setting the player chose last.
         AudioListener.Volume = GetSoundStatus();
+        DesktopSettings.ApplyVolumes();
+    }
+
+    /// <summary>The player's master, music and effects volumes (0 to 1), under the sound switch: the music loop follows the music volume, every other sound the effects.</summary>
+    public float MasterVolume => AudioListener.Master;
+
+    public float MusicVolume => AudioListener.Music;
+
+    public float EffectsVolume => AudioListener.Effects;
+
+    public void SetVolumes(float master, float music, float effects)
+    {
+        AudioListener.Master = master;
+        AudioListener.Music = music;
+        AudioListener.Effects = effects;
     }
 
     public void PlayButtonClickSound()

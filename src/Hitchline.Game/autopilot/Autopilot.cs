@@ -165,6 +165,8 @@ public sealed class Autopilot : IInputSource
         if (walker is null || SceneObject.IsDead(walker) || !walker.SceneObject.ActiveInHierarchy)
             yield break;
         float sensitivity = walker.GetComponent<FirstPersonController>()?.LookSensitivity ?? 0.15f;
+        // Whatever key the player walks forward with.
+        Key walkKey = InputActions.Current.Of(FirstPersonController.ForwardAction).FirstOrDefault(b => b.Key != Key.None).Key;
         var look = new Vector2(InputSystem.ScreenWidth / 2f, InputSystem.ScreenHeight / 2f);
         hands.Pointer.Position = look;
         while (walker.SceneObject.ActiveInHierarchy)
@@ -187,9 +189,9 @@ public sealed class Autopilot : IInputSource
             hands.Pointer.Position = look;
             bool walk = MathF.Abs(error) < 30f && to.Length() > 0.3f;
             if (walk)
-                hands.Keys.Add(Key.W);
+                hands.Keys.Add(walkKey);
             else
-                hands.Keys.Remove(Key.W);
+                hands.Keys.Remove(walkKey);
             yield return null;
         }
         hands.Keys.Clear();

@@ -30,6 +30,7 @@ public static class RunSingletons
     public static GameManager PlaceGameManager(DeployerSettings deployer)
     {
         var gameManager = new SceneObject("GameManager").AddComponent<GameManager>();
+        gameManager.SceneObject.AddComponent<WindowFocusWatch>();
         gameManager.MoreGamesLink = deployer.MoreGamesLink;
         gameManager.PrivacyLink = deployer.PrivacyLink;
         gameManager.StoreAddress = deployer.StoreAddress;
@@ -48,6 +49,7 @@ public static class RunSingletons
         music.Clip = GameSounds.Music;
         music.Loop = true;
         music.PlayOnAwake = true;
+        music.Group = AudioGroup.Music;
 
         sounds.backgroundLoop = music;
         sounds.buttonClick = GameSounds.ButtonClick;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hitchline.Game.Content.Vehicles;
+using Hitchline.Game.State;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Input;
 using Hitchline.Platform.Physics;
@@ -42,6 +43,7 @@ public static class TestTrackScene
 
     public static void Build()
     {
+        ControlBindings.Apply();
         VehicleCatalogue catalogue = VehicleCatalogue.Default;
         TractorDesign tractorDesign = catalogue.Tractors[1];
         TrailerDesign trailerDesign = catalogue.Trailers[0];

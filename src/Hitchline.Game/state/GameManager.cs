@@ -106,6 +106,9 @@ public sealed class GameManager : Component
     {
         instance = this;
         SceneObject.DontDestroyOnLoad(SceneObject);
+        // The player's keys and gamepad controls, for every scene that drives or walks, and the desktop's settings.
+        ControlBindings.Apply();
+        DesktopSettings.Load();
     }
 
     public void SetData()

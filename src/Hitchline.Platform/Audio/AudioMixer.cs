@@ -48,10 +48,10 @@ public sealed class AudioMixer
     public void Mix(Span<float> buffer, int outputRate)
     {
         buffer.Clear();
-        float master = AudioListener.Volume;
+        float effects = AudioListener.GainOf(AudioGroup.Effects), music = AudioListener.GainOf(AudioGroup.Music);
         foreach (Voice v in voices)
         {
-            float gain = master * v.Source.Volume * v.VolumeScale;
+            float gain = (v.Source.Group == AudioGroup.Music ? music : effects) * v.Source.Volume * v.VolumeScale;
             double step = (double)v.Clip.SampleRate / outputRate * (v.Main ? v.Source.Pitch : 1f);
             bool loop = v.Main && v.Source.Loop;
             float[] samples = v.Clip.Samples;

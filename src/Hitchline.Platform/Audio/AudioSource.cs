@@ -17,6 +17,9 @@ public sealed class AudioSource : Component
 
     public bool PlayOnAwake { get; set; }
 
+    /// <summary>Which of the player's volumes it follows.</summary>
+    public AudioGroup Group { get; set; }
+
     public float Volume
     {
         get => volume;
@@ -56,4 +59,10 @@ public sealed class AudioSource : Component
     protected override void OnDisable() => Stop();
 
     protected override void OnDestroy() => Stop();
+}
+
+public enum AudioGroup
+{
+    Effects,
+    Music,
 }

@@ -15,6 +15,9 @@ public static class Application
 
     public static bool QuitRequested { get; private set; }
 
+    /// <summary>The window has the keyboard focus; the desktop backend tells it every frame.</summary>
+    public static bool IsFocused { get; set; } = true;
+
     /// <summary>Starts the system's browser; replaced in tests so that nothing is really opened.</summary>
     public static Action<string> BrowserLauncher { get; set; } = LaunchSystemBrowser;
 
@@ -123,5 +126,6 @@ public static class Application
         QuitRequested = false;
         qualityLevel = 1;
         ScreenNeverSleeps = false;
+        IsFocused = true;
     }
 }

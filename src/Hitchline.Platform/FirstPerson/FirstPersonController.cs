@@ -12,9 +12,11 @@ using RigidBody = Hitchline.Platform.Physics.RigidBody;
 namespace Hitchline.Platform.FirstPerson;
 
 /// <summary>
-/// A walking character seen through a camera at eye height: W, A, S, D or the arrow keys walk
-/// relative to where it looks, Shift runs, the mouse turns the body left and right and tilts the head
-/// up and down.
+/// A walking character seen through a camera at eye height: the actions of
+/// <see cref="InputActions.Current"/> walk it relative to where it looks (<see cref="ForwardAction"/>,
+/// <see cref="BackAction"/>, <see cref="LeftAction"/>, <see cref="RightAction"/>; sticks walk as far
+/// as they are pushed) and <see cref="RunAction"/> runs; the mouse and the look actions turn the body
+/// left and right and tilt the head up and down.
 /// <para>
 /// The body is a dynamic <see cref="RigidBody"/> of <see cref="Mass"/> with a frictionless upright
 /// <see cref="CapsuleCollider"/> (both are added if the object lacks them). The capsule's foot floats
@@ -37,6 +39,16 @@ namespace Hitchline.Platform.FirstPerson;
 /// </summary>
 public sealed class FirstPersonController : Component
 {
+    public const string ForwardAction = "WalkForward";
+    public const string BackAction = "WalkBack";
+    public const string LeftAction = "WalkLeft";
+    public const string RightAction = "WalkRight";
+    public const string RunAction = "Run";
+    public const string LookLeftAction = "LookLeft";
+    public const string LookRightAction = "LookRight";
+    public const string LookUpAction = "LookUp";
+    public const string LookDownAction = "LookDown";
+
     /// <summary>How quickly the feet follow the ground, per second.</summary>
     private const float GroundFollowRate = 15f;
 
@@ -63,6 +75,12 @@ public sealed class FirstPersonController : Component
 
     /// <summary>Degrees turned per pixel of mouse movement.</summary>
     public float LookSensitivity { get; set; } = 0.15f;
+
+    /// <summary>Degrees a second the look actions turn at full travel.</summary>
+    public float StickLookSpeed { get; set; } = 150f;
+
+    /// <summary>Moving the mouse or the look stick forward looks down instead of up.</summary>
+    public bool InvertLook { get; set; }
 
     /// <summary>The head tilts at most this many degrees up or down.</summary>
     public float MaxPitch { get; set; } = 85f;
@@ -174,12 +192,19 @@ public sealed class FirstPersonController : Component
         else if (!capturing && CapturePointer && pointerWanted && InputSystem.GetPointerDown() && !EventSystem.IsPointerOverUi)
             Capture(true);
 
-        Vector2 delta = InputSystem.PointerDelta;
-        if (!capturing || delta == Vector2.Zero)
+        // Degrees to the right and up this frame, from the mouse and the look actions.
+        Vector2 turn = capturing ? new Vector2(InputSystem.PointerDelta.X, -InputSystem.PointerDelta.Y) * LookSensitivity : Vector2.Zero;
+        if (GameTime.Scale > 0f)
+        {
+            InputActions actions = InputActions.Current;
+            turn += new Vector2(actions.Value(LookRightAction) - actions.Value(LookLeftAction), actions.Value(LookUpAction) - actions.Value(LookDownAction))
+                * StickLookSpeed * GameTime.UnscaledDeltaTime;
+        }
+        if (turn == Vector2.Zero)
             return;
-        float yaw = -delta.X * LookSensitivity * MathUtil.Deg2Rad;
+        float yaw = -turn.X * MathUtil.Deg2Rad;
         Transform.Rotation = Quaternion.Concatenate(Transform.Rotation, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
-        Pitch = pitch - delta.Y * LookSensitivity;
+        Pitch = pitch + (InvertLook ? -turn.Y : turn.Y);
     }
 
     protected override void FixedUpdate()
@@ -207,14 +232,16 @@ public sealed class FirstPersonController : Component
 
     private Vector3 WishedVelocity()
     {
-        float forward = Axis(Key.W, Key.Up) - Axis(Key.S, Key.Down);
-        float right = Axis(Key.D, Key.Right) - Axis(Key.A, Key.Left);
+        InputActions actions = InputActions.Current;
+        float forward = actions.Value(ForwardAction) - actions.Value(BackAction);
+        float right = actions.Value(RightAction) - actions.Value(LeftAction);
         Vector3 f = Transform.Forward, r = Transform.Right;
         Vector3 wish = new Vector3(f.X, 0f, f.Z) * forward + new Vector3(r.X, 0f, r.Z) * right;
         if (wish.LengthSquared() < 1e-6f)
             return Vector3.Zero;
-        bool running = InputSystem.GetKey(Key.LeftShift) || InputSystem.GetKey(Key.RightShift);
-        return Vector3.Normalize(wish) * (running ? RunSpeed : WalkSpeed);
+        // A stick pushed part of the way walks slower; keys walk at full speed.
+        float push = Math.Min(1f, wish.Length());
+        return Vector3.Normalize(wish) * push * (actions.Held(RunAction) ? RunSpeed : WalkSpeed);
     }
 
     /// <summary>
@@ -252,8 +279,6 @@ public sealed class FirstPersonController : Component
         }
         return horizontal;
     }
-
-    private static float Axis(Key a, Key b) => InputSystem.GetKey(a) || InputSystem.GetKey(b) ? 1f : 0f;
 
     /// <summary>
     /// The highest walkable surface under the capsule's foot: rays down from the middle of its bottom

@@ -57,3 +57,32 @@ public sealed class HeadlessRenderer(int width = 1280, int height = 720) : IRend
 
     public bool SaveScreenshot(string path) => false;
 }
+
+public enum WindowMode
+{
+    Windowed,
+    Borderless,
+    Fullscreen,
+}
+
+/// <summary>How the window shows the game: its mode, size, vsync and frame cap (0 uncapped).</summary>
+public sealed record DisplaySettings(WindowMode Mode, int Width, int Height, bool VSync, int FrameCap);
+
+/// <summary>The window and the monitor: the sizes it can take and the settings to put in force.</summary>
+public interface IDisplay
+{
+    /// <summary>Window sizes that fit the monitor, smallest first.</summary>
+    IReadOnlyList<(int Width, int Height)> Resolutions { get; }
+
+    void Apply(DisplaySettings settings);
+}
+
+/// <summary>No window: it keeps what it was asked for, for tests to look at.</summary>
+public sealed class HeadlessDisplay : IDisplay
+{
+    public IReadOnlyList<(int Width, int Height)> Resolutions { get; set; } = [(1280, 720), (1920, 1080)];
+
+    public DisplaySettings? Applied { get; private set; }
+
+    public void Apply(DisplaySettings settings) => Applied = settings;
+}

@@ -54,6 +54,9 @@ public static class Engine
 
     public static IPictureDecoder? PictureDecoder { get; private set; }
 
+    /// <summary>The window's settings; headless, a display that only notes them.</summary>
+    public static IDisplay Display { get; set; } = new HeadlessDisplay();
+
     /// <summary>Raised by <see cref="Reset"/> so that subsystems drop their state (physics world, tweens, ...).</summary>
     public static event Action? Resetting;
 
@@ -164,6 +167,7 @@ public static class Engine
         RenderSettings.Reset();
         RenderQuality.Reset();
         Application.Reset();
+        Display = new HeadlessDisplay();
         fixedAccumulator = 0;
         Resetting?.Invoke();
     }

@@ -32,11 +32,11 @@ public static class GamepadNames
         GamepadButton.RightShoulder => "RB",
         GamepadButton.Back => "BACK",
         GamepadButton.Start => "START",
-        GamepadButton.DPadUp => "D-PAD UP",
-        GamepadButton.DPadDown => "D-PAD DOWN",
-        GamepadButton.DPadLeft => "D-PAD LEFT",
-        GamepadButton.DPadRight => "D-PAD RIGHT",
-        GamepadButton.LeftStick => "L-STICK",
-        _ => "R-STICK",
+        GamepadButton.DPadUp => "D-UP",
+        GamepadButton.DPadDown => "D-DOWN",
+        GamepadButton.DPadLeft => "D-LEFT",
+        GamepadButton.DPadRight => "D-RIGHT",
+        GamepadButton.LeftStick => "LS",
+        _ => "RS",
     };
 }

@@ -51,6 +51,9 @@ public static class InputSystem
 
     public static float GetGamepadAxis(GamepadAxis axis) => Current.GamepadAxes[(int)axis];
 
+    /// <summary>The axis as it stood in the last frame, to tell when it was pushed.</summary>
+    public static float GetPreviousGamepadAxis(GamepadAxis axis) => Previous.GamepadAxes[(int)axis];
+
     /// <summary>The device the player touched last: hints show its keys or buttons.</summary>
     public static InputDevice LastDevice { get; private set; }
 

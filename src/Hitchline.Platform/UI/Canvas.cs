@@ -56,9 +56,21 @@ public sealed class Canvas : Component
         get
         {
             float w = Engine.Renderer.ScreenWidth, h = Engine.Renderer.ScreenHeight;
-            return w <= 0 || h <= 0 ? 1f : Math.Min(w / ReferenceWidth, h / ReferenceHeight);
+            return w <= 0 || h <= 0 ? 1f : Math.Min(w / ReferenceWidth, h / ReferenceHeight) * UserScale;
         }
     }
+
+    /// <summary>
+    /// The player's interface size, a share of the fitting scale from <see cref="MinUserScale"/> to 1:
+    /// smaller only, so that a layout that fits is never cut off.
+    /// </summary>
+    public static float UserScale
+    {
+        get;
+        set => field = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, 1f) : 1f;
+    } = 1f;
+
+    public const float MinUserScale = 0.7f;
 
     /// <summary>The screen's size in canvas units.</summary>
     public Vector2 Size => new Vector2(Engine.Renderer.ScreenWidth, Engine.Renderer.ScreenHeight) / ScaleFactor;
@@ -114,6 +126,7 @@ public sealed class Canvas : Component
     {
         Live.Clear();
         paintOrderDirty = true;
+        UserScale = 1f;
     }
 
     /// <summary>A point of this canvas's space in window pixels (origin top-left, y down).</summary>

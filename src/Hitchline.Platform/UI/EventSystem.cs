@@ -54,6 +54,9 @@ public static class EventSystem
 
     public static void SetFocus(Selectable? selectable) => Focused = selectable;
 
+    /// <summary>While set the interface takes no input at all: a page waiting for the key to bind has it.</summary>
+    public static bool Suspended { get; set; }
+
     internal static void Reset()
     {
         hovered = null;
@@ -64,12 +67,13 @@ public static class EventSystem
         lastPointer = new Vector2(float.NaN);
         pointerHasFocus = false;
         heldDirection = Key.None;
+        Suspended = false;
         Selectable.ForgetMarked();
     }
 
     internal static void Process()
     {
-        if (AdOverlay.IsBlockingInput)
+        if (AdOverlay.IsBlockingInput || Suspended)
         {
             // A full-screen advert has the pointer and the keys; a press under way ends without a click.
             IsPointerOverUi = false;

@@ -18,11 +18,12 @@ namespace Hitchline.Platform.Vehicles;
 /// down brake and sideways steering.
 /// </para>
 /// <para>
-/// Whatever the scheme: W or ↑ gas, S or ↓ brake, A/D or ←/→ steer (ramping in and out like a held
-/// button), Space handbrake, G the gear button; on a gamepad the right trigger is gas, the left trigger
-/// brake, the left stick steers, South (A) is the handbrake and West (X) the gear button. The pedals
-/// combine by the largest, the steering by the sum, clamped to −1..1. The gear button switches between
-/// first and reverse at a standstill (<see cref="VehicleController.ToggleGear"/>).
+/// Whatever the scheme, the actions of <see cref="InputActions.Current"/> drive too: <see cref="GasAction"/>,
+/// <see cref="BrakeAction"/>, <see cref="SteerLeftAction"/> and <see cref="SteerRightAction"/>,
+/// <see cref="HandbrakeAction"/> and <see cref="GearAction"/> (the game decides their keys and
+/// gamepad buttons). Keys and buttons steer ramping in and out like a held on-screen button, sticks
+/// steer directly. The pedals combine by the largest, the steering by the sum, clamped to −1..1. The
+/// gear button switches between first and reverse at a standstill (<see cref="VehicleController.ToggleGear"/>).
 /// </para>
 /// <para>
 /// The controls by role, for a HUD that lays them out: <see cref="Gas"/>, <see cref="Brake"/>,
@@ -33,6 +34,13 @@ namespace Hitchline.Platform.Vehicles;
 /// </remarks>
 public sealed partial class DrivingControls : Component
 {
+    public const string GasAction = "Gas";
+    public const string BrakeAction = "Brake";
+    public const string SteerLeftAction = "SteerLeft";
+    public const string SteerRightAction = "SteerRight";
+    public const string HandbrakeAction = "Handbrake";
+    public const string GearAction = "Gear";
+
     private HoldButton? gearButton;
     private bool gearRequested;
     private float keySteer;
@@ -95,9 +103,6 @@ public sealed partial class DrivingControls : Component
     /// <summary>Sideways tilt below this steers nothing.</summary>
     public float TiltDeadZone { get; set; } = 0.04f;
 
-    /// <summary>Gamepad stick and trigger travel that does nothing, so that a worn stick does not steer.</summary>
-    public float GamepadDeadZone { get; set; } = 0.12f;
-
     // ---- what the vehicle was given ---------------------------------------------------------------------
 
     public float ThrottleInput { get; private set; }
@@ -133,26 +138,25 @@ public sealed partial class DrivingControls : Component
     protected override void LateUpdate()
     {
         float dt = GameTime.UnscaledDeltaTime;
-        float padGas = Pad(InputSystem.GetGamepadAxis(GamepadAxis.RightTrigger));
-        float padBrake = Pad(InputSystem.GetGamepadAxis(GamepadAxis.LeftTrigger));
+        InputActions actions = InputActions.Current;
         float stickUp = Stick is { IsActiveAndEnabled: true } s ? s.Value.Y : 0f;
 
-        ThrottleInput = Max(Held(GasPedal) || KeyHeld(Key.W) || KeyHeld(Key.Up) ? 1f : 0f, padGas, stickUp);
-        BrakeInput = Max(Held(BrakePedal) || KeyHeld(Key.S) || KeyHeld(Key.Down) ? 1f : 0f, padBrake, -stickUp);
+        ThrottleInput = Max(Held(GasPedal) || actions.Digital(GasAction) ? 1f : 0f, actions.Analog(GasAction), stickUp);
+        BrakeInput = Max(Held(BrakePedal) || actions.Digital(BrakeAction) ? 1f : 0f, actions.Analog(BrakeAction), -stickUp);
 
-        int digital = (Held(RightSteerButton) || KeyHeld(Key.D) || KeyHeld(Key.Right) ? 1 : 0)
-            - (Held(LeftSteerButton) || KeyHeld(Key.A) || KeyHeld(Key.Left) ? 1 : 0);
+        int digital = (Held(RightSteerButton) || actions.Digital(SteerRightAction) ? 1 : 0)
+            - (Held(LeftSteerButton) || actions.Digital(SteerLeftAction) ? 1 : 0);
         bool towards = digital != 0 && (keySteer == 0f || MathF.Sign(keySteer) == digital);
         keySteer = MathUtil.MoveTowards(keySteer, digital, (towards ? SteerRampRate : SteerReturnRate) * dt);
-        float steer = keySteer + Pad(InputSystem.GetGamepadAxis(GamepadAxis.LeftX)) + TiltSteer();
+        float steer = keySteer + actions.Analog(SteerRightAction) - actions.Analog(SteerLeftAction) + TiltSteer();
         if (Wheel is { IsActiveAndEnabled: true } wheel)
             steer += wheel.Steer;
         if (Stick is { IsActiveAndEnabled: true } stick)
             steer += stick.Value.X;
         SteerInput = Math.Clamp(steer, -1f, 1f);
-        HandbrakeInput = KeyHeld(Key.Space) || InputSystem.GetGamepadButton(GamepadButton.South);
+        HandbrakeInput = actions.Held(HandbrakeAction);
 
-        bool gear = gearRequested || InputSystem.GetKeyDown(Key.G) || InputSystem.GetGamepadButtonDown(GamepadButton.West);
+        bool gear = gearRequested || actions.Pressed(GearAction);
         gearRequested = false;
 
         if (Vehicle is not VehicleController vehicle || SceneObject.IsDead(vehicle))
@@ -206,19 +210,9 @@ public sealed partial class DrivingControls : Component
         return Math.Clamp((x - MathF.Sign(x) * TiltDeadZone) / (TiltForFullLock - TiltDeadZone), -1f, 1f);
     }
 
-    /// <summary>A stick or trigger value with the dead zone taken out and the rest stretched back to full travel.</summary>
-    private float Pad(float value)
-    {
-        if (!float.IsFinite(value) || MathF.Abs(value) <= GamepadDeadZone)
-            return 0f;
-        return Math.Clamp((value - MathF.Sign(value) * GamepadDeadZone) / (1f - GamepadDeadZone), -1f, 1f);
-    }
-
     private void RequestGear() => gearRequested = true;
 
     private static bool Held(HoldButton? button) => button is { IsActiveAndEnabled: true, IsHeld: true };
-
-    private static bool KeyHeld(Key key) => InputSystem.GetKey(key);
 
     private static float Max(float a, float b, float c) => Math.Clamp(Math.Max(a, Math.Max(b, c)), 0f, 1f);
 

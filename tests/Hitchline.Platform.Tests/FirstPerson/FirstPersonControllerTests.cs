@@ -7,13 +7,19 @@ using Hitchline.Platform.Physics;
 using Hitchline.Platform.Rendering;
 using static Hitchline.Platform.Tests.Physics.PhysicsFixtures;
 
+using Hitchline.Platform.Tests.Input;
+
 namespace Hitchline.Platform.Tests.FirstPerson;
 
 public class FirstPersonControllerTests
 {
     private readonly HeadlessHost host = new();
 
-    public FirstPersonControllerTests() => Ground();
+    public FirstPersonControllerTests()
+    {
+        TestBindings.Install();
+        Ground();
+    }
 
     /// <summary>A walker with a camera child, standing (or hanging) at a point and facing -Z, turned by yaw degrees.</summary>
     private static FirstPersonController Walker(Vector3 at, float yaw = 0f)

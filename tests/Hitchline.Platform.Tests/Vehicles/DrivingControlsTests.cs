@@ -6,6 +6,8 @@ using Hitchline.Platform.Rendering;
 using Hitchline.Platform.UI;
 using Hitchline.Platform.Vehicles;
 
+using Hitchline.Platform.Tests.Input;
+
 namespace Hitchline.Platform.Tests.Vehicles;
 
 public sealed class DrivingControlsTests : IDisposable
@@ -17,7 +19,11 @@ public sealed class DrivingControlsTests : IDisposable
     private DrivingControls controls = null!;
     private VehicleController vehicle = null!;
 
-    public DrivingControlsTests() => Log.ToConsole = false;
+    public DrivingControlsTests()
+    {
+        Log.ToConsole = false;
+        TestBindings.Install();
+    }
 
     public void Dispose() => MobileControls.Scheme = schemeBefore;
 

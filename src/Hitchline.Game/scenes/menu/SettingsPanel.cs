@@ -56,6 +56,8 @@ internal static class SettingsPanel
 
         MenuUi.Button("PrivacyButton", panel, "PRIVACY POLICY", MenuUi.Slate, menu.OnPrivacyPolicyButtonClick, fontSize: 28)
             .Place(MenuUi.TopRight, new Vector2(-MenuUi.Margin, -MenuUi.Margin - MenuUi.BackButtonSize - 20), new Vector2(380, 84)).WithIcon(MenuIcons.Shield);
+
+        DesktopSettingsPanels.Build(c, panel);
     }
 
     private static float RowY(int row) => -44 - row * RowHeight;
