@@ -5,21 +5,36 @@ namespace Hitchline.Desktop.Tests;
 
 public sealed partial class DisplaySettingsTests
 {
-    /// <summary>The stored frame cap holds the window to it: the median frame lasts a thirtieth of a second.</summary>
-    [WindowFact]
-    public void A_stored_frame_cap_of_30_runs_the_window_at_30_frames_a_second()
+    /// <summary>Frames a second of a window run of the consent screen with the given stored frame cap (0 none).</summary>
+    private static double Run(int frameCap)
     {
         using var data = new TempFolder();
-        File.WriteAllText(data["settings.json"], """{ "ints": {}, "strings": { "FrameCap": "30", "VSync": "off" } }""");
+        File.WriteAllText(data["settings.json"], $$"""{ "ints": {}, "strings": { "FrameCap": "{{frameCap}}", "VSync": "off" } }""");
 
         HitchlineProcess.Result run = HitchlineProcess.Run(["--frames", "150", "--bench", "--data-dir", data.Path]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Match m = Median().Match(run.Output);
         Assert.True(m.Success, $"no bench report in: {run.Output}");
-        double fps = 1000 / double.Parse(m.Groups["p50"].Value, CultureInfo.InvariantCulture);
-        Assert.InRange(fps, 28, 32);
-        Assert.Contains("frame cap 30", run.Error);
+        if (frameCap > 0)
+            Assert.Contains($"frame cap {frameCap}", run.Error);
+        return 1000 / double.Parse(m.Groups["p50"].Value, CultureInfo.InvariantCulture);
+    }
+
+    /// <summary>
+    /// The stored frame cap holds the window to it: never faster than 30 ± 2 frames a second, and at
+    /// 30 ± 2 whenever the machine draws the same screen uncapped well above that (a loaded shared
+    /// machine may not, and then only the upper bound can be seen).
+    /// </summary>
+    [WindowFact]
+    public void A_stored_frame_cap_of_30_runs_the_window_at_30_frames_a_second()
+    {
+        double uncapped = Run(0);
+        double capped = Run(30);
+
+        Assert.True(capped <= 32, $"{capped:0.0} frames a second under a cap of 30");
+        if (uncapped >= 45)
+            Assert.True(capped >= 28, $"{capped:0.0} frames a second under a cap of 30, {uncapped:0.0} uncapped");
     }
 
     [GeneratedRegex(@"frame\.p50: (?<p50>[\d.]+) ms")]
