@@ -33,6 +33,7 @@ public sealed class SoakTests : HostedTest, IDisposable
     private readonly ITestOutputHelper output;
     private readonly List<string> errors = new();
     private readonly HashSet<string> scenes = new(StringComparer.Ordinal);
+    private readonly HashSet<string> clicked = new(StringComparer.Ordinal);
 
     public SoakTests(ITestOutputHelper output)
     {
@@ -70,8 +71,11 @@ public sealed class SoakTests : HostedTest, IDisposable
         }
 
         output.WriteLine($"managed memory after each round: {string.Join(", ", memory.Select(m => $"{m / 1e6:F1} MB"))}; scenes seen: {string.Join(", ", scenes)}");
+        output.WriteLine($"{clicked.Count} buttons clicked: {string.Join(", ", clicked.Order(StringComparer.Ordinal))}");
         Assert.True(memory[1] <= memory[0] * 1.10, $"{replay}: memory grew from {memory[0]} to {memory[1]} bytes");
         Assert.Superset(new HashSet<string>([GameScenes.Boot, GameScenes.MainMenu, GameScenes.GamePlay]), scenes);
+        // The menus' and the driving scene's buttons were pressed, not only a few of them.
+        Assert.True(clicked.Count >= 20, $"{replay}: only {clicked.Count} different buttons were clicked");
     }
 
     [Fact]
@@ -142,7 +146,9 @@ public sealed class SoakTests : HostedTest, IDisposable
             int choice = random.Next(10);
             if (choice < 6 && ClickableButtons() is { Count: > 0 } buttons)
             {
-                Host.Click(buttons[random.Next(buttons.Count)]);
+                string button = buttons[random.Next(buttons.Count)];
+                Host.Click(button);
+                clicked.Add(button);
             }
             else if (choice < 8)
             {

@@ -26,7 +26,7 @@ internal sealed class SimulatedDisk : IStoreFileSystem
     private readonly HashSet<string> durableFolders;
 
     // Entry changes not flushed yet, in the order they were made; each names its folder.
-    private readonly List<(string Folder, Action<Dictionary<string, Node>, HashSet<string>> Change)> pending = new();
+    private readonly List<(string Folder, string What, Action<Dictionary<string, Node>, HashSet<string>> Change)> pending = new();
 
     public SimulatedDisk(params string[] folders)
     {
@@ -67,23 +67,30 @@ internal sealed class SimulatedDisk : IStoreFileSystem
     }
 
     /// <summary>
-    /// Every disk the power cut may have left: any number of the unflushed entry changes, oldest
-    /// first, reached the disk; the unflushed bytes of every file were dropped, torn or kept.
+    /// Every disk the power cut may have left: any of the unflushed entry changes reached the disk
+    /// (a file system may write them in another order than they were made), and the unflushed
+    /// bytes of every file were dropped, torn or kept.
     /// </summary>
     public IEnumerable<(string Description, SimulatedDisk Disk)> DisksAfterPowerCut()
     {
-        for (int reached = 0; reached <= pending.Count; reached++)
+        for (int reached = 0; reached < 1 << pending.Count; reached++)
         {
             var entries = new Dictionary<string, Node>(durable, StringComparer.Ordinal);
             var folders = new HashSet<string>(durableFolders, StringComparer.Ordinal);
-            foreach ((_, Action<Dictionary<string, Node>, HashSet<string>> change) in pending.Take(reached))
-                change(entries, folders);
+            var made = new List<string>();
+            for (int i = 0; i < pending.Count; i++)
+            {
+                if ((reached & (1 << i)) == 0)
+                    continue;
+                pending[i].Change(entries, folders);
+                made.Add(pending[i].What);
+            }
             foreach (Unflushed unflushed in Enum.GetValues<Unflushed>())
             {
                 var files = entries
                     .Where(e => folders.Contains(Path.GetDirectoryName(e.Key)!))
                     .ToDictionary(e => e.Key, e => e.Value.AfterPowerCut(unflushed), StringComparer.Ordinal);
-                yield return ($"{reached} of {pending.Count} unflushed entry changes on the disk, unflushed bytes {unflushed}", Holding(folders, files));
+                yield return ($"unflushed entry changes on the disk: [{string.Join(", ", made)}] of {pending.Count}, unflushed bytes {unflushed}", Holding(folders, files));
             }
         }
     }
@@ -107,7 +114,7 @@ internal sealed class SimulatedDisk : IStoreFileSystem
         if (!seenFolders.Contains(Path.GetDirectoryName(path)!))
             throw new DirectoryNotFoundException(path);
         seenFolders.Add(path);
-        pending.Add((Path.GetDirectoryName(path)!, (_, folders) => folders.Add(path)));
+        pending.Add((Path.GetDirectoryName(path)!, Operations[^1], (_, folders) => folders.Add(path)));
     }
 
     public IStoreFile CreateFile(string path)
@@ -117,7 +124,7 @@ internal sealed class SimulatedDisk : IStoreFileSystem
             throw new DirectoryNotFoundException(path);
         var node = new Node();
         seen[path] = node;
-        pending.Add((Path.GetDirectoryName(path)!, (entries, _) => entries[path] = node));
+        pending.Add((Path.GetDirectoryName(path)!, Operations[^1], (entries, _) => entries[path] = node));
         return new File(this, Path.GetFileName(path), node);
     }
 
@@ -127,7 +134,7 @@ internal sealed class SimulatedDisk : IStoreFileSystem
         if (!seen.Remove(from, out Node? node))
             throw new FileNotFoundException(from);
         seen[to] = node;
-        pending.Add((Path.GetDirectoryName(to)!, (entries, _) => Move(entries, from, to, node)));
+        pending.Add((Path.GetDirectoryName(to)!, Operations[^1], (entries, _) => Move(entries, from, to, node)));
     }
 
     private static void Move(Dictionary<string, Node> entries, string from, string to, Node node)
@@ -140,16 +147,16 @@ internal sealed class SimulatedDisk : IStoreFileSystem
     {
         Change($"delete {Path.GetFileName(path)}");
         if (seen.Remove(path))
-            pending.Add((Path.GetDirectoryName(path)!, (entries, _) => entries.Remove(path)));
+            pending.Add((Path.GetDirectoryName(path)!, Operations[^1], (entries, _) => entries.Remove(path)));
     }
 
     public void SyncFolder(string path)
     {
         Change($"flush folder {path}");
-        foreach ((string folder, Action<Dictionary<string, Node>, HashSet<string>> change) in pending.Where(p => p.Folder == path).ToList())
+        foreach (var change in pending.Where(p => p.Folder == path).ToList())
         {
-            change(durable, durableFolders);
-            pending.Remove((folder, change));
+            change.Change(durable, durableFolders);
+            pending.Remove(change);
         }
     }
 
