@@ -57,9 +57,15 @@ for rid in "${rids[@]}"; do
     # On macOS the game is an application bundle, its files inside Contents/MacOS.
     files=$folder
     [[ $rid == osx-* ]] && files="$folder/Hitchline.app/Contents/MacOS"
+    # The Windows executable carries the icon that Explorer and the taskbar show.
+    extra=()
+    if [[ $rid == win-* ]]; then
+        paint_icons
+        extra=("-p:ApplicationIcon=$icons/hitchline.ico")
+    fi
     echo "publish.sh: $rid into $folder"
     dotnet publish "$project" -c Release -r "$rid" --self-contained \
-        -p:PublishReadyToRun=true -p:DebugType=embedded \
+        -p:PublishReadyToRun=true -p:DebugType=embedded "${extra[@]}" \
         --artifacts-path "$build" -o "$files" -v quiet -nologo
 
     case $rid in

@@ -117,7 +117,7 @@ public sealed class CommandLine
 
     private readonly Option<string?> writeIcons = new("--write-icons")
     {
-        Description = "Write the game's icon as PNG files (hitchline-16.png to hitchline-512.png) and hitchline.icns into this folder and quit (for packages).",
+        Description = "Write the game's icon as PNG files (hitchline-16.png to hitchline-512.png), hitchline.icns and hitchline.ico into this folder and quit (for packages).",
         HelpName = "DIR",
     };
 

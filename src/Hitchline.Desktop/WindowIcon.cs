@@ -10,6 +10,7 @@ namespace Hitchline.Desktop;
 internal static unsafe class WindowIcon
 {
     public const string IcnsFileName = "hitchline.icns";
+    public const string IcoFileName = "hitchline.ico";
 
     /// <summary>Gives the window the icon in several sizes; the desktop picks the one it shows.</summary>
     public static void Apply()
@@ -28,8 +29,9 @@ internal static unsafe class WindowIcon
     }
 
     /// <summary>
-    /// Writes hitchline-SIZE.png for each package size into the folder, and hitchline.icns (the
-    /// same pictures, for a macOS application bundle); the exit status of the run.
+    /// Writes hitchline-SIZE.png for each package size into the folder, hitchline.icns (the same
+    /// pictures, for a macOS application bundle) and hitchline.ico (for the Windows executable);
+    /// the exit status of the run.
     /// </summary>
     public static int Write(string folder, TextWriter output, TextWriter error)
     {
@@ -53,6 +55,7 @@ internal static unsafe class WindowIcon
                 Save(Path.Combine(folder, FileName(size)), png, output);
             }
             Save(Path.Combine(folder, IcnsFileName), Icns(pngs), output);
+            Save(Path.Combine(folder, IcoFileName), Ico(pngs), output);
             return 0;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -86,6 +89,36 @@ internal static unsafe class WindowIcon
             Write(type, 8 + pngs[size].Length);
             file.Write(pngs[size]);
         }
+        return file.ToArray();
+    }
+
+    /// <summary>
+    /// A Windows icon file: a header, a directory of the sizes up to 256 (a side of 256 is written
+    /// as 0), then the PNGs (Windows reads PNG entries since Vista).
+    /// </summary>
+    internal static byte[] Ico(IReadOnlyDictionary<int, byte[]> pngs)
+    {
+        int[] sizes = [16, 24, 32, 48, 64, 256];
+        using var file = new MemoryStream();
+        using var writer = new BinaryWriter(file);
+        writer.Write((ushort)0);
+        writer.Write((ushort)1);
+        writer.Write((ushort)sizes.Length);
+        int offset = 6 + 16 * sizes.Length;
+        foreach (int size in sizes)
+        {
+            writer.Write((byte)(size % 256));
+            writer.Write((byte)(size % 256));
+            writer.Write((ushort)0); // no palette, reserved
+            writer.Write((ushort)1); // colour planes
+            writer.Write((ushort)32); // bits per pixel
+            writer.Write(pngs[size].Length);
+            writer.Write(offset);
+            offset += pngs[size].Length;
+        }
+        foreach (int size in sizes)
+            writer.Write(pngs[size]);
+        writer.Flush();
         return file.ToArray();
     }
 
