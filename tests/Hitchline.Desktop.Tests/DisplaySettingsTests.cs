@@ -1,17 +1,18 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
+using Xunit.Abstractions;
 
 namespace Hitchline.Desktop.Tests;
 
-public sealed partial class DisplaySettingsTests
+public sealed partial class DisplaySettingsTests(ITestOutputHelper output)
 {
     /// <summary>Frames a second of a window run of the consent screen with the given stored frame cap (0 none).</summary>
-    private static double Run(int frameCap)
+    private double Run(int frameCap)
     {
         using var data = new TempFolder();
         File.WriteAllText(data["settings.json"], $$"""{ "ints": {}, "strings": { "FrameCap": "{{frameCap}}", "VSync": "off" } }""");
 
-        HitchlineProcess.Result run = HitchlineProcess.Run(["--frames", "150", "--bench", "--data-dir", data.Path]);
+        HitchlineProcess.Result run = HitchlineProcess.RunInWindow(output, ["--frames", "150", "--bench", "--data-dir", data.Path]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         Match m = Median().Match(run.Output);

@@ -49,7 +49,7 @@ public class ExecutableTests(ITestOutputHelper output)
     {
         using var data = new TempFolder();
 
-        HitchlineProcess.Result run = HitchlineProcess.Run(["--frames", "30", "--data-dir", data.Path]);
+        HitchlineProcess.Result run = HitchlineProcess.RunInWindow(output, ["--frames", "30", "--data-dir", data.Path]);
 
         Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
         // Nothing from the sound or graphics libraries: every line is one of the log's.

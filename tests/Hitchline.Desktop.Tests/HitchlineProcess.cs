@@ -63,7 +63,8 @@ internal static class HitchlineProcess
     /// <summary>
     /// Runs the game with the arguments; environment entries set variables, or remove them when null.
     /// gameFolder holds a copy of the built game to run instead of the one beside the tests. Each
-    /// line on standard error goes to errorLine as it comes.
+    /// line on standard error goes to errorLine as it comes. Window tests start the game through
+    /// <see cref="RunInWindow"/> instead.
     /// </summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? gameFolder = null, Action<string>? errorLine = null)
     {
