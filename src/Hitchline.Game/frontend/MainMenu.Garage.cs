@@ -17,14 +17,21 @@ public sealed partial class MainMenu
     /// <summary>The height a hidden tractor model is left at.</summary>
     public const float HiddenTractorY = 1.5f;
 
+    // Vehicles unlocked for this visit by a video: they can be driven, but never become the stored choice.
+    private readonly HashSet<VehicleItem> Tried = new();
+
+    /// <summary>The vehicle is on trial in this visit (the garage shows a "TRIAL" tag on it).</summary>
+    public bool IsTried(VehicleItem? vehicle) => vehicle is not null && Tried.Contains(vehicle);
+
     /// <summary>Menu creation: the coin display, the selected records and the stand.</summary>
     public void SetData()
     {
         ShowCoins();
         if (Manager is { } manager)
         {
-            SelectedTractorIndex = manager.SelectedTractorIndex;
-            SelectedTrailerIndex = manager.SelectedTrailerIndex;
+            // The stand opens on the last owned choice, even where an older store kept a locked one.
+            SelectedTractorIndex = LastOwned(manager.TractorsDataList, manager.SelectedTractorIndex);
+            SelectedTrailerIndex = LastOwned(manager.TrailersDataList, manager.SelectedTrailerIndex);
             manager.SelectedTractor = At(manager.TractorsDataList, SelectedTractorIndex);
             manager.SelectedTrailer = At(manager.TrailersDataList, SelectedTrailerIndex);
         }
@@ -57,8 +64,9 @@ public sealed partial class MainMenu
         {
             PlayButtonOnTractorSelection?.SetActive(true);
             BuyPopupOnTractorSelection?.SetActive(false);
-            // Only an owned tractor becomes the stored choice.
-            manager.UpdateSelectedTractorIndex(SelectedTractorIndex);
+            // Only an owned tractor becomes the stored choice: not one on trial.
+            if (!Tried.Contains(tractor))
+                manager.UpdateSelectedTractorIndex(SelectedTractorIndex);
         }
     }
 
@@ -129,6 +137,7 @@ public sealed partial class MainMenu
             return;
         Log.Debug(tractor.Name);
         tractor.IsLocked = false;
+        Tried.Add(tractor);
         PlayButtonOnTractorSelection?.SetActive(true);
         BuyPopupOnTractorSelection?.SetActive(false);
     }
@@ -166,7 +175,8 @@ public sealed partial class MainMenu
         {
             PlayButtonOnTrailerSelection?.SetActive(true);
             BuyPopupOnTrailerSelection?.SetActive(false);
-            manager.UpdateSelectedTrailerIndex(SelectedTrailerIndex);
+            if (!Tried.Contains(trailer))
+                manager.UpdateSelectedTrailerIndex(SelectedTrailerIndex);
         }
     }
 
@@ -233,6 +243,7 @@ public sealed partial class MainMenu
             return;
         Log.Debug(trailer.Name);
         trailer.IsLocked = false;
+        Tried.Add(trailer);
         PlayButtonOnTrailerSelection?.SetActive(true);
         BuyPopupOnTrailerSelection?.SetActive(false);
     }
@@ -254,6 +265,15 @@ public sealed partial class MainMenu
     {
         if (bar is not null)
             Tweens.Fill(bar, amount, StatsFillSeconds);
+    }
+
+    /// <summary>The index if its vehicle is owned, else the nearest owned one before it (the first is owned from the start).</summary>
+    private static int LastOwned(List<VehicleItem> vehicles, int index)
+    {
+        for (int i = Math.Min(index, vehicles.Count - 1); i > 0; i--)
+            if (!vehicles[i].IsLocked)
+                return i;
+        return 0;
     }
 
     private static int Wrap(int index, int count)

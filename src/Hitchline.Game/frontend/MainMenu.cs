@@ -3,6 +3,8 @@ using System.Numerics;
 using Hitchline.Game.Ads;
 using Hitchline.Game.Audio;
 using Hitchline.Game.State;
+using Hitchline.Game.UI;
+using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Storage;
 using Hitchline.Platform.Tweening;
@@ -222,15 +224,37 @@ public sealed partial class MainMenu : Component
         PlayClick();
     }
 
-    /// <summary>Shows one toast; every toast is hidden 2 s after each call.</summary>
+    /// <summary>
+    /// Shows one toast; every toast is hidden 2 s after each call. A toast asked for while an advert
+    /// covers the screen (a reward paid while its video is still up) waits until the advert has
+    /// closed, and its 2 s count from then, so that the player sees it.
+    /// </summary>
     public void ShowNotificationWithScale(SceneObject? msg)
     {
+        if (AdvertCoversScreen())
+        {
+            StartRoutine(ShowWhenSeen(msg));
+            return;
+        }
         if (!SceneObject.IsDead(NotificationsPanel))
+        {
             NotificationsPanel!.Transform.LocalScale = Vector3.One;
+            NotificationsPanel.GetComponent<ToastSpot>()?.Place();
+        }
         if (!SceneObject.IsDead(msg))
             Tweens.Scale(msg!.Transform, Vector3.One, 0.2f).SetEase(EaseInwards);
         Invoke(nameof(HideNotifications), 2f);
     }
+
+    private IEnumerator ShowWhenSeen(SceneObject? msg)
+    {
+        yield return Wait.Until(() => !AdvertCoversScreen());
+        ShowNotificationWithScale(msg);
+    }
+
+    /// <summary>A full-screen advert, or the cross-promotion interstitial, is up.</summary>
+    private bool AdvertCoversScreen() =>
+        AdOverlay.IsShowingFullScreen || (!SceneObject.IsDead(CPInterAd) && CPInterAd!.AdHolder is { ActiveInHierarchy: true });
 
     public void HideNotifications()
     {

@@ -6,7 +6,7 @@ namespace Hitchline.Game.Frontend;
 
 /// <summary>
 /// Names the vehicle on a garage stand: the display name of the game manager's selected tractor
-/// or trailer, and where it is in the catalogue ("2 / 6").
+/// or trailer, where it is in the catalogue ("2 / 6"), and a "TRIAL" tag while it is on trial.
 /// </summary>
 public sealed class StandNameLabel : Component
 {
@@ -20,12 +20,18 @@ public sealed class StandNameLabel : Component
 
     public Text? IndexText;
 
+    /// <summary>Shown while the vehicle on the stand is on trial.</summary>
+    public SceneObject? TrialTag;
+
     protected override void LateUpdate()
     {
         GameManager? gm = GameManager.Instance;
         VehicleItem? shown = IsTrailer ? gm?.SelectedTrailer : gm?.SelectedTractor;
         if (shown is null)
             return;
+        bool tried = MainMenu.Instance?.IsTried(shown) == true;
+        if (TrialTag is not null && TrialTag.ActiveSelf != tried)
+            TrialTag.SetActive(tried);
         int index = shown.Id - 1;
         string name = index >= 0 && index < DisplayNames.Length ? DisplayNames[index] : shown.Name;
         if (NameText is not null)

@@ -51,6 +51,9 @@ public static class AdOverlay
     public static bool IsBlockingInput => current is not null || closedFrame == GameTime.FrameCount;
 
     /// <summary>Whether a pointer press at this point belongs to an advert (a full-screen one, or a visible banner).</summary>
+    /// <summary>Where the shown banners lie on the screen, in window pixels.</summary>
+    public static IEnumerable<RectF> ShownBannerRects() => Banners.Where(b => b.IsVisible).Select(b => b.GetScreenRect());
+
     public static bool BlocksPointerAt(Vector2 point) => IsBlockingInput || TopBannerAt(point) is not null;
 
     public static double SecondsShown => current is null ? 0 : GameTime.UnscaledTime - current.ShownAt;

@@ -375,6 +375,109 @@ public class MainMenuSceneTests : HostedTest
     }
 
     [Fact]
+    public void A_tractor_on_trial_shows_its_tag_is_driven_but_never_stored_and_the_next_visit_opens_on_the_last_owned_one()
+    {
+        MainMenu menu = OpenMenu();
+        Manager.UpdateCurrencyStatus(3000);
+        Open(menu.TractorSelectionPanel, "PlayButton");
+        // Tractor 2 bought, then tractor 3 tried.
+        Host.Click("TractorRightButton");
+        Host.Click("TractorBuyButton");
+        Assert.Equal(1, Store.GetInt("SelectedTractor"));
+        Host.Click("TractorRightButton");
+        SceneObject tag = menu.TractorSelectionPanel!.GetComponentsInChildren<Image>(includeInactive: true).First(i => i.Name == "TrialTag").SceneObject;
+        Host.Step();
+        Assert.False(tag.ActiveSelf);
+        menu.UnlockTractorAfterAd();
+        Host.Step();
+        Assert.True(tag.ActiveSelf);
+        Assert.Equal("Tractor3", Manager.SelectedTractor!.Name);
+
+        // To the trailers and back: the trial shows again on the stand, still not stored.
+        Open(menu.TrailerSelectionPanel, "TractorSelectButton");
+        Open(menu.TractorSelectionPanel, "TrailerBackButton");
+        Assert.True(menu.PlayButtonOnTractorSelection!.ActiveSelf);
+        Assert.Equal(1, Store.GetInt("SelectedTractor"));
+        Assert.Equal(1, Manager.SelectedTractorIndex);
+
+        // The next visit: the trial is over and the stand opens on the bought tractor.
+        Host.LoadScene(GameScenes.MainMenu);
+        Host.Step();
+        Assert.Equal("Tractor2", Manager.SelectedTractor!.Name);
+        Assert.True(Manager.TractorsDataList[2].IsLocked);
+        Assert.True(Menu.Tractors[1].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_stored_choice_of_a_locked_tractor_opens_the_garage_on_the_owned_one_before_it()
+    {
+        Store.SetInt("SelectedTractor", 4);
+        MainMenu menu = OpenMenu();
+        Host.LoadScene(GameScenes.MainMenu);
+        Host.Step();
+        Assert.Equal("Tractor1", Manager.SelectedTractor!.Name);
+        Assert.True(Menu.Tractors[0].ActiveSelf);
+        Assert.False(Menu.Tractors[4].ActiveSelf);
+    }
+
+    [Fact]
+    public void Coins_paid_while_the_video_is_still_up_are_toasted_once_it_has_closed_for_the_full_two_seconds()
+    {
+        MainMenu menu = OpenMenu(Fill);
+        Host.Click("FreeCoinsButton");
+        Assert.True(Host.RunUntil(() => UiQuery.IsClickable("FreeCoinsYesButton"), 3));
+        Host.Click("FreeCoinsYesButton");
+        Assert.True(Host.RunUntil(() => AdOverlay.IsShowingFullScreen, 3), "the video never showed");
+        Assert.True(Host.RunUntil(() => AdOverlay.IsRewardEarned, 60), "the video never paid");
+        Host.StepSeconds(3);
+        Assert.Equal(Vector3.Zero, menu.EarnedCoinsMsg!.Transform.LocalScale);
+
+        Assert.True(Host.RunUntil(() => AdOverlay.CanClose, 30));
+        Host.ClickAt(AdOverlay.Layout.Close.Center);
+        Assert.True(Host.RunUntil(() => menu.EarnedCoinsMsg.Transform.LocalScale == Vector3.One, 1), "the toast never showed after the video");
+        Host.StepSeconds(1.5);
+        Assert.Equal(Vector3.One, menu.EarnedCoinsMsg.Transform.LocalScale);
+        Host.StepSeconds(0.7);
+        Assert.Equal(Vector3.Zero, menu.EarnedCoinsMsg.Transform.LocalScale);
+    }
+
+    public static TheoryData<int, int> AllScreenSizes => new() { { 1024, 768 }, { 1280, 720 }, { 1920, 1080 }, { 2560, 1080 }, { 1280, 1024 } };
+
+    [Theory]
+    [MemberData(nameof(AllScreenSizes))]
+    public void A_toast_stands_clear_of_the_plates_and_buttons_of_the_home_panel_and_the_garage(int width, int height)
+    {
+        Host.Renderer.ScreenWidth = width;
+        Host.Renderer.ScreenHeight = height;
+        MainMenu menu = OpenMenu();
+        menu.ShowNotificationWithScale(menu.EarnedCoinsMsg);
+        Host.StepSeconds(0.3);
+        AssertClear(menu, menu.MainMenuPanel!);
+
+        Manager.UpdateCurrencyStatus(3000);
+        Open(menu.TractorSelectionPanel, "PlayButton");
+        Host.StepSeconds(2);
+        Host.Click("TractorRightButton");
+        Host.Click("TractorBuyButton");
+        Host.StepSeconds(0.3);
+        AssertClear(menu, menu.TractorSelectionPanel!);
+    }
+
+    private void AssertClear(MainMenu menu, SceneObject panel)
+    {
+        RectF toast = ((RectTransform)menu.NotificationsPanel!.Transform).ScreenRect;
+        Assert.True(toast.Width > 0);
+        foreach (Graphic g in panel.GetComponentsInChildren<Graphic>().Where(g => g.IsActiveAndEnabled && g.Color.A > 0.01f))
+        {
+            RectF r = g.RectTransform.ScreenRect;
+            if (r.Width >= Host.Renderer.ScreenWidth * 0.9f)
+                continue;
+            bool overlap = r.X < toast.Right && toast.X < r.Right && r.Y < toast.Bottom && toast.Y < r.Bottom;
+            Assert.False(overlap, $"the toast covers {g.Name} on {panel.Name}");
+        }
+    }
+
+    [Fact]
     public void The_statistics_bars_fill_to_the_shown_tractor()
     {
         MainMenu menu = OpenMenu();

@@ -61,7 +61,14 @@ internal static class GaragePanels
         Text name = MenuUi.Label("VehicleName", plate.Transform, "", 64)
             .Place(MenuUi.BottomCentre, new Vector2(0, 14), new Vector2(580, 84));
 
+        Image trial = UiFactory.Image("TrialTag", plate.Transform, UiTheme.Secondary, 18)
+            .Place(MenuUi.TopCentre, new Vector2(0, -12), new Vector2(150, 42));
+        trial.RaycastTarget = false;
+        MenuUi.Label("TrialText", trial.Transform, "TRIAL", 26, color: MenuUi.Well).RectTransform.Stretch(inset: 4);
+        trial.SceneObject.SetActive(false);
+
         var label = plate.SceneObject.AddComponent<StandNameLabel>();
+        label.TrialTag = trial.SceneObject;
         label.IsTrailer = isTrailer;
         label.DisplayNames = displayNames;
         label.NameText = name;

@@ -101,6 +101,10 @@ internal static class Popups
         panel.Place(MenuUi.TopCentre, new Vector2(0, -MenuUi.UnderTopBanner), new Vector2(820, 92));
         panel.LocalScale = Vector3.Zero;
         menu.NotificationsPanel = panel.SceneObject;
+        // Under the top banner where that is free, else down the middle or beside it: never over a plate or a button.
+        var spot = panel.SceneObject.AddComponent<ToastSpot>();
+        spot.Home = panel.AnchoredPosition;
+        spot.Places = [.. new[] { 0f, -560f, 560f }.SelectMany(x => new[] { -MenuUi.UnderTopBanner, -300f, -420f, -540f, -660f, -780f }.Select(y => new Vector2(x, y)))];
 
         menu.NoAdAvailableMsg = Toast(panel, "NoAdAvailableMsg", "No video available right now", MenuIcons.Video, UiTheme.Danger);
         menu.EarnedCoinsMsg = Toast(panel, "EarnedCoinsMsg", $"+{MainMenu.RewardCoins} coins!", MenuIcons.Coin, MenuUi.Gold);
