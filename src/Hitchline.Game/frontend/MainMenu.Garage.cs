@@ -251,14 +251,26 @@ public sealed partial class MainMenu
     public void OnTrailerSelectButtonClick()
     {
         // The cross-promotion interstitial at most once per menu scene.
+        bool crossPromotion = false;
         if (!SceneObject.IsDead(CPInterAd) && CPInterAd!.CanShowAd() && !IsPopUpAdShown)
         {
             IsPopUpAdShown = true;
             CPInterAd.ShowAd();
+            crossPromotion = true;
         }
         AdjustPanel(ModeSelectionPanel, TrailerSelectionPanel);
-        Ads.ShowAdaptiveBanner();
+        // One advert over the game at a time: the adaptive banner waits for the interstitial to close.
+        if (crossPromotion)
+            StartRoutine(AdaptiveBannerAfterCrossPromotion(), nameof(AdaptiveBannerAfterCrossPromotion));
+        else
+            Ads.ShowAdaptiveBanner();
         PlayClick();
+    }
+
+    private System.Collections.IEnumerator AdaptiveBannerAfterCrossPromotion()
+    {
+        yield return Wait.Until(() => SceneObject.IsDead(CPInterAd) || CPInterAd!.AdHolder is not { ActiveInHierarchy: true });
+        Ads.ShowAdaptiveBanner();
     }
 
     private static void FillTo(Image? bar, float amount)

@@ -93,16 +93,22 @@ public static class MainMenuScene
         return rig;
     }
 
+    /// <summary>
+    /// Narrow enough to stay beside the top banner at any window shape: the banner takes up to 1194
+    /// of the 1920 units across (a 5:4 window), leaving 363 at each side.
+    /// </summary>
+    private const float CoinBarWidth = 300;
+
     /// <summary>The coin balance at the top right, over every panel.</summary>
     private static void CoinBar(MenuContext c)
     {
         Image pill = UiFactory.Panel("CoinBar", c.Panels)
-            .Place(MenuUi.TopRight, new Vector2(-MenuUi.Margin, -MenuUi.Margin), new Vector2(380, MenuUi.BackButtonSize));
+            .Place(MenuUi.TopRight, new Vector2(-MenuUi.Margin, -MenuUi.Margin), new Vector2(CoinBarWidth, MenuUi.BackButtonSize));
         pill.CornerRadius = MenuUi.BackButtonSize / 2f;
         pill.RaycastTarget = false;
         MenuUi.Icon("CoinIcon", pill.Transform, MenuIcons.Coin, MenuUi.Gold, MenuUi.Left, new Vector2(16, 0), 84);
         Text cash = MenuUi.Label("TotalCash", pill.Transform, "0", 54, TextAlign.Right)
-            .Place(MenuUi.Right, new Vector2(-36, 0), new Vector2(240, 80));
+            .Place(MenuUi.Right, new Vector2(-30, 0), new Vector2(CoinBarWidth - 130, 80));
         cash.TabularDigits = true;
         c.Menu.TotalCash = cash;
     }

@@ -45,10 +45,13 @@ public sealed class CrossPromotionMenuTests : MainMenuTest, IDisposable
         ChooseTrailer();
         Assert.True(overlay.AdHolder!.ActiveSelf);
         Assert.Equal(0, Panel("Modes").Transform.LocalPosition.X);
-        Assert.True(AdaptiveBannerShown);
+        // One advert at a time: the adaptive banner waits until the overlay is closed.
+        Assert.False(AdaptiveBannerShown);
 
         Assert.True(Host.RunUntil(() => overlay.IsAdCloseableNow, overlay.CountdownTime + 1));
         overlay.OnAdClose();
+        Host.Step();
+        Assert.True(AdaptiveBannerShown);
         run.RunUntilReal(overlay.CanShowAd, "the next picture");
         ChooseTrailer();
         Assert.False(overlay.AdHolder.ActiveSelf);

@@ -691,7 +691,7 @@ public class MainMenuSceneTests : HostedTest
         Assert.True(Host.RunUntil(() => MainMenu.Instance is not null, 1));
     }
 
-    public static TheoryData<int, int> ScreenSizes => new() { { 1280, 720 }, { 1920, 1080 } };
+    public static TheoryData<int, int> ScreenSizes => AllScreenSizes;
 
     /// <summary>
     /// On every panel, with the banners where the game shows them (the top one always, the adaptive
@@ -711,7 +711,20 @@ public class MainMenuSceneTests : HostedTest
         Open(menu.SettingsPanel, "SettingsButton");
         Assert.True(Host.RunUntil(() => AdsManager.Instance.bannerAd_Admob[1].BannerAdView is { IsVisible: true }, 2), "the adaptive banner never showed");
         CheckPanel(menu.SettingsPanel!);
+        SceneObject desktop = SceneObject.Find("DesktopPanel")!, bindings = SceneObject.Find("BindingsPanel")!;
+        Open(desktop, "DesktopButton");
+        CheckPanel(desktop);
+        Open(bindings, "BindingsButton");
+        CheckPanel(bindings);
+        Open(desktop, "BindingsBackButton");
+        Open(menu.SettingsPanel, "DesktopBackButton");
         Open(menu.MainMenuPanel, "SettingsBackButton");
+        Host.Click("FreeCoinsButton");
+        CheckPanel(menu.FreeCoinsPanel!);
+        Host.Click("FreeCoinsNoButton");
+        Host.Click("ExitButton");
+        CheckPanel(menu.ExitPanel!);
+        Host.Click("ExitNoButton");
 
         Host.Click("PlayButton");
         CloseAdvertWhenUp();
@@ -754,6 +767,19 @@ public class MainMenuSceneTests : HostedTest
         Assert.NotEmpty(buttons);
         foreach (Button b in buttons.Where(b => b.Interactable))
             Assert.True(UiQuery.IsClickable(b.Name), $"{panel.Name}: {UiQuery.WhyNotClickable(b.Name, out _)}");
+
+        // Every plate and label is whole on the screen and clear of the shown banners.
+        List<RectF> banners = AdOverlay.ShownBannerRects().ToList();
+        foreach (Graphic g in panel.GetComponentsInChildren<Graphic>().Where(g => g.IsActiveAndEnabled && g.Color.A > 0.01f && g is Text or Image { RaycastTarget: false }))
+        {
+            RectF r = g.RectTransform.ScreenRect;
+            if (r.Width <= 0 || r.Width >= Host.Renderer.ScreenWidth * 0.9f)
+                continue;
+            Assert.True(r.X >= -0.5f && r.Y >= -0.5f && r.Right <= Host.Renderer.ScreenWidth + 0.5f && r.Bottom <= Host.Renderer.ScreenHeight + 0.5f,
+                $"{panel.Name}: {g.Name} is cut by the screen's edge at {r}");
+            foreach (RectF banner in banners)
+                Assert.False(r.X < banner.Right && banner.X < r.Right && r.Y < banner.Bottom && banner.Y < r.Bottom, $"{panel.Name}: a banner covers {g.Name}");
+        }
 
         List<RectTransform> blocks = Blocks(panel).Concat(buttons.Select(b => b.RectTransform)).Distinct().ToList();
         for (int i = 0; i < blocks.Count; i++)

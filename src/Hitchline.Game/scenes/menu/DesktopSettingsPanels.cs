@@ -28,8 +28,9 @@ internal static class DesktopSettingsPanels
         pages.DesktopPanel = DisplayPanel(c, pages).SceneObject;
         pages.BindingsPanel = BindingsPanel(c, pages).SceneObject;
 
+        // Left of the title, level with it: under the top banner's height, clear of the back button.
         Button open = MenuUi.Button("DesktopButton", settingsPanel, "DESKTOP", UiTheme.Primary, pages.OnDesktopClick, fontSize: 32)
-            .Place(MenuUi.TopLeft, new Vector2(MenuUi.Margin + MenuUi.BackButtonSize + 24, -MenuUi.Margin), new Vector2(300, MenuUi.BackButtonSize))
+            .Place(MenuUi.TopLeft, new Vector2(MenuUi.Margin + MenuUi.BackButtonSize + 28, -MenuUi.UnderTopBanner), new Vector2(360, 100))
             .WithIcon(MenuIcons.Gear);
         open.FocusOnOpen = true;
     }
@@ -40,7 +41,7 @@ internal static class DesktopSettingsPanels
         MenuUi.BackButton("DesktopBackButton", panel, pages.OnDesktopBackClick);
         MenuUi.Title(panel, "DESKTOP");
 
-        Image card = UiFactory.Panel("DesktopCard", panel).Place(MenuUi.Centre, new Vector2(0, -30), new Vector2(1780, 640));
+        Image card = UiFactory.Panel("DesktopCard", panel).Place(MenuUi.Centre, new Vector2(0, -30), new Vector2(1780, 610));
         card.RaycastTarget = false;
         for (int i = 0; i < LeftColumn.Length; i++)
             Row(card.Transform, LeftColumn[i], 0, i).FocusOnOpen = i == 0;
@@ -79,7 +80,7 @@ internal static class DesktopSettingsPanels
         MenuUi.BackButton("BindingsBackButton", panel, pages.OnBindingsBackClick);
         MenuUi.Title(panel, "KEYS & GAMEPAD");
 
-        Image card = UiFactory.Panel("BindingsCard", panel).Place(MenuUi.Centre, new Vector2(0, -30), new Vector2(1800, 620));
+        Image card = UiFactory.Panel("BindingsCard", panel).Place(MenuUi.Centre, new Vector2(0, -30), new Vector2(1800, 610));
         card.RaycastTarget = false;
         var page = card.SceneObject.AddComponent<BindingsPage>();
         page.Normal = MenuUi.Slate;

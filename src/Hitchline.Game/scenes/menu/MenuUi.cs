@@ -50,6 +50,9 @@ internal static class MenuUi
     {
         RectTransform panel = UiFactory.Rect(name, canvas);
         panel.Stretch();
+        // Pivoted on its bottom edge, so that giving up room for a taller banner lowers only its top.
+        panel.Pivot = new Vector2(0.5f, 0f);
+        panel.SceneObject.AddComponent<TopBannerRoom>().Room = UnderTopBanner;
         if (!inView)
             panel.LocalPosition = new Vector3(OffScreenX, 0, 0);
         return panel;
