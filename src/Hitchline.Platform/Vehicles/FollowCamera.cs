@@ -20,9 +20,9 @@ namespace Hitchline.Platform.Vehicles;
 /// leaves no lag and only jolts are soaked up), and the point it looks at eases with <see cref="LookDamping"/>.
 /// </para>
 /// <para>
-/// The camera never goes into the ground: static colliders between the look point and the camera pull it in,
-/// and it stays <see cref="GroundClearance"/> above the static ground under it. Vehicles and other moving
-/// bodies are looked through. Dragging the pointer over the 3D view (not over the interface) orbits the
+/// The camera never goes into the ground: static colliders, and bodies at rest other than the target's
+/// own (a parked trailer), between the look point and the camera pull it in, and it stays
+/// <see cref="GroundClearance"/> above the static ground under it. Moving bodies are looked through. Dragging the pointer over the 3D view (not over the interface) orbits the
 /// camera round the target; released, it springs back behind.
 /// </para>
 /// </remarks>
@@ -30,6 +30,7 @@ public sealed class FollowCamera : Component
 {
     private const float MinDistance = 0.5f;
     private const int StaticCastSteps = 8;
+    private const float ParkedSpeed = 0.3f;
 
     private Transform? target;
     private RigidBody? targetBody;
@@ -222,7 +223,7 @@ public sealed class FollowCamera : Component
         {
             if (!Physics.Physics.Raycast(from, direction, length, out hit, GroundLayers, hitTriggers: false))
                 return false;
-            if (hit.RigidBody is not { IsKinematic: false })
+            if (hit.RigidBody is not { IsKinematic: false } body || IsParkedOther(body))
                 return true;
             float step = hit.Distance + 0.01f;
             from += direction * step;
@@ -231,6 +232,13 @@ public sealed class FollowCamera : Component
         hit = default;
         return false;
     }
+
+    /// <summary>
+    /// A body at rest that is not the target's (a parked trailer): the camera keeps out of it as out
+    /// of a wall. Moving ones (traffic) are looked through, so that they do not jolt the view.
+    /// </summary>
+    private bool IsParkedOther(RigidBody body) =>
+        body.Velocity.LengthSquared() < ParkedSpeed * ParkedSpeed && target is not null && body.Transform != target && !body.Transform.IsChildOf(target);
 
     /// <summary>Heading in degrees of a direction's ground projection (0 along −Z, growing toward −X); the fallback when it points straight up or down.</summary>
     private static float FlatHeading(Vector3 forward, float fallback)

@@ -163,12 +163,15 @@ public class VehicleModelTests : HostedTest
         Vector3 centre = marker.Transform.LocalPosition + glow.Mesh!.Bounds.Center;
         Assert.Equal(design.Kingpin.X, centre.X, 0.01f);
         Assert.Equal(design.Kingpin.Z, centre.Z, 0.01f);
-        // The arrow floats above the trailer, visible from the driving view.
-        Assert.True(marker.Transform.LocalPosition.Y + glow.Mesh.Bounds.Max.Y > BodyBounds(root).Max.Y);
+        // The arrow, a child of its own that the game can take away close in, floats above the trailer, visible from the driving view.
+        MeshRenderer arrow = marker.Transform.Find(VehicleModels.KingpinArrowName)!.SceneObject.GetComponent<MeshRenderer>()!;
+        Assert.True(marker.Transform.LocalPosition.Y + arrow.Mesh!.Bounds.Max.Y > BodyBounds(root).Max.Y);
+        Assert.Equal(design.Kingpin.Z, marker.Transform.LocalPosition.Z + arrow.Mesh.Bounds.Center.Z, 0.01f);
 
         marker.SetActive(false);
         Assert.True(Child(root, VehicleModels.BodyName).ActiveInHierarchy);
         Assert.DoesNotContain(glow, root.GetComponentsInChildren<MeshRenderer>());
+        Assert.DoesNotContain(arrow, root.GetComponentsInChildren<MeshRenderer>());
     }
 
     [Fact]

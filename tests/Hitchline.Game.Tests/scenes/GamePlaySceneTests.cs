@@ -374,32 +374,11 @@ public class GamePlaySceneTests : HostedTest
     // ---- driving it -------------------------------------------------------------------------------
 
     /// <summary>The engine started and running, the truck standing still.</summary>
-    /// <summary>Starts the engine, backs the tractor from the lining-up point onto the trailer and picks the first cargo.</summary>
-    private void CoupleAndLoad(LevelDesign design)
-    {
-        StartEngine();
-        Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
-        Host.Input.SetKey(Key.S, true);
-        Assert.True(Host.RunUntil(() => GamePlay.Instance!.IsTrailerConnected, 25));
-        Host.Input.SetKey(Key.S, false);
-        Assert.True(Host.RunUntil(() => Level.CargoSelectionPanel1!.ActiveSelf, 3));
-        Host.Click("CargoButton1");
-    }
+    private void CoupleAndLoad(LevelDesign design) => LevelLaunch.CoupleAndLoad(Host, design);
 
-    private void StartEngine()
-    {
-        PlayUI.Instance!.OnStartEngineClick();
-        Assert.True(Host.RunUntil(() => GamePlay.Instance!.GetComponent<VehicleController>()!.IsEngineRunning, 3));
-    }
+    private void StartEngine() => LevelLaunch.StartEngine(Host);
 
-    /// <summary>Puts a vehicle on the ground at a place, at rest; the ground is found by a ray from high above.</summary>
-    private static void Teleport(Transform what, Vector2 at, float heading)
-    {
-        Vector3 above = Compass.OnGround(at, 500f);
-        float ground = Platform.Physics.Physics.Raycast(above, -Vector3.UnitY, 1000f, out Platform.Physics.RaycastHit hit, hitTriggers: false) ? hit.Point.Y : 0f;
-        what.SetPositionAndRotation(Compass.OnGround(at, ground + 0.05f), Compass.Rotation(heading));
-        what.SceneObject.GetComponent<Platform.Physics.RigidBody>()!.Velocity = Vector3.Zero;
-    }
+    private static void Teleport(Transform what, Vector2 at, float heading) => LevelLaunch.Teleport(what, at, heading);
 
     [Theory]
     [InlineData(1, 1)]

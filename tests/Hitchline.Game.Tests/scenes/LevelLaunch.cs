@@ -3,6 +3,12 @@ using Hitchline.Game.Scenes;
 using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
+using Hitchline.Platform.UI;
+using Hitchline.Platform.Input;
+using Hitchline.Platform.Physics;
+using Hitchline.Platform.Vehicles;
+using Hitchline.Game.Content.Levels;
+using System.Numerics;
 
 namespace Hitchline.Game.Tests.Scenes;
 
@@ -22,5 +28,33 @@ internal static class LevelLaunch
         {
             DevLaunch.RequestedLevel = null;
         }
+    }
+
+    /// <summary>Starts the engine, backs the tractor from the lining-up point onto the trailer and picks the first cargo.</summary>
+    public static void CoupleAndLoad(HeadlessHost host, LevelDesign design)
+    {
+        StartEngine(host);
+        Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
+        host.Input.SetKey(Key.S, true);
+        Assert.True(host.RunUntil(() => GamePlay.Instance!.IsTrailerConnected, 25));
+        host.Input.SetKey(Key.S, false);
+        Assert.True(host.RunUntil(() => LevelManager.Instance!.CargoSelectionPanel1!.ActiveSelf, 3));
+        host.Click("CargoButton1");
+    }
+
+    /// <summary>The engine started and running, the truck standing still.</summary>
+    public static void StartEngine(HeadlessHost host)
+    {
+        PlayUI.Instance!.OnStartEngineClick();
+        Assert.True(host.RunUntil(() => GamePlay.Instance!.GetComponent<VehicleController>()!.IsEngineRunning, 3));
+    }
+
+    /// <summary>Puts a vehicle on the ground at a place, at rest; the ground is found by a ray from high above.</summary>
+    public static void Teleport(Transform what, Vector2 at, float heading)
+    {
+        Vector3 above = Compass.OnGround(at, 500f);
+        float ground = Physics.Raycast(above, -Vector3.UnitY, 1000f, out RaycastHit hit, hitTriggers: false) ? hit.Point.Y : 0f;
+        what.SetPositionAndRotation(Compass.OnGround(at, ground + 0.05f), Compass.Rotation(heading));
+        what.SceneObject.GetComponent<RigidBody>()!.Velocity = Vector3.Zero;
     }
 }

@@ -115,19 +115,36 @@ public class FollowCameraTests
     }
 
     [Fact]
-    public void Moving_bodies_such_as_a_trailer_do_not_lift_or_pull_in_the_camera()
+    public void Moving_bodies_such_as_passing_traffic_do_not_lift_or_pull_in_the_camera()
     {
         PhysicsFixtures.Ground(200f);
-        RigidBody box = PhysicsFixtures.Box("Trailer", new Vector3(0, 1.5f, 9f), new Vector3(3, 3, 8), mass: 5000f);
+        RigidBody box = PhysicsFixtures.Box("Van", new Vector3(0, 1.5f, 9f), new Vector3(3, 3, 8), mass: 5000f);
+        Mover target = Target(Vector3.Zero, heading: 0f, speed: 0f);
+        FollowCamera camera = Camera(target.Transform, distance: 11f, height: 2f);
+
+        for (int i = 0; i < 30; i++)
+        {
+            box.Velocity = new Vector3(1f, 0, 0);
+            host.Step();
+        }
+
+        Vector3 at = camera.Transform.Position;
+        Assert.Equal(2f, at.Y, 1e-3f);
+        Assert.Equal(11f, at.Z, 1e-3f);
+        Assert.InRange(box.Transform.Position.X, 0.2f, 1f); // the van is still round the camera
+    }
+
+    [Fact]
+    public void A_parked_trailer_behind_the_target_pulls_the_camera_in_front_of_it()
+    {
+        PhysicsFixtures.Ground(200f);
+        PhysicsFixtures.Box("Trailer", new Vector3(0, 1.5f, 9f), new Vector3(3, 3, 8), mass: 5000f);
         Mover target = Target(Vector3.Zero, heading: 0f, speed: 0f);
         FollowCamera camera = Camera(target.Transform, distance: 11f, height: 2f);
 
         host.StepSeconds(1);
 
-        Vector3 at = camera.Transform.Position;
-        Assert.Equal(2f, at.Y, 1e-3f);
-        Assert.Equal(11f, at.Z, 1e-3f);
-        Assert.Equal(9f, box.Transform.Position.Z, 0.01f); // the box is still there, round the camera
+        Assert.True(camera.Transform.Position.Z < 5f - camera.GroundClearance + 0.01f, $"the camera is at {camera.Transform.Position}, inside the trailer");
     }
 
     [Fact]

@@ -27,6 +27,7 @@ public static class VehicleModels
     public const string FifthWheelName = "FifthWheel";
     public const string KingpinName = "Kingpin";
     public const string KingpinMarkerName = "KingpinMarker";
+    public const string KingpinArrowName = "Arrow";
     public const string CargoDeckName = "CargoDeck";
 
     public static SceneObject BuildTractor(TractorDesign design)
@@ -50,7 +51,9 @@ public static class VehicleModels
         marker.Transform.LocalPosition = new Vector3(design.Kingpin.X, 0, design.Kingpin.Z);
         // Unlit colour plus emission add up to the marker's colour; more would wash out to yellow.
         var glow = new Material(VehiclePalette.HitchMarker.Scaled(0.6f)) { Emission = VehiclePalette.HitchMarker.Scaled(0.4f), Unlit = true };
-        AddRenderer(marker, PointMarker.Build(markerHeight), glow, shadows: false);
+        // The ring and the arrow apart: close in, the game takes the arrow away from over the fifth wheel.
+        AddRenderer(marker, PointMarker.Ring(), glow, shadows: false);
+        AddRenderer(new SceneObject(KingpinArrowName, marker), PointMarker.Arrow(markerHeight), glow, shadows: false);
         return root;
     }
 
@@ -113,6 +116,27 @@ public static class PointMarker
     public static Mesh Build(float arrowTip)
     {
         var shapes = new ShapeBuilder("point marker");
+        AddRing(shapes);
+        AddArrow(shapes, arrowTip);
+        return shapes.Build();
+    }
+
+    public static Mesh Ring()
+    {
+        var shapes = new ShapeBuilder("marker ring");
+        AddRing(shapes);
+        return shapes.Build();
+    }
+
+    public static Mesh Arrow(float arrowTip)
+    {
+        var shapes = new ShapeBuilder("marker arrow");
+        AddArrow(shapes, arrowTip);
+        return shapes.Build();
+    }
+
+    private static void AddRing(ShapeBuilder shapes)
+    {
         Color c = Color.White;
         const int segments = 16;
         const float inner = 0.55f, outer = 0.72f, y = 0.03f;
@@ -122,10 +146,13 @@ public static class PointMarker
             Vector3 d0 = new(MathF.Cos(a0), 0, MathF.Sin(a0)), d1 = new(MathF.Cos(a1), 0, MathF.Sin(a1));
             shapes.Face([d0 * inner + Vector3.UnitY * y, d1 * inner + Vector3.UnitY * y, d1 * outer + Vector3.UnitY * y, d0 * outer + Vector3.UnitY * y], Vector3.UnitY, c);
         }
-        // Arrow: a cone with its tip down and a square shaft above it.
+    }
+
+    // A cone with its tip down and a square shaft above it.
+    private static void AddArrow(ShapeBuilder shapes, float arrowTip)
+    {
         var tip = new Vector3(0, arrowTip, 0);
-        shapes.Frustum(tip + Vector3.UnitY * 0.55f, tip, 0.38f, 0f, 8, c);
-        shapes.Box(tip + Vector3.UnitY * 0.9f, new Vector3(0.2f, 0.7f, 0.2f), c);
-        return shapes.Build();
+        shapes.Frustum(tip + Vector3.UnitY * 0.55f, tip, 0.38f, 0f, 8, Color.White);
+        shapes.Box(tip + Vector3.UnitY * 0.9f, new Vector3(0.2f, 0.7f, 0.2f), Color.White);
     }
 }

@@ -35,7 +35,10 @@ internal sealed class DriverViews
     {
         Rear = ui.SceneObject.AddComponent<RearView>();
         Mirrors = ui.SceneObject.AddComponent<Mirrors>();
+        Guide = ui.SceneObject.AddComponent<HitchGuide>();
     }
+
+    public HitchGuide Guide { get; }
 
     public RearView Rear { get; }
 
@@ -86,6 +89,18 @@ internal sealed class DriverViews
         lamp.SceneObject.AddComponent<HeadlightLamp>();
         dashboard.SceneObject.SetActive(false);
         Mirrors.Dashboard = dashboard.SceneObject;
+
+        // The hitch guide, moved by the trailer's nose while it shows.
+        Image guide = UiFactory.Panel("HitchGuide", play);
+        guide.RectTransform.Place(new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(330, 96));
+        guide.RaycastTarget = false;
+        Guide.Label = guide.RectTransform;
+        Guide.Sideways = UiFactory.Text("Sideways", guide.Transform, "", UiTheme.BodySize);
+        Guide.Sideways.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(310, 44));
+        Guide.Back = UiFactory.Text("Back", guide.Transform, "", UiTheme.SmallSize);
+        Guide.Back.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(310, 38));
+        Guide.Back.Color = DrivingHud.Muted;
+        guide.SceneObject.SetActive(false);
     }
 
     /// <summary>Gives the mirror and rear cameras their pictures, and the rear view the mounts of every rig.</summary>

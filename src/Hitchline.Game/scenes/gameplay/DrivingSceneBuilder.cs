@@ -78,6 +78,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[1], vehicles.Tractors, follow, manager.Trailer2AttachPoints, manager.Trailer2Cargo));
         manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[2], vehicles.Tractors, follow, manager.Trailer3AttachPoints, manager.Trailer3Cargo));
         hud.Views.Connect(manager.Tractors, manager.Trailers, RearCamera());
+        TrailerPathPaint();
 
         manager.Arrow = GuideArrow.Build();
     }
@@ -97,6 +98,16 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         // The walk segment switches it on when the driver takes the wheel.
         obj.SetActive(false);
         return obj;
+    }
+
+    /// <summary>The trailer's predicted path, painted on the ground in world coordinates.</summary>
+    private static void TrailerPathPaint()
+    {
+        var obj = new SceneObject("TrailerPath");
+        MeshRenderer paint = obj.AddComponent<MeshRenderer>();
+        paint.Material = new Material(new Color(1f, 1f, 1f, 0.9f)) { Unlit = true };
+        paint.CastShadows = false;
+        obj.AddComponent<TrailerPath>().Paint = paint;
     }
 
     /// <summary>The rear camera; the rear view puts it on the back of the rig whenever it shows.</summary>
