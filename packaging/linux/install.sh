@@ -16,6 +16,8 @@ for entry in "$here"/*; do
 done
 ln -sf "$prefix/lib/hitchline/Hitchline" "$prefix/bin/hitchline"
 cp -R "$here/share/." "$prefix/share/"
+# The menu starts the game by its full path: PREFIX/bin need not be on the desktop's PATH.
+sed -i "s|^Exec=hitchline|Exec=$prefix/bin/hitchline|" "$prefix/share/applications/com.hitchline.game.desktop"
 command -v update-desktop-database >/dev/null 2>&1 && update-desktop-database -q "$prefix/share/applications" || true
 command -v gtk-update-icon-cache >/dev/null 2>&1 && gtk-update-icon-cache -q -t "$prefix/share/icons/hicolor" || true
 echo "Hitchline is installed: run 'hitchline' (from $prefix/bin) or pick it in the desktop's menu."
