@@ -183,8 +183,20 @@ public sealed class TrailerPath : Component
     }
 
     /// <summary>The coupled rig (or the tractor alone) measured from its wheels and hitch as it stands now.</summary>
-    private readonly record struct Rig(RigPose Pose, RigGeometry Geometry, float SteerDegrees, float HalfWidth, float RearOverhang, float Height, RigidBody? Tractor, RigidBody? Trailer)
+    internal readonly record struct Rig(RigPose Pose, RigGeometry Geometry, float SteerDegrees, float HalfWidth, float RearOverhang, float Height, RigidBody? Tractor, RigidBody? Trailer)
     {
+        /// <summary>The way the trailer faces: from its axle to the hitch (the tractor's heading without one).</summary>
+        public Vector2 TrailerHeading
+        {
+            get
+            {
+                if (Geometry.TrailerReach < 0.1f)
+                    return Pose.TractorHeading;
+                Vector2 hitch = Pose.TractorAxle - Vector2.Normalize(Pose.TractorHeading) * Geometry.HitchBehindAxle;
+                return Vector2.Normalize(hitch - Pose.TrailerAxle);
+            }
+        }
+
         public bool Owns(RigidBody? body) => body is not null && (body == Tractor || body == Trailer);
 
         public static bool TryMeasure(VehicleController vehicle, TrailerController? trailer, out Rig rig)

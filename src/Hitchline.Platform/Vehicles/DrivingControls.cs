@@ -111,6 +111,13 @@ public sealed partial class DrivingControls : Component
 
     public float SteerInput { get; private set; }
 
+    /// <summary>
+    /// Turns the player's steering (−1..1, from every control at once) into the steering the vehicle is
+    /// given, such as a trailer assist that takes left and right as where the trailer should go; none
+    /// passes it through.
+    /// </summary>
+    public Func<float, float>? SteerAssist { get; set; }
+
     public bool HandbrakeInput { get; private set; }
 
     /// <summary>The scheme whose controls are shown.</summary>
@@ -153,7 +160,8 @@ public sealed partial class DrivingControls : Component
             steer += wheel.Steer;
         if (Stick is { IsActiveAndEnabled: true } stick)
             steer += stick.Value.X;
-        SteerInput = Math.Clamp(steer, -1f, 1f);
+        float wish = Math.Clamp(steer, -1f, 1f);
+        SteerInput = SteerAssist is { } assist ? Math.Clamp(assist(wish), -1f, 1f) : wish;
         HandbrakeInput = actions.Held(HandbrakeAction);
 
         bool gear = gearRequested || actions.Pressed(GearAction);

@@ -34,11 +34,14 @@ internal sealed class DriverViews
     private DriverViews(PlayUI ui)
     {
         Rear = ui.SceneObject.AddComponent<RearView>();
+        Assist = ui.SceneObject.AddComponent<TrailerAssist>();
         Mirrors = ui.SceneObject.AddComponent<Mirrors>();
         Guide = ui.SceneObject.AddComponent<HitchGuide>();
     }
 
     public HitchGuide Guide { get; }
+
+    public TrailerAssist Assist { get; }
 
     public RearView Rear { get; }
 
@@ -73,6 +76,9 @@ internal sealed class DriverViews
     {
         Button rear = DrivingHud.RoundButton("RearViewButton", play, Icons.Texture(Icon.Camera), UiTheme.Secondary.Scaled(0.6f), new Vector2(0, 1), new Vector2(60, -190), 110, Rear.OnRearViewClick);
         DrivingHud.Shortcut(rear, Key.B, GamepadButton.RightStick, "B");
+        Button assist = DrivingHud.RoundButton("TrailerAssistButton", play, HudArt.Truck, UiTheme.Panel, new Vector2(0, 1), new Vector2(60, -320), 110, Assist.OnTrailerAssistClick);
+        DrivingHud.Shortcut(assist, Key.T, GamepadButton.DPadDown, "T");
+        Assist.Face = assist.SceneObject.GetComponent<Image>();
 
         Mirrors.LeftPicture = MirrorPicture("LeftMirrorPicture", play, LeftMirrorPicture);
         Mirrors.RightPicture = MirrorPicture("RightMirrorPicture", play, RightMirrorPicture);
@@ -104,8 +110,9 @@ internal sealed class DriverViews
     }
 
     /// <summary>Gives the mirror and rear cameras their pictures, and the rear view the mounts of every rig.</summary>
-    public void Connect(IEnumerable<SceneObject> tractors, IEnumerable<SceneObject> trailers, Camera rearCamera)
+    public void Connect(IEnumerable<SceneObject> tractors, IEnumerable<SceneObject> trailers, Camera rearCamera, Platform.Vehicles.DrivingControls controls)
     {
+        Assist.Controls = controls;
         rearCamera.TargetTexture = RearPicture;
         rearCamera.RenderInterval = RearInterval;
         rearCamera.Enabled = false;

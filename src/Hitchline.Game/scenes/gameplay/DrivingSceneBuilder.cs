@@ -77,7 +77,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[0], vehicles.Tractors, follow, manager.Trailer1AttachPoints, manager.Trailer1Cargo));
         manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[1], vehicles.Tractors, follow, manager.Trailer2AttachPoints, manager.Trailer2Cargo));
         manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[2], vehicles.Tractors, follow, manager.Trailer3AttachPoints, manager.Trailer3Cargo));
-        hud.Views.Connect(manager.Tractors, manager.Trailers, RearCamera());
+        hud.Views.Connect(manager.Tractors, manager.Trailers, RearCamera(), hud.Controls);
         TrailerPathPaint();
 
         manager.Arrow = GuideArrow.Build();
