@@ -120,7 +120,7 @@ public class HudKeysTests : HostedTest
     {
         Drive();
         Button[] buttons = PlayUI.Instance!.PlayPanel!.GetComponentsInChildren<Button>(includeInactive: true).Where(b => b.ShortcutKey != Key.None).ToArray();
-        Assert.Equal(6, buttons.Length);
+        Assert.Equal(7, buttons.Length);
         foreach (Button button in buttons)
             Assert.Equal(button.ShortcutKey.ToString(), button.Transform.Find("KeyHint")!.Find("Key")!.SceneObject.GetComponent<Text>()!.Content);
     }
