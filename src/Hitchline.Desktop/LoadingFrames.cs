@@ -50,8 +50,9 @@ internal sealed class LoadingFrames
 
     private void DrawBackdrop()
     {
+        // The screen's picture is in pixels; the window may count in points (a high-density display).
         if (backdrop is { } texture)
-            Raylib.DrawTexture(texture, 0, 0, Color.White);
+            Raylib.DrawTexturePro(texture, new Rectangle(0, 0, texture.Width, texture.Height), new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), System.Numerics.Vector2.Zero, 0, Color.White);
         else
             Raylib.ClearBackground(Slate);
     }
