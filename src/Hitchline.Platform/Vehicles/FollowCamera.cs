@@ -22,8 +22,9 @@ namespace Hitchline.Platform.Vehicles;
 /// <para>
 /// The camera never goes into the ground: static colliders, and bodies at rest other than the target's
 /// own (a parked trailer), between the look point and the camera pull it in, and it stays
-/// <see cref="GroundClearance"/> above the static ground under it. Moving bodies are looked through. Dragging the pointer over the 3D view (not over the interface) orbits the
-/// camera round the target; released, it springs back behind.
+/// <see cref="GroundClearance"/> above the static ground under it. Moving bodies are looked through.
+/// Dragging the pointer over the 3D view (not over the interface) with a button held orbits the camera
+/// round the target; released, it springs back behind. The wheel zooms between near and far limits.
 /// </para>
 /// </remarks>
 public sealed class FollowCamera : Component
@@ -110,6 +111,20 @@ public sealed class FollowCamera : Component
     /// <summary>Dragging the pointer over the 3D view orbits the camera.</summary>
     public bool OrbitEnabled { get; set; } = true;
 
+    /// <summary>The pointer's wheel zooms the view over the 3D view (not over the interface).</summary>
+    public bool ZoomEnabled { get; set; } = true;
+
+    /// <summary>The nearest and farthest zoom, as shares of the distance and height.</summary>
+    public float MinZoom { get; set; } = 0.55f;
+
+    public float MaxZoom { get; set; } = 1.8f;
+
+    /// <summary>The share of the view one notch of the wheel zooms.</summary>
+    public float ZoomStep { get; set; } = 0.1f;
+
+    /// <summary>The present zoom: the distance and height used are <see cref="TpsDistance"/> and <see cref="TpsHeight"/> times it.</summary>
+    public float Zoom { get; private set; } = 1f;
+
     /// <summary>Degrees of orbit per pixel of pointer movement.</summary>
     public float OrbitSpeed { get; set; } = 0.3f;
 
@@ -155,6 +170,7 @@ public sealed class FollowCamera : Component
         }
         lastTargetPosition = position;
         UpdateOrbit(GameTime.UnscaledDeltaTime);
+        UpdateZoom();
 
         Vector3 camera = KeepClear(pivot + Vector3.UnitY * TargetHeight, Place(pivot, heading + orbit));
         Transform.Position = camera;
@@ -164,7 +180,16 @@ public sealed class FollowCamera : Component
 
     /// <summary>The camera's place before it is kept clear of the ground: behind the heading at the distance and height.</summary>
     private Vector3 Place(Vector3 at, float headingDegrees) =>
-        at - Direction(headingDegrees) * tpsDistance + Vector3.UnitY * tpsHeight;
+        at - Direction(headingDegrees) * (tpsDistance * Zoom) + Vector3.UnitY * (tpsHeight * Zoom);
+
+    /// <summary>The wheel away from the player zooms in, toward zooms out, between the limits.</summary>
+    private void UpdateZoom()
+    {
+        float scroll = InputSystem.ScrollDelta;
+        if (!ZoomEnabled || scroll == 0f || !float.IsFinite(scroll) || EventSystem.IsPointerOverUi)
+            return;
+        Zoom = Math.Clamp(Zoom * MathF.Pow(1f - ZoomStep, scroll), Math.Min(MinZoom, MaxZoom), Math.Max(MinZoom, MaxZoom));
+    }
 
     private Vector3 LookPoint(Vector3 at, Vector3 velocity)
     {

@@ -148,6 +148,35 @@ public class FollowCameraTests
     }
 
     [Fact]
+    public void The_wheel_zooms_the_view_in_and_out_between_its_limits()
+    {
+        Mover target = Target(Vector3.Zero, heading: 0f, speed: 0f);
+        FollowCamera camera = Camera(target.Transform, distance: 10f, height: 4f);
+        host.StepSeconds(0.5);
+        Assert.Equal(10f, camera.Transform.Position.Z, 1e-3f);
+
+        host.Input.State.ScrollDelta = 2f; // two notches away from the player: nearer
+        host.Step();
+        Assert.Equal(10f * 0.81f, camera.Transform.Position.Z, 1e-2f);
+        Assert.Equal(4f * 0.81f, camera.Transform.Position.Y, 1e-2f);
+
+        for (int i = 0; i < 40; i++)
+        {
+            host.Input.State.ScrollDelta = 1f;
+            host.Step();
+        }
+        Assert.Equal(10f * camera.MinZoom, camera.Transform.Position.Z, 1e-2f);
+        for (int i = 0; i < 60; i++)
+        {
+            host.Input.State.ScrollDelta = -1f;
+            host.Step();
+        }
+        Assert.Equal(10f * camera.MaxZoom, camera.Transform.Position.Z, 1e-2f);
+        // The distance the game wrote stays what it was: the zoom is the player's, on top of it.
+        Assert.Equal(10f, camera.TpsDistance);
+    }
+
+    [Fact]
     public void Dragging_over_the_view_orbits_the_camera_which_springs_back_once_released()
     {
         Mover target = Target(Vector3.Zero, heading: 0f, speed: 0f);
