@@ -53,6 +53,7 @@ public static class UiFactory
         Image background = Image(name, parent, color, UiTheme.CornerRadius);
         var button = background.SceneObject.AddComponent<Button>();
         Text text = Text("Label", background.Transform, label, UiTheme.ButtonSize);
+        text.Color = UiTheme.TextOn(color);
         text.RectTransform.Stretch(inset: 12);
         text.Wrap = false;
         text.ShrinkToFit = true;

@@ -26,6 +26,23 @@ public static class UiTheme
 
     public static readonly Color TextColor = Color.FromHex("#F4F6F8");
 
+    /// <summary>Text on light fills (the orange and the teal), where the white text does not read.</summary>
+    public static readonly Color DarkText = Color.FromHex("#141B24");
+
+    /// <summary>A deeper orange for fills under white text (a chosen option's highlight).</summary>
+    public static readonly Color PrimaryDeep = Color.FromHex("#B85500");
+
+    /// <summary>Contrast that small text needs against what it stands on; large text (<see cref="LargeTextSize"/> and up) needs <see cref="LargeTextContrast"/>.</summary>
+    public const float TextContrast = 4.5f, LargeTextContrast = 3f, LargeTextSize = 24f;
+
+    /// <summary>The text colour for a fill: white where it reads at small sizes, else whichever of white and the dark text reads better.</summary>
+    public static Color TextOn(Color fill)
+    {
+        Color opaque = fill.Over(Color.FromHex("#0F151D"));
+        float white = Color.Contrast(TextColor, opaque);
+        return white >= TextContrast || white >= Color.Contrast(DarkText, opaque) ? TextColor : DarkText;
+    }
+
     public const float CornerRadius = 16;
     public const float ShadowSize = 14;
 

@@ -128,6 +128,8 @@ internal static class DesktopSettingsPanels
                 Button button = MenuUi.Button(entry.Action + suffix, card, "", MenuUi.Slate, () => page.Listen(made!), fontSize: 24)
                     .Place(MenuUi.TopLeft, new Vector2(x + offset, y), new Vector2(width, CellHeight));
                 button.FocusOnOpen = row == 0 && slot == 0 && column == 0;
+                // A low button: the label gets all its height, so that it is not shrunk below a readable size.
+                MenuUi.LabelOf(button).RectTransform.Stretch(inset: 4);
                 made = new BindingsPage.Cell(entry, slot, button, MenuUi.LabelOf(button));
                 page.Cells.Add(made);
             }

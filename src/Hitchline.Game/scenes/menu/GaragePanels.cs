@@ -154,7 +154,7 @@ internal static class GaragePanels
             .Place(MenuUi.Right, new Vector2(-18, 0), new Vector2(236, 100));
         well.RaycastTarget = false;
         MenuUi.Icon("CoinIcon", well.Transform, MenuIcons.Coin, Color.White, MenuUi.Left, new Vector2(12, 0), 60);
-        Text price = MenuUi.Label(prefix + "PriceText", well.Transform, "0", 44, TextAlign.Left)
+        Text price = MenuUi.Label(prefix + "PriceText", well.Transform, "0", 44, TextAlign.Left, UiTheme.TextOn(UiTheme.Primary))
             .Place(MenuUi.Left, new Vector2(84, 0), new Vector2(140, 70));
         price.TabularDigits = true;
 

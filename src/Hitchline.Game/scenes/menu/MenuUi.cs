@@ -107,7 +107,8 @@ internal static class MenuUi
         float textWidth = Math.Min(TextLayout.Width(text.Content, size, text.TabularDigits), buttonSize.X - 2 * pad - iconSize - gap);
         float left = alignLeft ? pad : Math.Max(pad, (buttonSize.X - iconSize - gap - textWidth) / 2f);
 
-        Image image = UiFactory.Image("Icon", button.Transform, tint ?? Color.White);
+        // The icon in the label's colour: dark on the light fills, like the text.
+        Image image = UiFactory.Image("Icon", button.Transform, tint ?? text.Color);
         image.Texture = icon;
         image.RaycastTarget = false;
         image.Place(Left, new Vector2(left, 0), new Vector2(iconSize, iconSize));

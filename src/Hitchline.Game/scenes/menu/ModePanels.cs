@@ -71,7 +71,7 @@ internal static class ModePanels
 
         Image badge = UiFactory.Image("LevelsBadge", card.Transform, mode.Color, 30).Place(MenuUi.BottomCentre, new Vector2(0, 26), new Vector2(230, 60));
         badge.RaycastTarget = false;
-        Text levels = MenuUi.Label("LevelsText", badge.Transform, $"{LevelsPerMode} LEVELS", 26, color: ReadableOn(mode.Color));
+        Text levels = MenuUi.Label("LevelsText", badge.Transform, $"{LevelsPerMode} LEVELS", 26, color: UiTheme.TextOn(mode.Color));
         levels.RectTransform.Stretch(inset: 8);
     }
 
@@ -129,7 +129,7 @@ internal static class ModePanels
         glow.RaycastTarget = false;
         glow.SceneObject.SetActive(false);
 
-        Text number = MenuUi.Label("Number", background.Transform, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 84, color: ReadableOn(mode.Color));
+        Text number = MenuUi.Label("Number", background.Transform, level.ToString(System.Globalization.CultureInfo.InvariantCulture), 84, color: UiTheme.TextOn(mode.Color));
         number.RectTransform.Stretch(inset: 16);
         number.TabularDigits = true;
 
@@ -141,8 +141,4 @@ internal static class ModePanels
         mark.Mark = badge.SceneObject;
         return background.SceneObject;
     }
-
-    /// <summary>Dark text on the light mode colours (Parking's yellow), white on the others.</summary>
-    private static Color ReadableOn(Color background) =>
-        0.3f * background.R + 0.59f * background.G + 0.11f * background.B > 0.62f ? Color.FromHex("#1B2430") : UiTheme.TextColor;
 }

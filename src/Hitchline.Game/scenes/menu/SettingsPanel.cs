@@ -68,7 +68,7 @@ internal static class SettingsPanel
 
     /// <summary>
     /// One option button. Its highlight, the object the menu switches on for the chosen option, is
-    /// an orange fill drawn under the label with a white edge.
+    /// a deep orange fill (the white label reads on it) drawn under the label with a white edge.
     /// </summary>
     private static SceneObject Option(Transform card, int row, int column, string name, string label, string glowName, Action click)
     {
@@ -77,7 +77,7 @@ internal static class SettingsPanel
         var button = background.SceneObject.AddComponent<Button>();
         button.OnClick.AddListener(click);
 
-        Image glow = UiFactory.Image(glowName, background.Transform, UiTheme.Primary, 14);
+        Image glow = UiFactory.Image(glowName, background.Transform, UiTheme.PrimaryDeep, 14);
         glow.RectTransform.Stretch();
         glow.OutlineWidth = 3;
         glow.OutlineColor = Color.White.WithAlpha(0.85f);
