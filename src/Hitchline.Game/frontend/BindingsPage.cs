@@ -28,6 +28,8 @@ public sealed class BindingsPage : Component
 
     public const string Idle = "Choose an action's key or gamepad control to change it.";
 
+    public const string GamepadIdle = "Press A on an action's control to change it; B goes back.";
+
     private Cell? waiting;
 
     /// <summary>The cell waiting for a key or gamepad control, if any.</summary>
@@ -119,6 +121,6 @@ public sealed class BindingsPage : Component
             clash ??= other is null ? null : $"{binding.Label()} presses both {cell.Entry.Label} and {other.Label}.";
         }
         if (Status is not null)
-            Status.Content = clash ?? Idle;
+            Status.Content = clash ?? (InputSystem.LastDevice == InputDevice.Gamepad ? GamepadIdle : Idle);
     }
 }

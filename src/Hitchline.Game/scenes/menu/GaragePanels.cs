@@ -81,7 +81,12 @@ internal static class GaragePanels
         Image hint = UiFactory.Panel("DragHint", panel).Place(MenuUi.BottomRight, new Vector2(-MenuUi.Margin, MenuUi.Margin), new Vector2(330, 60));
         hint.CornerRadius = 30;
         hint.RaycastTarget = false;
-        MenuUi.Label("DragHintText", hint.Transform, "Drag to look around", UiTheme.SmallSize, color: MenuUi.Muted).RectTransform.Stretch(inset: 10);
+        Text hintText = MenuUi.Label("DragHintText", hint.Transform, "Drag to look around", UiTheme.SmallSize, color: MenuUi.Muted);
+        hintText.RectTransform.Stretch(inset: 10);
+        var hints = hint.SceneObject.AddComponent<InputHint>();
+        hints.Label = hintText;
+        hints.KeyboardText = "Drag to look around";
+        hints.GamepadText = "LB / RB  browse   ·   A  choose";
         const float size = 150;
         // The gamepad's shoulder buttons browse from wherever the focus is.
         MenuUi.IconButton(prefix + "LeftButton", panel, MenuIcons.ChevronLeft, MenuUi.Slate, left, size)
