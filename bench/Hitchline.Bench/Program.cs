@@ -15,6 +15,7 @@ public static class Program
         new PhysicsStepBenchmark(interpolated: true),
         new GamePlayLoadBenchmark(),
         new FeedReadBenchmark(),
+        new RigFiguresBenchmark(),
     ];
 
     public static int Main(string[] args)

@@ -53,8 +53,8 @@ internal sealed class RigView(GamePlay tractor, VehicleController vehicle)
 
     public bool InReverse => vehicle.CurrentGear < 0;
 
-    /// <summary>The wheels' full lock at the present speed, degrees.</summary>
-    public float SteerLock => vehicle.SteerLock;
+    /// <summary>The wheels' full lock, degrees.</summary>
+    public float SteerLock => vehicle.MaxSteerAngle;
 
     /// <summary>Rise of the ground along the nose: the sine of the tractor's pitch, positive uphill.</summary>
     public float Grade => tractor.Transform.Forward.Y;

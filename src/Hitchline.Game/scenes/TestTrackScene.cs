@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hitchline.Game.Content.Vehicles;
+using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Input;
@@ -20,9 +21,6 @@ public static class TestTrackScene
 {
     public const string Name = "TestTrack";
 
-    /// <summary>Tractor and trailer bodies sit on layers that do not collide with each other.</summary>
-    public const int TractorLayer = 8, TrailerLayer = 9;
-
     /// <summary>Where the tractor starts, facing −Z.</summary>
     public static readonly Vector3 TractorStart = new(0, 0.02f, 30f);
 
@@ -30,9 +28,6 @@ public static class TestTrackScene
     public const float TrailerGap = 4f;
 
     public const float RampGrade = 0.12f;
-
-    private const float SuspensionLength = 0.3f;
-    private const float StaticSag = 0.06f;
 
     private static readonly Color Grass = Color.FromHex("#5F8F3E");
     private static readonly Color Asphalt = Color.FromHex("#56524D");
@@ -47,7 +42,7 @@ public static class TestTrackScene
         VehicleCatalogue catalogue = VehicleCatalogue.Default;
         TractorDesign tractorDesign = catalogue.Tractors[1];
         TrailerDesign trailerDesign = catalogue.Trailers[0];
-        Physics.IgnoreLayerCollision(TractorLayer, TrailerLayer);
+        DrivingLayers.Apply();
 
         RenderSettings.Fog = true;
         RenderSettings.FogColor = Color.FromHex("#B9CCDD");
@@ -94,7 +89,7 @@ public static class TestTrackScene
         track.TrailerBody = trailer.GetComponent<RigidBody>();
         track.TrailerPhysics = trailer.GetComponent<TrailerController>();
         track.Hitch = hitch;
-        track.TrailerWheels = trailer.Transform.Find("WheelColliders")!.SceneObject;
+        track.TrailerWheels = trailer.Transform.Find(TrailerRig.WheelsName)!.SceneObject;
         track.KingpinMarker = trailer.Transform.Find(VehicleModels.KingpinMarkerName)?.SceneObject;
         track.FifthWheel = tractor.Transform.Find(VehicleModels.FifthWheelName)!;
         track.Kingpin = trailer.Transform.Find(VehicleModels.KingpinName)!;
@@ -194,109 +189,25 @@ public static class TestTrackScene
 
     // ---- the vehicles --------------------------------------------------------------------------------
 
-    /// <summary>The tractor's model with its body, colliders, wheels and controller, engine off.</summary>
+    /// <summary>The tractor the game drives, engine off.</summary>
     private static SceneObject Tractor(TractorDesign design, out VehicleController controller)
     {
-        SceneObject root = VehicleModels.BuildTractor(design);
+        SceneObject root = TractorRig.BuildVehicle(design);
         root.Transform.Position = TractorStart;
-        TractorLayout layout = TractorLayout.Of(design);
-        var boxes = new List<(Vector3 Min, Vector3 Max)>
-        {
-            (new Vector3(-0.5f, design.RideHeight, layout.Front + 0.3f), new Vector3(0.5f, layout.FrameTop, layout.Rear)),
-            (new Vector3(-design.Width / 2f, layout.CabBottom, layout.CabFront), new Vector3(design.Width / 2f, layout.CabTop, layout.CabBack)),
-        };
-        if (design.Cab.Style == CabStyle.Conventional)
-            boxes.Add((new Vector3(-0.6f, design.RideHeight + 0.4f, layout.Front), new Vector3(0.6f, layout.HoodTop, layout.CabFront)));
-        RigidBody body = Body(root, design, boxes, TractorLayer);
-        AddWheels(root, root, design, body.Mass);
-
-        controller = root.AddComponent<VehicleController>();
+        controller = root.GetComponent<VehicleController>()!;
         controller.SemiAutomaticGear = true;
-        float peak = controller.TorqueCurve.Max(p => p.Y);
-        controller.TorqueCurve = controller.TorqueCurve.Select(p => new Vector2(p.X, p.Y * design.Engine.TorqueNm / peak)).ToArray();
-        controller.MaxSpeedKmh = design.Engine.TopSpeedKmh;
         return root;
     }
 
-    /// <summary>
-    /// The trailer parked behind the tractor as a scene prepares it: frozen, held to the world by its
-    /// hitch joint at the kingpin, its wheels and trailer physics off until it is coupled.
-    /// </summary>
+    /// <summary>The trailer the game couples, parked behind the tractor and carrying its first load.</summary>
     private static SceneObject Trailer(TrailerDesign design, TractorDesign tractor, out ConfigurableJoint hitch)
     {
-        SceneObject root = VehicleModels.BuildTrailer(design);
+        SceneObject root = TrailerRig.BuildVehicle(design);
         Vector3 fifthWheel = TractorStart + tractor.FifthWheel;
         root.Transform.Position = new Vector3(0, TractorStart.Y, fifthWheel.Z + TrailerGap - design.Kingpin.Z);
-        float deck = design.CargoDeck.Center.Y;
-        var boxes = new List<(Vector3 Min, Vector3 Max)>
-        {
-            (new Vector3(-design.Width / 2f, Math.Min(design.RideHeight, deck - 0.3f), -design.Length / 2f), new Vector3(design.Width / 2f, deck, design.Length / 2f)),
-            (new Vector3(-1f, design.Kingpin.Y, design.Kingpin.Z - 1f), new Vector3(1f, design.Kingpin.Y + 0.35f, design.Kingpin.Z + 2.5f)),
-        };
-        RigidBody body = Body(root, design, boxes, TrailerLayer);
-        body.Constraints = RigidBodyConstraints.FreezeAll;
-
-        hitch = root.AddComponent<ConfigurableJoint>();
-        hitch.Anchor = design.Kingpin;
-        hitch.XMotion = hitch.YMotion = hitch.ZMotion = JointMotion.Locked;
-
-        var wheels = new SceneObject("WheelColliders", root) { Layer = TrailerLayer };
-        // Most of an empty trailer's weight stands on its axles, the rest on the kingpin.
-        AddWheels(root, wheels, design, body.Mass * 0.7f);
-        wheels.SetActive(false);
-        root.AddComponent<TrailerController>().Enabled = false;
+        CargoLoads.Build(root, design, design.Cargo[0]).SetActive(true);
+        hitch = root.GetComponent<ConfigurableJoint>()!;
         return root;
-    }
-
-    /// <summary>A body of the vehicle's mass with box colliders, its centre of mass where the data puts it.</summary>
-    private static RigidBody Body(SceneObject root, VehicleDesign design, List<(Vector3 Min, Vector3 Max)> boxes, int layer)
-    {
-        root.Layer = layer;
-        Vector3 weighted = Vector3.Zero;
-        float volume = 0f;
-        for (int i = 0; i < boxes.Count; i++)
-        {
-            (Vector3 min, Vector3 max) = boxes[i];
-            Vector3 size = max - min, centre = (min + max) / 2f;
-            var part = new SceneObject($"Collider{i + 1}", root) { Layer = layer };
-            part.Transform.LocalPosition = centre;
-            part.AddComponent<BoxCollider>().Size = size;
-            float v = size.X * size.Y * size.Z;
-            weighted += centre * v;
-            volume += v;
-        }
-        RigidBody body = root.AddComponent<RigidBody>();
-        body.Interpolation = RigidbodyInterpolation.Interpolate;
-        body.Mass = design.Mass;
-        body.CenterOfMassOffset = design.CenterOfMass - weighted / volume;
-        body.SleepDelay = 30f;
-        return body;
-    }
-
-    /// <summary>
-    /// A ray-cast wheel for each of the data's wheels, on an object under the given parent, moving the
-    /// model's wheel of the same name. Springs are set so that the carried weight sags them a few centimetres,
-    /// which leaves the model's wheels where it drew them.
-    /// </summary>
-    private static void AddWheels(SceneObject root, SceneObject parent, VehicleDesign design, float carried)
-    {
-        int count = design.Wheels.Count;
-        float spring = Math.Max(120_000f, carried * 9.81f / count / StaticSag);
-        float damper = 0.9f * MathF.Sqrt(spring * carried / count);
-        foreach (WheelDesign w in design.Wheels)
-        {
-            var mount = new SceneObject(w.Name + " Collider", parent) { Layer = root.Layer };
-            mount.Transform.LocalPosition = w.Position + Vector3.UnitY * (SuspensionLength - StaticSag);
-            Wheel wheel = mount.AddComponent<Wheel>();
-            wheel.Radius = w.Radius;
-            wheel.SuspensionLength = SuspensionLength;
-            wheel.Spring = spring;
-            wheel.Damper = damper;
-            wheel.Steer = w.Steer;
-            wheel.Drive = w.Drive;
-            wheel.Handbrake = !w.Steer;
-            wheel.Visual = root.Transform.Find(w.Name);
-        }
     }
 
     // ---- cameras and interface ----------------------------------------------------------------------

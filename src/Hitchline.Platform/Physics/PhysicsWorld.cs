@@ -670,7 +670,7 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             }
         }
 
-        Vector3 center = dynamic ? SolidCenter(body) + body.CenterOfMassOffset : Vector3.Zero;
+        Vector3 center = dynamic ? body.FixedCenterOfMass ?? SolidCenter(body) + body.CenterOfMassOffset : Vector3.Zero;
         foreach (RigidBodyShape s in shapeScratch)
             if (s is ColliderShape cs)
                 cs.Translation -= center;

@@ -38,6 +38,7 @@ public sealed class RigidBody : Component
     private float sleepDelay = 2f;
     private RigidBodyConstraints constraints;
     private Vector3 centerOfMassOffset;
+    private Vector3? fixedCenterOfMass;
 
     internal JRigidBody? Body { get; set; }
 
@@ -176,6 +177,20 @@ public sealed class RigidBody : Component
         }
     }
 
+    /// <summary>
+    /// Puts the centre of mass at this point of the object's local axes, whatever colliders come and go;
+    /// null leaves it at the solid colliders' centre shifted by <see cref="CenterOfMassOffset"/>.
+    /// </summary>
+    public Vector3? FixedCenterOfMass
+    {
+        get => fixedCenterOfMass;
+        set
+        {
+            fixedCenterOfMass = value;
+            StructureDirty = true;
+        }
+    }
+
     /// <summary>Sweeps fast motion so that the body cannot pass through thin obstacles between two steps.</summary>
     public bool ContinuousCollision
     {
@@ -220,7 +235,7 @@ public sealed class RigidBody : Component
         }
     }
 
-    public Vector3 WorldCenterOfMass => EnsureBuilt() is JRigidBody b ? b.Position : Transform.TransformPoint(centerOfMassOffset);
+    public Vector3 WorldCenterOfMass => EnsureBuilt() is JRigidBody b ? b.Position : Transform.TransformPoint(fixedCenterOfMass ?? centerOfMassOffset);
 
     /// <summary>The simulated position of the object's origin, as the physics holds it. Setting it teleports the body.</summary>
     public Vector3 Position

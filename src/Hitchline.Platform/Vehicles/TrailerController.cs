@@ -76,6 +76,7 @@ public sealed class TrailerController : Component
             w.SteerAngle = 0f;
             w.BrakeTorque = w.Brake ? brake : 0f;
             w.HandbrakeTorque = w.Handbrake && Tractor.Handbrake ? Tractor.HandbrakeTorque : 0f;
+            w.AntiLock = Tractor.AntiLock;
         }
         SyncLimits();
     }

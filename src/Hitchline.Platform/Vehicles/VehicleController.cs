@@ -7,8 +7,8 @@ namespace Hitchline.Platform.Vehicles;
 
 /// <summary>
 /// Drives a body on ray-cast <see cref="Wheel"/>s: an engine with a torque curve and an ignition delay, a
-/// gearbox, brakes, speed-sensitive steering and an engine sound. Sits on the body's object; the wheels
-/// are on child objects. The defaults make a heavy truck tractor.
+/// gearbox, air brakes (with or without anti-lock), steering at a driver's pace and an engine sound. Sits
+/// on the body's object; the wheels are on child objects. The defaults make a heavy truck tractor.
 /// </summary>
 /// <remarks>
 /// Gears: <see cref="CurrentGear"/> is −1 for reverse or 1 and up. With <see cref="SemiAutomaticGear"/> the
@@ -32,7 +32,11 @@ public sealed class VehicleController : Component
     private const float StandstillSpeed = 0.5f;
     private const float ToggleSpeed = 1.5f;
     private const float RpmPerRadPerSecond = 60f / MathF.Tau;
-    private const float ShiftMargin = 200f;
+    /// <summary>An upshift waits until the next gear would keep the engine this far above the downshift point.</summary>
+    public const float ShiftMargin = 200f;
+
+    /// <summary>From this speed on, the wheel turns at <see cref="LockToLockAtSpeedSeconds"/>.</summary>
+    private const float SteadySteeringKmh = 80f;
     private const float ShiftSettleTime = 1.5f;
 
     private static readonly Lazy<AudioClip> DefaultEngineClip = new(() => EngineSoundSynth.CreateLoop());
@@ -41,13 +45,13 @@ public sealed class VehicleController : Component
     private int wheelsVersion = -1;
     private int wheelsBodyVersion = -1;
     private float rearAxle;
-    private float wheelbase;
     private float throttle, brake, steer;
     private float ignitionTimer;
     private float shiftTimer;
     private float sinceShift;
     private float pedalTimer;
     private float steerAngle;
+    private float brakePressure;
     private bool reverseByPedal;
     private bool reportedMissingBody;
 
@@ -114,23 +118,29 @@ public sealed class VehicleController : Component
     /// <summary>Service brake torque per braked wheel at full pedal, N·m.</summary>
     public float MaxBrakeTorque { get; set; } = 12_000f;
 
+    /// <summary>Seconds the air brakes take to build up to (or release from) full pressure.</summary>
+    public float BrakeBuildUpTime { get; set; } = 0.4f;
+
+    /// <summary>Anti-lock brakes: no wheel is braked harder than its tyre can take. Without them a hard stop locks the wheels and they skid.</summary>
+    public bool AntiLock { get; set; } = true;
+
     public float HandbrakeTorque { get; set; } = 30_000f;
 
     public bool AutoHold { get; set; } = true;
 
     public bool HoldWhenEngineOff { get; set; } = true;
 
-    /// <summary>Steering angle of the wheels at full lock, degrees, when slow.</summary>
+    /// <summary>Steering angle of the wheels at full lock, degrees.</summary>
     public float MaxSteerAngle { get; set; } = 35f;
 
-    /// <summary>
-    /// Speed-sensitive steering: full lock is narrowed with speed so that it asks for at most this sideways
-    /// acceleration, m/s² (a loaded truck tips over well before its tyres slide).
-    /// </summary>
-    public float MaxLateralAcceleration { get; set; } = 2.5f;
+    /// <summary>Steering-wheel degrees per road-wheel degree.</summary>
+    public float SteeringWheelRatio { get; set; } = 20f;
 
-    /// <summary>How fast the wheels turn toward the steering input, degrees per second.</summary>
-    public float SteerSpeed { get; set; } = 80f;
+    /// <summary>Seconds the wheels take from full left to full right at a standstill.</summary>
+    public float LockToLockSeconds { get; set; } = 3f;
+
+    /// <summary>Seconds from full left to full right at speed: the wheel turns ever more slowly up to 80 km/h, most of the slowing in the upper half.</summary>
+    public float LockToLockAtSpeedSeconds { get; set; } = 8f;
 
     /// <summary>Air drag factor (½ ρ Cd A), N per (m/s)².</summary>
     public float AirDrag { get; set; } = 3.5f;
@@ -175,8 +185,14 @@ public sealed class VehicleController : Component
     /// <summary>The pedal that drives, 0 to 1; 0 while it is up or the engine is off.</summary>
     public float EffectiveThrottle { get; private set; }
 
-    /// <summary>How hard the brakes are applied, 0 to 1, pedal or hold; a trailer brakes with this.</summary>
+    /// <summary>How hard the brakes are applied, 0 to 1, pedal or hold, as the air pressure has built up; a trailer brakes with this.</summary>
     public float AppliedBrake { get; private set; }
+
+    /// <summary>The road wheels' steering angle, degrees, positive right.</summary>
+    public float SteerAngle => steerAngle;
+
+    /// <summary>Where the driver's steering wheel stands, degrees, positive right.</summary>
+    public float SteeringWheelAngle => steerAngle * SteeringWheelRatio;
 
     public RigidBody? Body { get; private set; }
 
@@ -284,7 +300,9 @@ public sealed class VehicleController : Component
         float engineTorque = EngineTorque(wheelRpm, EffectiveThrottle, dt);
         bool standing = MathF.Abs(ForwardSpeed) < StandstillSpeed && EffectiveThrottle < 0.05f;
         bool hold = standing && (IsEngineRunning ? AutoHold : HoldWhenEngineOff);
-        AppliedBrake = hold ? 1f : brakePedal;
+        float asked = hold ? 1f : brakePedal;
+        brakePressure = BrakeBuildUpTime > 0f ? MathUtil.MoveTowards(brakePressure, asked, dt / BrakeBuildUpTime) : asked;
+        AppliedBrake = brakePressure;
 
         UpdateSteering(dt);
         ApplyToWheels(engineTorque);
@@ -337,10 +355,6 @@ public sealed class VehicleController : Component
             count++;
         }
         rearAxle = count > 0 ? sum / count : 0f;
-        wheelbase = 0f;
-        foreach (Wheel w in wheels)
-            if (w.Steer)
-                wheelbase = Math.Max(wheelbase, MathF.Abs(LocalMount(w).Z - rearAxle));
     }
 
     private Vector3 LocalMount(Wheel w) => Transform.InverseTransformPoint(w.Transform.Position) * Transform.LossyScale;
@@ -471,21 +485,14 @@ public sealed class VehicleController : Component
         return 0f;
     }
 
-    /// <summary>Full lock at the present speed: a turn of radius wheelbase / tan(angle) at speed v pulls v² / radius sideways.</summary>
-    public float SteerLock
+    /// <summary>The driver turns the wheel at a steady rate, slower at speed as with a heavy truck's wheel.</summary>
+    private void UpdateSteering(float dt)
     {
-        get
-        {
-            float v = SpeedKmh / 3.6f;
-            if (wheelbase < 0.1f || MaxLateralAcceleration <= 0f || v < 0.5f)
-                return MaxSteerAngle;
-            float limit = MathF.Atan(wheelbase * MaxLateralAcceleration / (v * v)) * MathUtil.Rad2Deg;
-            return Math.Min(MaxSteerAngle, limit);
-        }
+        float pace = Math.Clamp(SpeedKmh / SteadySteeringKmh, 0f, 1f);
+        float lockToLock = MathUtil.Lerp(LockToLockSeconds, LockToLockAtSpeedSeconds, pace * pace);
+        float rate = 2f * MaxSteerAngle / Math.Max(lockToLock, 0.05f);
+        steerAngle = MathUtil.MoveTowards(steerAngle, steer * MaxSteerAngle, rate * dt);
     }
-
-    private void UpdateSteering(float dt) =>
-        steerAngle = MathUtil.MoveTowards(steerAngle, steer * SteerLock, SteerSpeed * dt);
 
     private void ApplyToWheels(float engineTorque)
     {
@@ -501,6 +508,7 @@ public sealed class VehicleController : Component
             w.BrakeTorque = w.Brake ? service : 0f;
             w.HandbrakeTorque = w.Handbrake && Handbrake ? HandbrakeTorque : 0f;
             w.SteerAngle = w.Steer ? AckermannAngle(w) : 0f;
+            w.AntiLock = AntiLock;
         }
     }
 

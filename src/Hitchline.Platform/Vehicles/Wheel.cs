@@ -20,6 +20,7 @@ public sealed class Wheel : Component
     private float damper = 15_000f;
     private float grip = 1f;
     private float rollingResistance = 0.008f;
+    private float corneringStiffness = 8f;
 
     public float Radius { get => radius; set => radius = Positive(value, radius); }
 
@@ -38,8 +39,23 @@ public sealed class Wheel : Component
     /// <summary>Friction coefficient of the tyre on the ground.</summary>
     public float Grip { get => grip; set => grip = NotNegative(value, grip); }
 
+    /// <summary>
+    /// How the tyre's sideways force builds with its slip angle once it rolls: this many times its load per
+    /// radian of slip, up to the grip. At a crawl the tyre simply does not slip sideways.
+    /// </summary>
+    public float CorneringStiffness { get => corneringStiffness; set => corneringStiffness = NotNegative(value, corneringStiffness); }
+
     /// <summary>Rolling resistance as a share of the load.</summary>
     public float RollingResistance { get => rollingResistance; set => rollingResistance = NotNegative(value, rollingResistance); }
+
+    /// <summary>
+    /// The wheel across the axle and the anti-roll bar's rate between the two, N/m: the bar pushes down
+    /// the wheel whose spring is more compressed than its partner's, and lifts the other, so that the body
+    /// leans less in a bend without riding harder over bumps that meet both wheels.
+    /// </summary>
+    public Wheel? AntiRollPartner { get; set; }
+
+    public float AntiRoll { get; set; }
 
     public bool Steer { get; set; }
 
@@ -55,8 +71,11 @@ public sealed class Wheel : Component
     /// <summary>Drive torque at the wheel, N·m; positive drives forward.</summary>
     public float DriveTorque { get; set; }
 
-    /// <summary>Service brake torque, N·m; more than the tyre can take is not used (the brakes do not lock).</summary>
+    /// <summary>Service brake torque, N·m; with <see cref="AntiLock"/> more than the tyre can take is not used, without it the wheel locks.</summary>
     public float BrakeTorque { get; set; }
+
+    /// <summary>The anti-lock system keeps the service brake from locking the wheel.</summary>
+    public bool AntiLock { get; set; } = true;
 
     /// <summary>Parking brake torque, N·m; it can lock the wheel.</summary>
     public float HandbrakeTorque { get; set; }

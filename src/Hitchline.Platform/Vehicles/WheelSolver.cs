@@ -26,6 +26,12 @@ internal sealed class WheelSolver
     private const float AirSpinDown = 0.5f;
     private const float AnchorStiffness = 0.1f;
 
+    /// <summary>A locked wheel skidding over the ground grips this share of what a rolling one does.</summary>
+    private const float SkidGrip = 0.8f;
+
+    /// <summary>Rolling speeds, m/s, over which the tyre goes from not slipping sideways at all to its slip-angle force.</summary>
+    private const float SlipFrom = 1.5f, SlipFull = 4f;
+
     private static WheelSolver? instance;
 
     private readonly PhysicsWorld world;
@@ -261,7 +267,8 @@ internal sealed class WheelSolver
         float travel = Math.Min(w.Compression, w.SuspensionLength);
         float bump = Math.Max(0f, w.Compression - w.SuspensionLength);
         float closing = -Vector3.Dot(velocity, normal);
-        float load = Math.Max(0f, w.Spring * travel + BumpStopFactor * w.Spring * bump + w.Damper * closing);
+        float roll = w.AntiRollPartner is Wheel partner && partner.Body == w.Body ? w.AntiRoll * (travel - Math.Min(partner.Compression, partner.SuspensionLength)) : 0f;
+        float load = Math.Max(0f, w.Spring * travel + BumpStopFactor * w.Spring * bump + w.Damper * closing + roll);
         w.Load = load;
 
         // The tyre's axes on the ground.
@@ -283,7 +290,8 @@ internal sealed class WheelSolver
         float grip = w.Grip * load;
         float limit = grip * r;
         float drive = Math.Clamp(w.DriveTorque, -limit, limit); // more than the tyre can take would only spin it
-        float hold = Math.Min(Math.Max(0f, w.BrakeTorque), limit) + Math.Max(0f, w.HandbrakeTorque) + w.RollingResistance * load * r;
+        float service = Math.Max(0f, w.BrakeTorque);
+        float hold = (w.AntiLock ? Math.Min(service, limit) : service) + Math.Max(0f, w.HandbrakeTorque) + w.RollingResistance * load * r;
         float kx = share * InverseMass(ref data, arm, forward);
         float ky = share * InverseMass(ref data, arm, side);
         float spin = w.SpinVelocity + drive * h / inertia;
@@ -316,7 +324,9 @@ internal sealed class WheelSolver
             w.HasAnchor = false;
         }
 
-        float most = grip * h;
+        jy = SlipLimited(w, jy, vx, vy, load, h);
+
+        float most = (locked ? SkidGrip : 1f) * grip * h;
         float asked = MathF.Sqrt(jx * jx + jy * jy);
         w.IsSliding = asked > most;
         if (w.IsSliding)
@@ -329,6 +339,22 @@ internal sealed class WheelSolver
         w.SpinVelocity = locked ? 0f : spin - jx * r / inertia;
         w.SpinAngle = (w.SpinAngle + w.SpinVelocity * h) % MathF.Tau;
         w.PendingImpulse = normal * (load * h) + forward * jx + side * jy;
+    }
+
+    /// <summary>
+    /// A rolling tyre pushes sideways with a force that grows with its slip angle, so it gives a little in a
+    /// bend instead of holding like a rail; at a crawl it holds the whole sideways slip.
+    /// </summary>
+    private static float SlipLimited(Wheel w, float jy, float vx, float vy, float load, float h)
+    {
+        float rolling = MathF.Abs(vx);
+        if (w.CorneringStiffness <= 0f || rolling <= SlipFrom)
+            return jy;
+        float slip = MathF.Atan2(MathF.Abs(vy), rolling);
+        float most = w.CorneringStiffness * load * slip * h;
+        float limited = Math.Clamp(jy, -most, most);
+        float blend = Math.Min(1f, (rolling - SlipFrom) / (SlipFull - SlipFrom));
+        return jy + (limited - jy) * blend;
     }
 
     private static void Push(JRigidBody jb, Vector3 impulse, Vector3 point)

@@ -37,7 +37,7 @@ public class VehicleCatalogueTests
     public void Wheels_are_named_per_axle_and_side_and_stand_on_the_ground()
     {
         TractorDesign sixByFour = VehicleCatalogue.Default.Tractor("Tractor2");
-        TrailerDesign trailer = VehicleCatalogue.Default.Trailer("Trailer2");
+        TrailerDesign trailer = VehicleCatalogue.Default.Trailer("Trailer3");
 
         Assert.Equal(["Wheel FL", "Wheel FR", "Wheel RL1", "Wheel RR1", "Wheel RL2", "Wheel RR2"], sixByFour.Wheels.Select(w => w.Name));
         Assert.Equal(["Wheel RL1", "Wheel RR1", "Wheel RL2", "Wheel RR2", "Wheel RL3", "Wheel RR3"], trailer.Wheels.Select(w => w.Name));
@@ -80,6 +80,17 @@ public class VehicleCatalogueTests
         { "Trailer1", j => Trailer(j, 0)["axles"]![0]!["drive"] = true, "neither steer nor drive" },
         { "Trailer3", j => Trailer(j, 2)["cargoDeck"]!["length"] = 20, "cargoDeck must lie within the trailer" },
         { "Trailer1", j => Trailer(j, 0)["rideHeight"] = 1.2, "rideHeight 1.2 m must lie below the kingpin" },
+        { "Tractor2", j => Tractor(j, 1)["engine"]!["torqueCurve"]![1]![0] = 400, "rising rpm" },
+        { "Tractor3", j => Tractor(j, 2)["gearbox"]!["finalDrive"] = 9, "top gear reaches only" },
+        { "Tractor4", j => Tractor(j, 3)["gearbox"]!["ratios"]![5] = 2.5, "go from first gear (the largest) down" },
+        { "Tractor1", j => Tractor(j, 0)["gearbox"]!["shiftUpRpm"] = 900, "shiftDownRpm < shiftUpRpm" },
+        { "Tractor5", j => Tractor(j, 4)["brakes"]!["buildUpSeconds"] = 3, "brakes.buildUpSeconds 3" },
+        { "Tractor6", j => Tractor(j, 5)["steering"]!["lockDegrees"] = 75, "steering.lockDegrees 75" },
+        { "Tractor6", j => Tractor(j, 5)["steering"]!.AsObject().Remove("wheelRatio"), "wheelRatio" },
+        { "Tractor2", j => Tractor(j, 1)["axles"]![0]!["spring"] = 5000, "spring 5000 N/m" },
+        { "Trailer2", j => Trailer(j, 1)["cargo"]!.AsArray().RemoveAt(0), "cargo must hold 3 loads" },
+        { "Trailer3", j => Trailer(j, 2)["cargo"]![1]!["mass"] = 0, "cargo \"Milk\"" },
+        { "Trailer1", j => Trailer(j, 0)["brakeTorqueNm"] = -1, "brakeTorqueNm -1" },
     };
 
     [Theory]

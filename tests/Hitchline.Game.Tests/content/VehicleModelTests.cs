@@ -105,8 +105,10 @@ public class VehicleModelTests : HostedTest
         }
         else
         {
-            // The lowest point under the middle of the trailer.
-            float lowest = new[] { -0.5f, 0f, 0.5f }.SelectMany(x => SurfaceHeights(root, x, 0)).Min();
+            // The lowest point midway between the landing legs (2.4 m behind the kingpin) and the wheels.
+            var trailer = (TrailerDesign)design;
+            float z = (trailer.Kingpin.Z + 2.4f + trailer.Axles[0].Z - trailer.Axles[0].Radius) / 2;
+            float lowest = new[] { -0.5f, 0f, 0.5f }.SelectMany(x => SurfaceHeights(root, x, z)).Min();
             Assert.Equal(design.RideHeight, lowest, 0.01f);
         }
     }

@@ -65,12 +65,13 @@ public sealed class TestTrackSceneTests : HostedTest, IDisposable
         Transform rearWheel = Vehicle.Transform.Find("Wheel RL1")!;
         Vector3 axleAtRest = Axle(frontWheel);
 
+        // The wheel turns at a driver's pace: centre to full lock, and back, takes half the lock-to-lock time.
         Host.Input.SetKey(Key.D, true);
-        Host.StepSeconds(1);
+        Host.StepSeconds(Vehicle.LockToLockSeconds);
         // Steering right turns the axle clockwise seen from above, however the model's wheel is mirrored.
         Assert.True(Vector3.Cross(axleAtRest, Axle(frontWheel)).Y < -0.3f, "the front wheel turned to the right");
         Host.Input.SetKey(Key.D, false);
-        Host.StepSeconds(1);
+        Host.StepSeconds(Vehicle.LockToLockSeconds);
 
         Vector3 start = Vehicle.Transform.Position;
         Quaternion rearAtRest = rearWheel.LocalRotation;

@@ -45,8 +45,12 @@ public class TrailerControllerTests
 
         rig.Controller.Throttle = 0f;
         rig.Controller.Brake = 0.5f;
-        host.Step();
+        host.StepSeconds(0.1);
+        float building = rig.TrailerPhysics.Wheels[0].BrakeTorque;
+        host.StepSeconds(rig.Controller.BrakeBuildUpTime);
 
+        // The air pressure builds up over a moment, and then the trailer brakes as hard as asked.
+        Assert.InRange(building, 0.05f * rig.TrailerPhysics.MaxBrakeTorque, 0.4f * rig.TrailerPhysics.MaxBrakeTorque);
         Assert.All(rig.TrailerPhysics.Wheels, w => Assert.Equal(0.5f * rig.TrailerPhysics.MaxBrakeTorque, w.BrakeTorque));
     }
 
@@ -68,15 +72,18 @@ public class TrailerControllerTests
             }
         }
 
+        // At speed a driver steers gently: full lock there would tip the loaded rig over.
         Drive(1f, 0f, 0f, 15);
-        Drive(1f, 0f, 1f, 8);
-        Drive(0.5f, 0f, -1f, 8);
-        Drive(0f, 1f, 0.5f, 5);
-        Drive(0.6f, 0f, -1f, 10); // a tight turn from a standstill
+        Drive(1f, 0f, 0.05f, 8);
+        Drive(0.5f, 0f, -0.05f, 8);
+        Drive(0f, 1f, 0.03f, 5);
+        // A tight turn from a standstill, held to a walking pace.
+        rig.Controller.MaxSpeedKmh = 8f;
+        Drive(0.6f, 0f, -1f, 10);
 
         Assert.True(worst < 0.02f, $"the hitch opened {worst} m");
-        Assert.True(MathF.Abs(rig.Articulation) > 10f, "the rig was turning");
-        Assert.True(rig.Trailer!.Transform.Up.Y > 0.98f && rig.Tractor.Transform.Up.Y > 0.98f);
+        Assert.True(MathF.Abs(rig.Articulation) > 10f, $"the rig was turning, folded {rig.Articulation}°");
+        Assert.True(rig.Trailer!.Transform.Up.Y > 0.98f && rig.Tractor.Transform.Up.Y > 0.98f, $"upright: trailer {rig.Trailer.Transform.Up.Y}, tractor {rig.Tractor.Transform.Up.Y}");
     }
 
     [Fact]
@@ -105,6 +112,8 @@ public class TrailerControllerTests
     {
         PhysicsFixtures.Terrain(256, 512f, (x, z) => 0.4f * MathF.Sin(x / 7f) * MathF.Cos(z / 9f) + 0.2f * MathF.Sin((x + z) / 3.3f) + 0.1f * MathF.Cos(x * 1.7f - z * 0.9f));
         RigFixture rig = RigFixture.Coupled(host, new Vector3(0, 1f, 0), trailerMass: 16_000f);
+        // At 50 km/h round the 150 m circle the rig leans but stays well clear of tipping.
+        rig.Controller.MaxSpeedKmh = 50f;
         float worstGap = 0f, fastest = 0f, fastestTurn = 0f, lowestUp = 1f;
 
         for (int second = 0; second < 600; second++)
@@ -118,7 +127,8 @@ public class TrailerControllerTests
             Vector3 aim = new Vector3(MathF.Cos(around), 0, MathF.Sin(around)) * 150f - at;
             Vector3 forward = rig.Tractor.Transform.Forward;
             float off = MathF.Atan2(forward.X * aim.Z - forward.Z * aim.X, forward.X * aim.X + forward.Z * aim.Z);
-            rig.Controller.Steer = Math.Clamp(off / 0.3f, -1f, 1f);
+            // Steering as gently as a driver at speed: full lock there would tip the loaded rig over.
+            rig.Controller.Steer = Math.Clamp(off * 0.15f, -0.1f, 0.1f);
             for (int f = 0; f < 60; f++)
             {
                 host.Step();

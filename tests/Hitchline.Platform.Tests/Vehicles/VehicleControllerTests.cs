@@ -83,6 +83,49 @@ public class VehicleControllerTests
         Assert.True(rig.HitchGap < 0.02f);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_hard_stop_locks_the_wheels_of_a_light_truck_only_without_anti_lock(bool antiLock)
+    {
+        RigFixture rig = RigFixture.Solo(host, new Vector3(0, 0.05f, 900f));
+        rig.Controller.MaxBrakeTorque = 30_000f;
+        rig.Controller.AntiLock = antiLock;
+        rig.Controller.Throttle = 1f;
+        Assert.True(host.RunUntil(() => rig.Controller.SpeedKmh >= 50f, 30));
+        rig.Controller.Throttle = 0f;
+        rig.Controller.Brake = 1f;
+        int locked = 0;
+
+        Assert.True(host.RunUntil(() =>
+        {
+            if (rig.Controller.SpeedKmh > 10f)
+                locked = Math.Max(locked, rig.Controller.Wheels.Count(w => w.IsGrounded && w.SpinVelocity == 0f && w.IsSliding));
+            return rig.Controller.SpeedKmh < 0.5f;
+        }, 10));
+
+        if (antiLock)
+            Assert.Equal(0, locked);
+        else
+            Assert.True(locked >= 2, $"{locked} wheels locked");
+    }
+
+    [Fact]
+    public void The_air_brakes_build_up_over_their_build_up_time()
+    {
+        RigFixture rig = RigFixture.Solo(host, new Vector3(0, 0.05f, 0));
+        rig.Controller.BrakeBuildUpTime = 0.4f;
+        rig.Controller.Throttle = 1f;
+        Assert.True(host.RunUntil(() => rig.Controller.SpeedKmh >= 20f, 20));
+        rig.Controller.Throttle = 0f;
+        rig.Controller.Brake = 1f;
+
+        host.StepSeconds(0.2);
+        Assert.InRange(rig.Controller.AppliedBrake, 0.35f, 0.65f);
+        host.StepSeconds(0.25);
+        Assert.Equal(1f, rig.Controller.AppliedBrake);
+    }
+
     [Fact]
     public void Holding_the_brake_at_a_standstill_engages_reverse_and_the_brake_pedal_then_backs_up()
     {
@@ -177,22 +220,29 @@ public class VehicleControllerTests
     }
 
     [Fact]
-    public void Steering_narrows_with_speed_and_the_inner_wheel_turns_more()
+    public void The_wheel_turns_to_full_lock_at_a_driver_s_pace_slower_at_speed_and_the_inner_wheel_turns_more()
     {
         RigFixture rig = RigFixture.Solo(host, new Vector3(0, 0.05f, 1000f));
+        rig.Controller.LockToLockSeconds = 3f;
+        rig.Controller.LockToLockAtSpeedSeconds = 9f;
         rig.Controller.Steer = 1f;
-        host.StepSeconds(1);
+        host.StepSeconds(0.5);
+        // Half of lock to lock is centre to full lock: 1.5 s at a standstill.
+        Assert.InRange(rig.Controller.SteerAngle, 0.25f * 35f, 0.42f * 35f);
+        host.StepSeconds(1.5);
         Wheel left = rig.Controller.Wheels.Single(w => w.SceneObject.Name == "FL");
         Wheel right = rig.Controller.Wheels.Single(w => w.SceneObject.Name == "FR");
         Assert.True(right.SteerAngle > left.SteerAngle && left.SteerAngle > 25f, $"inner {right.SteerAngle}, outer {left.SteerAngle}");
-        float slowLock = rig.Controller.SteerLock;
+        Assert.Equal(35f * rig.Controller.SteeringWheelRatio, rig.Controller.SteeringWheelAngle, 1);
 
         rig.Controller.Steer = 0f;
         rig.Controller.Throttle = 1f;
-        Assert.True(host.RunUntil(() => rig.Controller.SpeedKmh >= 70f, 30));
+        Assert.True(host.RunUntil(() => rig.Controller.SpeedKmh >= 80f, 60));
+        rig.Controller.Steer = 1f;
+        host.StepSeconds(0.5);
 
-        Assert.Equal(35f, slowLock, 1);
-        Assert.InRange(rig.Controller.SteerLock, 1f, 5f);
+        // At speed the same half second turns the wheels a third as far.
+        Assert.InRange(rig.Controller.SteerAngle, 0.08f * 35f, 0.14f * 35f);
     }
 
     [Fact]

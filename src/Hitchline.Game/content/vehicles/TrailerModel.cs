@@ -44,6 +44,9 @@ internal static class TrailerModel
         /// </summary>
         private float LegsZ => kingpin.Z + 2.4f;
 
+        /// <summary>Midway between the landing legs and the wheels, where the trailer hangs lowest (its ride height).</summary>
+        private float Between => (LegsZ + WheelsStart) / 2;
+
         /// <summary>Flat deck on two tapered main beams, wooden boards, a headboard at the front. Returns the top height.</summary>
         public float Flatbed()
         {
@@ -118,7 +121,7 @@ internal static class TrailerModel
         /// <summary>A round tank with dished ends, painted bands, a catwalk, manholes and a ladder.</summary>
         public float Tanker()
         {
-            // The valve under the middle hangs lowest, 0.3 m below the tank.
+            // The valve hangs lowest, 0.3 m below the tank.
             float r = 1.05f, bottom = t.RideHeight + 0.3f, cy = bottom + r;
             float t0 = front + 0.15f, t1 = rear - 0.4f, length = t1 - t0;
             float[] bands = [0.9f, length / 2 - 0.06f, length - 0.9f - 0.12f];
@@ -163,9 +166,10 @@ internal static class TrailerModel
                 body.Cylinder(new Vector3(side * (hw - 0.22f), bottom - 0.05f, LegsZ + 0.5f), new Vector3(side * (hw - 0.22f), bottom - 0.05f, WheelsStart - 0.6f), 0.1f, 8, VehiclePalette.Steel);
                 body.BoxBetween(new Vector3(side * 0.5f, bottom - 0.1f, LegsZ + 0.5f), new Vector3(side * (hw - 0.1f), bottom - 0.02f, LegsZ + 0.6f), VehiclePalette.Frame);
             }
-            // Discharge pipe with a valve under the middle.
-            body.Cylinder(new Vector3(0, bottom - 0.12f, -0.8f), new Vector3(0, bottom - 0.12f, 0.8f), 0.09f, 8, VehiclePalette.Chrome);
-            body.BoxBetween(new Vector3(-0.18f, bottom - 0.3f, -0.15f), new Vector3(0.18f, bottom - 0.02f, 0.15f), VehiclePalette.Warning);
+            // Discharge pipe with a valve between the landing legs and the wheels.
+            float valve = Between;
+            body.Cylinder(new Vector3(0, bottom - 0.12f, valve - 0.8f), new Vector3(0, bottom - 0.12f, valve + 0.8f), 0.09f, 8, VehiclePalette.Chrome);
+            body.BoxBetween(new Vector3(-0.18f, bottom - 0.3f, valve - 0.15f), new Vector3(0.18f, bottom - 0.02f, valve + 0.15f), VehiclePalette.Warning);
             Fenders();
             LandingLegs(kingpin.Y + 0.1f);
             SideMarkers(bottom + 0.02f, hw - 0.05f, [WheelsStart - 0.4f]);

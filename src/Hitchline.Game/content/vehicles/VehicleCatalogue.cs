@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Text.Json;
+using Hitchline.Platform.Vehicles;
 
 namespace Hitchline.Game.Content.Vehicles;
 
@@ -14,6 +15,9 @@ public sealed class VehicleCatalogue
 
     /// <summary>The heights of every fifth wheel and every kingpin may differ by this much.</summary>
     public const float CouplingHeightTolerance = 0.02f;
+
+    /// <summary>Loads per trailer: one per button of its cargo panel.</summary>
+    public const int CargoChoices = 3;
 
     public static readonly string[] TractorNames = ["Tractor1", "Tractor2", "Tractor3", "Tractor4", "Tractor5", "Tractor6"];
     public static readonly string[] TrailerNames = ["Trailer1", "Trailer2", "Trailer3"];
@@ -146,6 +150,9 @@ public sealed class VehicleCatalogue
             problems.Require(n, MathF.Abs(a.Z) + a.Radius <= v.Length / 2, $"{axle}: the wheels at z {a.Z} m stick out beyond the vehicle's length {v.Length} m.");
             if (i > 0)
                 problems.Require(n, a.Z - v.Axles[i - 1].Z >= a.Radius + v.Axles[i - 1].Radius, $"{axle}: too close to the axle in front (axles go from the front, lowest z, to the back).");
+            problems.Require(n, a.Spring is >= 20_000f and <= 2_000_000f, $"{axle}: spring {a.Spring} N/m must lie between 20,000 and 2,000,000 N/m.");
+            problems.Require(n, a.Damper is >= 0f and <= 500_000f, $"{axle}: damper {a.Damper} N·s/m must lie between 0 and 500,000 N·s/m.");
+            problems.Require(n, a.AntiRoll is >= 0f and <= 5_000_000f, $"{axle}: antiRoll {a.AntiRoll} N/m must lie between 0 and 5,000,000 N/m.");
         }
     }
 
@@ -155,9 +162,9 @@ public sealed class VehicleCatalogue
         CheckCommon(t, problems);
         problems.Require(n, t.Axles.Count is 2 or 3, $"a tractor has 2 or 3 axles, not {t.Axles.Count}.");
         problems.Require(n, t.Cab.Stacks is 1 or 2, $"cab.stacks must be 1 or 2, not {t.Cab.Stacks}.");
-        problems.Require(n, t.Engine.TorqueNm > 0 && t.Engine.TopSpeedKmh > 0, "engine torqueNm and topSpeedKmh must be positive.");
         if (t.Axles.Count < 2)
             return;
+        CheckDriveTrain(t, problems);
         problems.Require(n, t.Axles[0].Steer && t.Axles.Skip(1).All(a => !a.Steer), "only the front axle steers.");
         problems.Require(n, t.Axles.Any(a => a.Drive), "at least one axle must drive.");
         float rearMiddle = t.Axles.Skip(1).Average(a => a.Z);
@@ -170,6 +177,56 @@ public sealed class VehicleCatalogue
         problems.Require(n, MathF.Abs(f.X) < 0.01f, $"fifthWheel must sit on the centre line (x 0), not x {f.X}.");
         problems.Require(n, f.Z > t.Axles[0].Z && f.Z < layout.Rear - 0.3f, $"fifthWheel z {f.Z} m must lie between the front axle and the rear of the frame.");
         problems.Require(n, f.Y >= layout.FrameTop + 0.1f && f.Y >= tyreTop + 0.08f, $"fifthWheel height {f.Y} m must clear the frame and the rear tyres.");
+    }
+
+    /// <summary>Engine, gearbox, brakes and steering: figures a truck could have, and gearing that reaches the governed speed.</summary>
+    private static void CheckDriveTrain(TractorDesign t, Problems problems)
+    {
+        string n = t.Name;
+        EngineDesign e = t.Engine;
+        IReadOnlyList<Vector2> curve = e.TorqueCurve;
+        problems.Require(n, curve.Count >= 2, "engine.torqueCurve needs at least two points [rpm, N·m].");
+        bool rising = true;
+        for (int i = 1; i < curve.Count; i++)
+            rising &= curve[i].X > curve[i - 1].X;
+        problems.Require(n, rising, "engine.torqueCurve must go in rising rpm.");
+        problems.Require(n, curve.All(p => p.Y >= 0 && p.Y <= 5000), "engine.torqueCurve torques must lie between 0 and 5000 N·m.");
+        problems.Require(n, e.IdleRpm is >= 300 and <= 1000, $"engine.idleRpm {e.IdleRpm} must lie between 300 and 1000.");
+        problems.Require(n, e.GovernedRpm > e.IdleRpm + 500 && e.GovernedRpm <= 4000, $"engine.governedRpm {e.GovernedRpm} must lie 500 rpm above idle and at most 4000.");
+        problems.Require(n, curve.Count > 0 && curve[0].X <= e.IdleRpm && curve[^1].X >= e.GovernedRpm, "engine.torqueCurve must run from idle (or below) to the governed rpm (or above).");
+        problems.Require(n, e.GovernedSpeedKmh is >= 30 and <= 130, $"engine.governedSpeedKmh {e.GovernedSpeedKmh} must lie between 30 and 130.");
+        problems.Require(n, e.EngineBrakeNm is >= 0 and <= 5000, $"engine.engineBrakeNm {e.EngineBrakeNm} must lie between 0 and 5000.");
+
+        GearboxDesign g = t.Gearbox;
+        problems.Require(n, g.Ratios.Count is >= 1 and <= 18 && g.Ratios.All(r => r > 0.3f && r < 25f), "gearbox.ratios must hold 1 to 18 ratios between 0.3 and 25.");
+        bool falling = true;
+        for (int i = 1; i < g.Ratios.Count; i++)
+            falling &= g.Ratios[i] < g.Ratios[i - 1];
+        problems.Require(n, falling, "gearbox.ratios must go from first gear (the largest) down.");
+        problems.Require(n, g.Reverse is > 0.3f and < 25f && g.FinalDrive is > 1f and < 10f, "gearbox.reverse must lie between 0.3 and 25, gearbox.finalDrive between 1 and 10.");
+        problems.Require(n, g.ShiftDownRpm > e.IdleRpm && g.ShiftDownRpm < g.ShiftUpRpm && g.ShiftUpRpm <= e.GovernedRpm,
+            "gearbox: idleRpm < shiftDownRpm < shiftUpRpm <= governedRpm.");
+        problems.Require(n, g.ShiftSeconds is >= 0 and <= 2, $"gearbox.shiftSeconds {g.ShiftSeconds} must lie between 0 and 2.");
+        // The gearbox shifts up only when the next gear keeps the engine above the downshift point.
+        for (int i = 1; i < g.Ratios.Count; i++)
+            problems.Require(n, e.GovernedRpm * g.Ratios[i] / g.Ratios[i - 1] > g.ShiftDownRpm + VehicleController.ShiftMargin,
+                $"gearbox: the step from gear {i} to {i + 1} is too big to shift up before the governor.");
+        if (g.Ratios.Count > 0 && t.Axles.FirstOrDefault(a => a.Drive) is AxleDesign driven)
+        {
+            float top = e.GovernedRpm / (g.Ratios[^1] * g.FinalDrive) * MathF.Tau / 60f * driven.Radius * 3.6f;
+            problems.Require(n, top >= e.GovernedSpeedKmh, $"top gear reaches only {top:0} km/h at the governed rpm, short of the governed {e.GovernedSpeedKmh} km/h.");
+        }
+
+        BrakesDesign b = t.Brakes;
+        problems.Require(n, b.TorqueNm is > 0 and <= 60_000, $"brakes.torqueNm {b.TorqueNm} must lie between 0 and 60,000.");
+        problems.Require(n, b.BuildUpSeconds is >= 0 and <= 2, $"brakes.buildUpSeconds {b.BuildUpSeconds} must lie between 0 and 2.");
+        problems.Require(n, b.HandbrakeNm is > 0 and <= 100_000, $"brakes.handbrakeNm {b.HandbrakeNm} must lie between 0 and 100,000.");
+
+        SteeringDesign s = t.Steering;
+        problems.Require(n, s.LockDegrees is >= 5 and <= 60, $"steering.lockDegrees {s.LockDegrees} must lie between 5 and 60.");
+        problems.Require(n, s.WheelRatio is >= 5 and <= 40, $"steering.wheelRatio {s.WheelRatio} must lie between 5 and 40.");
+        problems.Require(n, s.LockToLockSeconds is > 0.2f and <= 20 && s.LockToLockAtSpeedSeconds >= s.LockToLockSeconds && s.LockToLockAtSpeedSeconds <= 30,
+            "steering: 0.2 < lockToLockSeconds <= lockToLockAtSpeedSeconds <= 30.");
     }
 
     private static void CheckTrailer(TrailerDesign t, Problems problems)
@@ -187,6 +244,12 @@ public sealed class VehicleCatalogue
         problems.Require(n, d.Width > 0 && d.Length > 0, "cargoDeck width and length must be positive.");
         problems.Require(n, d.Center.Y > 0 && MathF.Abs(d.Center.X) + d.Width / 2 <= t.Width / 2 + 0.01f && MathF.Abs(d.Center.Z) + d.Length / 2 <= t.Length / 2 + 0.01f,
             "cargoDeck must lie within the trailer.");
+        problems.Require(n, t.BrakeTorqueNm is > 0 and <= 60_000, $"brakeTorqueNm {t.BrakeTorqueNm} must lie between 0 and 60,000.");
+        problems.Require(n, t.Cargo.Count == CargoChoices, $"cargo must hold {CargoChoices} loads (the cargo panel's buttons), not {t.Cargo.Count}.");
+        foreach (CargoDesign c in t.Cargo)
+            problems.Require(n, !string.IsNullOrWhiteSpace(c.Name) && c.Reward > 0 && c.Mass is > 0 and <= 40_000,
+                $"cargo \"{c.Name}\": needs a name, a positive reward and a mass above 0 and at most 40,000 kg.");
+        problems.Require(n, t.Cargo.Select(c => c.Name).Distinct().Count() == t.Cargo.Count, "cargo names must differ.");
     }
 
     /// <summary>Any tractor must pull any trailer: the coupling heights agree and a trailer's nose swings clear of every cab.</summary>

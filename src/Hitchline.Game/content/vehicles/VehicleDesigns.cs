@@ -47,6 +47,15 @@ public sealed record AxleDesign
 
     /// <summary>Twin tyres on each side, drawn as one wheel.</summary>
     public bool Dual { get; init; }
+
+    /// <summary>Spring rate of each wheel's suspension, N/m.</summary>
+    public required float Spring { get; init; }
+
+    /// <summary>Damping of each wheel's suspension, N·s/m.</summary>
+    public required float Damper { get; init; }
+
+    /// <summary>The anti-roll bar between the axle's two wheels, N/m of difference in their springs' compression.</summary>
+    public required float AntiRoll { get; init; }
 }
 
 public sealed record CabDesign
@@ -68,12 +77,76 @@ public sealed record CabDesign
     public bool BullBar { get; init; }
 }
 
-/// <summary>Tuning figures for the drive train; the vehicle physics reads them, the models do not.</summary>
+/// <summary>The engine: its full-throttle torque over engine speed and the governor.</summary>
 public sealed record EngineDesign
 {
+    /// <summary>Points [rpm, N·m] in rising rpm; the last one, at or above the governed rpm, gives no torque.</summary>
+    public required IReadOnlyList<Vector2> TorqueCurve { get; init; }
+
+    public required float IdleRpm { get; init; }
+
+    /// <summary>The governor cuts the fuel above this engine speed.</summary>
+    public required float GovernedRpm { get; init; }
+
+    /// <summary>The road-speed limiter.</summary>
+    public required float GovernedSpeedKmh { get; init; }
+
+    /// <summary>Drag of the closed-throttle engine at the governed rpm, N·m (the exhaust brake included).</summary>
+    public required float EngineBrakeNm { get; init; }
+}
+
+public sealed record GearboxDesign
+{
+    /// <summary>Forward ratios, first gear first.</summary>
+    public required IReadOnlyList<float> Ratios { get; init; }
+
+    public required float Reverse { get; init; }
+
+    public required float FinalDrive { get; init; }
+
+    public required float ShiftUpRpm { get; init; }
+
+    public required float ShiftDownRpm { get; init; }
+
+    /// <summary>Seconds without drive while a gear changes.</summary>
+    public required float ShiftSeconds { get; init; }
+}
+
+public sealed record BrakesDesign
+{
+    /// <summary>Service brake torque per wheel at full pedal, N·m.</summary>
     public required float TorqueNm { get; init; }
 
-    public required float TopSpeedKmh { get; init; }
+    /// <summary>Seconds the air brakes take to build up to what the pedal asks.</summary>
+    public required float BuildUpSeconds { get; init; }
+
+    /// <summary>Parking brake torque per rear wheel, N·m.</summary>
+    public required float HandbrakeNm { get; init; }
+}
+
+public sealed record SteeringDesign
+{
+    /// <summary>Road-wheel angle at full lock, degrees.</summary>
+    public required float LockDegrees { get; init; }
+
+    /// <summary>Steering-wheel degrees per road-wheel degree.</summary>
+    public required float WheelRatio { get; init; }
+
+    /// <summary>Seconds from full left to full right at a standstill.</summary>
+    public required float LockToLockSeconds { get; init; }
+
+    /// <summary>Seconds from full left to full right at speed (80 km/h and above): a driver turns a heavy truck's wheel gently there.</summary>
+    public required float LockToLockAtSpeedSeconds { get; init; }
+}
+
+/// <summary>A load a trailer can carry: its name on the cargo button, the coins it pays and what it weighs.</summary>
+public sealed record CargoDesign
+{
+    public required string Name { get; init; }
+
+    public required int Reward { get; init; }
+
+    public required float Mass { get; init; }
 }
 
 /// <summary>Where loads sit on a trailer: the centre of the load surface and its size.</summary>
@@ -109,8 +182,8 @@ public abstract record VehicleDesign
     public required float Width { get; init; }
 
     /// <summary>
-    /// Tractors: the height of the chassis frame's underside. Trailers: the ground clearance under
-    /// the middle of the trailer (the main beams, the well deck or the tank's valve).
+    /// Tractors: the height of the chassis frame's underside. Trailers: the ground clearance midway
+    /// between the landing legs and the wheels (the main beams, the well deck or the tank's valve).
     /// </summary>
     public required float RideHeight { get; init; }
 
@@ -147,6 +220,12 @@ public sealed record TractorDesign : VehicleDesign
 
     public required EngineDesign Engine { get; init; }
 
+    public required GearboxDesign Gearbox { get; init; }
+
+    public required BrakesDesign Brakes { get; init; }
+
+    public required SteeringDesign Steering { get; init; }
+
     public override string WheelName(int axle, bool left) =>
         axle == 0 ? (left ? "Wheel FL" : "Wheel FR") : $"Wheel {(left ? "RL" : "RR")}{axle}";
 }
@@ -159,6 +238,12 @@ public sealed record TrailerDesign : VehicleDesign
     public required Vector3 Kingpin { get; init; }
 
     public required CargoDeckDesign CargoDeck { get; init; }
+
+    /// <summary>Service brake torque per wheel at full brake, N·m; the tractor's brake valve builds it up.</summary>
+    public required float BrakeTorqueNm { get; init; }
+
+    /// <summary>The loads it can carry, in the cargo panel's button order.</summary>
+    public required IReadOnlyList<CargoDesign> Cargo { get; init; }
 
     public override string WheelName(int axle, bool left) => $"Wheel {(left ? "RL" : "RR")}{axle + 1}";
 }

@@ -16,7 +16,7 @@ internal static class VehicleJson
         RespectNullableAnnotations = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter(allowIntegerValues: false), new Vector3Converter(), new ColorConverter() },
+        Converters = { new JsonStringEnumConverter(allowIntegerValues: false), new Vector3Converter(), new Vector2Converter(), new ColorConverter() },
     };
 
     private sealed class Vector3Converter : JsonConverter<Vector3>
@@ -31,6 +31,20 @@ internal static class VehicleJson
 
         public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options) =>
             JsonSerializer.Serialize(writer, new[] { value.X, value.Y, value.Z });
+    }
+
+    private sealed class Vector2Converter : JsonConverter<Vector2>
+    {
+        public override Vector2 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            float[]? xy = JsonSerializer.Deserialize<float[]>(ref reader);
+            if (xy is not { Length: 2 })
+                throw new JsonException("a pair must be written as [x, y].");
+            return new Vector2(xy[0], xy[1]);
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, new[] { value.X, value.Y });
     }
 
     private sealed class ColorConverter : JsonConverter<Color>

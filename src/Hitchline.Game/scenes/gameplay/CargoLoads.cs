@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hitchline.Game.Content.Vehicles;
+using Hitchline.Game.Gameplay;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Physics;
 using Hitchline.Platform.Rendering;
@@ -7,15 +8,16 @@ using Hitchline.Platform.Rendering;
 namespace Hitchline.Game.Scenes.Gameplay;
 
 /// <summary>
-/// The loads a trailer can carry, each one object on the cargo deck: a low-polygon model and the
-/// box it fills, tagged "Cargo", so that a load touching the ground is told apart from the trailer.
+/// The loads a trailer can carry, each one object on the cargo deck: a low-polygon model, the box it
+/// fills, tagged "Cargo", so that a load touching the ground is told apart from the trailer, and its
+/// weight from the data.
 /// </summary>
 internal static class CargoLoads
 {
     private static readonly Color Bark = Color.FromHex("#7A5232"), Wood = Color.FromHex("#C79A62"), Strap = Color.FromHex("#E3A21A");
     private static readonly Color Steel = Color.FromHex("#8E979F"), Dark = Color.FromHex("#2B2F36");
 
-    public static SceneObject Build(SceneObject trailer, TrailerDesign design, CargoChoice choice)
+    public static SceneObject Build(SceneObject trailer, TrailerDesign design, CargoDesign choice)
     {
         CargoDeckDesign deck = design.CargoDeck;
         var shapes = new ShapeBuilder($"{design.Name} {choice.Name}");
@@ -45,6 +47,10 @@ internal static class CargoLoads
             collider.Size = new Vector3(2.1f, 2.1f, deck.Length);
             collider.Center = new Vector3(0, tankBottom + 1.05f, 0);
         }
+        CargoWeight weight = obj.AddComponent<CargoWeight>();
+        weight.Mass = choice.Mass;
+        // A tank is never filled to the brim: its liquid lies low in it.
+        weight.Center = collider.Center - (design.Kind == TrailerKind.Tanker ? new Vector3(0, 0.3f, 0) : Vector3.Zero);
         obj.SetActive(false);
         return obj;
     }
@@ -126,7 +132,7 @@ internal static class CargoLoads
     {
         Color yellow = Color.FromHex("#E8B22A");
         float length = Math.Min(deck.Length - 0.6f, 5f), width = deck.Width - 0.3f;
-        float drum = 0.75f;
+        float drum = Math.Min(0.75f, length / 4.2f);
         // Front and rear drums across the deck, a body between them and the seat under a canopy.
         foreach (float z in new[] { -length / 2 + drum, length / 2 - drum })
             s.Cylinder(new Vector3(-width / 2 + 0.1f, drum, z), new Vector3(width / 2 - 0.1f, drum, z), drum, 12, Steel);

@@ -349,10 +349,10 @@ internal static class DrivingHud
         hint.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(1100, 40));
         hint.Color = Muted;
 
-        IReadOnlyList<CargoChoice> choices = TrailerRig.CargoOf(design.Kind);
+        IReadOnlyList<CargoDesign> choices = design.Cargo;
         for (int i = 0; i < choices.Count; i++)
         {
-            CargoChoice cargo = choices[i];
+            CargoDesign cargo = choices[i];
             int index = i, reward = cargo.Reward;
             Button button = UiFactory.Button($"CargoButton{i + 1}", panel.Transform, cargo.Name, i == choices.Count - 1 ? UiTheme.Primary : UiTheme.Secondary);
             button.RectTransform.Place(new Vector2(0.5f, 0), new Vector2((i - 1) * 390, 50), new Vector2(350, 250));

@@ -27,41 +27,11 @@ public static class TractorRig
 
     internal const float SuspensionTravel = 0.3f;
 
-    /// <summary>Where the suspension rests under the vehicle's weight.</summary>
-    internal const float RestCompression = 0.09f;
-
     public static SceneObject Build(TractorDesign design, FollowCamera follow)
     {
-        SceneObject root = VehicleModels.BuildTractor(design);
-        root.Layer = DrivingLayers.Tractor;
+        SceneObject root = BuildVehicle(design);
         TractorLayout layout = TractorLayout.Of(design);
         float halfWidth = design.Width / 2;
-
-        // The body: a frame box the length of the truck and the cab above it; a bonnet on a long-nose cab.
-        var boxes = new List<(Vector3 Center, Vector3 Size)>
-        {
-            (new Vector3(0, (design.RideHeight + layout.FrameTop + 0.35f) / 2, 0), new Vector3(design.Width * 0.9f, layout.FrameTop + 0.35f - design.RideHeight, design.Length)),
-            (new Vector3(0, (layout.CabBottom + layout.CabTop) / 2, (layout.CabFront + layout.CabBack) / 2), new Vector3(design.Width, layout.CabTop - layout.CabBottom, layout.CabBack - layout.CabFront)),
-        };
-        if (design.Cab.Style == CabStyle.Conventional)
-            boxes.Add((new Vector3(0, (layout.FrameTop + layout.HoodTop) / 2, (layout.Front + layout.CabFront) / 2), new Vector3(design.Width * 0.8f, layout.HoodTop - layout.FrameTop, layout.CabFront - layout.Front)));
-        AddColliders(root, boxes, DrivingLayers.Tractor, "Collider");
-
-        var body = root.AddComponent<RigidBody>();
-        body.Interpolation = RigidbodyInterpolation.Interpolate;
-        body.Mass = design.Mass;
-        body.CenterOfMassOffset = design.CenterOfMass - Centroid(boxes);
-        // A parked truck must not fall asleep: later forces without a wake-up would be lost.
-        body.SleepDelay = 30f;
-
-        var wheels = new SceneObject("Wheels", root);
-        foreach (WheelDesign w in design.Wheels)
-            AddWheel(wheels, root, w, Corner(design, w));
-
-        // The controller puts its engine loop on this child; switching it off silences the truck.
-        _ = new SceneObject(VehicleController.AudioContainerName, root).AddComponent<AudioSource>();
-        VehicleController controller = root.AddComponent<VehicleController>();
-        Tune(controller, design);
 
         SceneObject topCamera = Camera(root, "TopCamera", Vector3.Zero, Quaternion.Identity, fieldOfView: 50);
         // Hung over the rig behind the cab and tilted a little, level over bumps.
@@ -152,6 +122,42 @@ public static class TractorRig
         marker.AddComponent<DoorMarker>();
     }
 
+    /// <summary>
+    /// The drivable vehicle alone, from the data: the model on a body with chassis and cab colliders, the
+    /// ray-cast wheels and the tuned vehicle controller. The driving scene, the test track, the benchmarks
+    /// and the tests all build their tractors with it.
+    /// </summary>
+    public static SceneObject BuildVehicle(TractorDesign design)
+    {
+        SceneObject root = VehicleModels.BuildTractor(design);
+        root.Layer = DrivingLayers.Tractor;
+        TractorLayout layout = TractorLayout.Of(design);
+
+        // The body: a frame box the length of the truck and the cab above it; a bonnet on a long-nose cab.
+        var boxes = new List<(Vector3 Center, Vector3 Size)>
+        {
+            (new Vector3(0, (design.RideHeight + layout.FrameTop + 0.35f) / 2, 0), new Vector3(design.Width * 0.9f, layout.FrameTop + 0.35f - design.RideHeight, design.Length)),
+            (new Vector3(0, (layout.CabBottom + layout.CabTop) / 2, (layout.CabFront + layout.CabBack) / 2), new Vector3(design.Width, layout.CabTop - layout.CabBottom, layout.CabBack - layout.CabFront)),
+        };
+        if (design.Cab.Style == CabStyle.Conventional)
+            boxes.Add((new Vector3(0, (layout.FrameTop + layout.HoodTop) / 2, (layout.Front + layout.CabFront) / 2), new Vector3(design.Width * 0.8f, layout.HoodTop - layout.FrameTop, layout.CabFront - layout.Front)));
+        AddColliders(root, boxes, DrivingLayers.Tractor, "Collider");
+
+        var body = root.AddComponent<RigidBody>();
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+        body.Mass = design.Mass;
+        body.FixedCenterOfMass = design.CenterOfMass;
+        // A parked truck must not fall asleep: later forces without a wake-up would be lost.
+        body.SleepDelay = 30f;
+
+        AddWheels(new SceneObject("Wheels", root), root, design, w => Corner(design, w));
+
+        // The controller puts its engine loop on this child; switching it off silences the truck.
+        _ = new SceneObject(VehicleController.AudioContainerName, root).AddComponent<AudioSource>();
+        Tune(root.AddComponent<VehicleController>(), design);
+        return root;
+    }
+
     /// <summary>The static load on a wheel, from where the centre of mass sits between the front axle and the others.</summary>
     internal static float Corner(VehicleDesign design, WheelDesign wheel)
     {
@@ -162,18 +168,41 @@ public static class TractorRig
         return design.Mass * share / 2;
     }
 
-    /// <summary>A ray-cast wheel whose hub rests where the model's wheel is, turning and spinning the model's wheel.</summary>
-    internal static Wheel AddWheel(SceneObject group, SceneObject root, WheelDesign design, float cornerMass)
+    /// <summary>Every wheel of the vehicle, each carrying the given weight, the two of an axle joined by its anti-roll bar.</summary>
+    internal static void AddWheels(SceneObject group, SceneObject root, VehicleDesign design, Func<WheelDesign, float> cornerMass)
     {
+        var left = new Dictionary<int, Wheel>();
+        foreach (WheelDesign w in design.Wheels)
+        {
+            AxleDesign axle = design.Axles[w.Axle];
+            Wheel wheel = AddWheel(group, root, w, axle, cornerMass(w));
+            wheel.AntiRoll = axle.AntiRoll;
+            if (w.Left)
+            {
+                left[w.Axle] = wheel;
+            }
+            else if (left.TryGetValue(w.Axle, out Wheel? partner))
+            {
+                wheel.AntiRollPartner = partner;
+                partner.AntiRollPartner = wheel;
+            }
+        }
+    }
+
+    /// <summary>
+    /// A ray-cast wheel on the axle's spring and damper, mounted so that its hub rests where the model's
+    /// wheel is under the given weight, turning and spinning the model's wheel.
+    /// </summary>
+    private static Wheel AddWheel(SceneObject group, SceneObject root, WheelDesign design, AxleDesign axle, float cornerMass)
+    {
+        float rest = Math.Clamp(cornerMass * 9.81f / axle.Spring, 0.02f, SuspensionTravel - 0.05f);
         var obj = new SceneObject(design.Name, group);
-        obj.Transform.LocalPosition = design.Position + Vector3.UnitY * (SuspensionTravel - RestCompression);
+        obj.Transform.LocalPosition = design.Position + Vector3.UnitY * (SuspensionTravel - rest);
         Wheel wheel = obj.AddComponent<Wheel>();
         wheel.Radius = design.Radius;
         wheel.SuspensionLength = SuspensionTravel;
-        float load = cornerMass * 9.81f;
-        wheel.Spring = Math.Clamp(load / RestCompression, 120_000f, 450_000f);
-        // About half the critical damping of the corner's mass on its spring.
-        wheel.Damper = MathF.Sqrt(wheel.Spring * cornerMass);
+        wheel.Spring = axle.Spring;
+        wheel.Damper = axle.Damper;
         wheel.Mass = design.Dual ? 160f : 90f;
         wheel.Steer = design.Steer;
         wheel.Drive = design.Drive;
@@ -193,26 +222,30 @@ public static class TractorRig
         }
     }
 
-    /// <summary>The middle of a set of solid boxes, weighted by their volumes, as the physics finds the centre of mass.</summary>
-    internal static Vector3 Centroid(IEnumerable<(Vector3 Center, Vector3 Size)> boxes)
-    {
-        Vector3 sum = Vector3.Zero;
-        float volume = 0;
-        foreach ((Vector3 center, Vector3 size) in boxes)
-        {
-            float v = size.X * size.Y * size.Z;
-            sum += center * v;
-            volume += v;
-        }
-        return volume > 0 ? sum / volume : Vector3.Zero;
-    }
-
-    /// <summary>The engine from the data: its torque curve scaled to the tractor's peak, its top speed.</summary>
+    /// <summary>Engine, gearbox, brakes and steering from the data.</summary>
     private static void Tune(VehicleController controller, TractorDesign design)
     {
-        float peak = controller.TorqueCurve.Max(p => p.Y);
-        controller.TorqueCurve = controller.TorqueCurve.Select(p => new Vector2(p.X, p.Y * design.Engine.TorqueNm / peak)).ToArray();
-        controller.MaxSpeedKmh = design.Engine.TopSpeedKmh;
+        EngineDesign engine = design.Engine;
+        controller.TorqueCurve = [.. engine.TorqueCurve];
+        controller.IdleRpm = engine.IdleRpm;
+        controller.MaxRpm = engine.GovernedRpm;
+        controller.MaxSpeedKmh = engine.GovernedSpeedKmh;
+        controller.EngineBrakeTorque = engine.EngineBrakeNm;
+        GearboxDesign gears = design.Gearbox;
+        controller.GearRatios = [.. gears.Ratios];
+        controller.ReverseRatio = gears.Reverse;
+        controller.FinalDriveRatio = gears.FinalDrive;
+        controller.ShiftUpRpm = gears.ShiftUpRpm;
+        controller.ShiftDownRpm = gears.ShiftDownRpm;
+        controller.ShiftTime = gears.ShiftSeconds;
+        controller.MaxBrakeTorque = design.Brakes.TorqueNm;
+        controller.BrakeBuildUpTime = design.Brakes.BuildUpSeconds;
+        controller.HandbrakeTorque = design.Brakes.HandbrakeNm;
+        SteeringDesign steering = design.Steering;
+        controller.MaxSteerAngle = steering.LockDegrees;
+        controller.SteeringWheelRatio = steering.WheelRatio;
+        controller.LockToLockSeconds = steering.LockToLockSeconds;
+        controller.LockToLockAtSpeedSeconds = steering.LockToLockAtSpeedSeconds;
     }
 
     private static SceneObject Camera(SceneObject root, string name, Vector3 at, Quaternion turn, float fieldOfView)

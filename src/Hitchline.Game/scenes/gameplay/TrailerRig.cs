@@ -9,58 +9,27 @@ using Hitchline.Platform.Vehicles;
 
 namespace Hitchline.Game.Scenes.Gameplay;
 
-/// <summary>A cargo load a trailer carries: its name on the cargo button and the coins it pays.</summary>
-public sealed record CargoChoice(string Name, int Reward);
-
 /// <summary>
 /// A trailer from its data, parked until coupled: the model on a frozen body held to the world by
 /// its hitch joint, wheels off, trailer physics disabled; one attach point at the kingpin for each
-/// tractor (the "Trailer" collider the hitch probe looks for); and three cargo loads, each tagged
+/// tractor (the "Trailer" collider the hitch probe looks for); and its cargo loads, each tagged
 /// "Cargo", that the cargo choice switches on.
 /// </summary>
 public static class TrailerRig
 {
-    /// <summary>What a trailer's loads are expected to weigh, carried in its body's mass.</summary>
-    public const float TypicalLoad = 4000f;
+    /// <summary>The child that holds the trailer's wheels, off until the trailer is coupled.</summary>
+    public const string WheelsName = "WheelColliders";
 
-    /// <summary>The cargo choices of each trailer, in button order; the rewards are paid on completion.</summary>
-    public static IReadOnlyList<CargoChoice> CargoOf(TrailerKind kind) => kind switch
-    {
-        TrailerKind.Flatbed => [new("Timber", 250), new("Steel Pipes", 300), new("Crates", 350)],
-        TrailerKind.Lowboy => [new("Generator", 350), new("Road Roller", 400), new("Excavator", 450)],
-        _ => [new("Water", 300), new("Milk", 400), new("Fuel", 500)],
-    };
+    /// <summary>Degrees the trailer may roll on the fifth wheel before the tractor rolls with it.</summary>
+    public const float FifthWheelRollPlay = 2f;
 
     public static SceneObject Build(TrailerDesign design, IReadOnlyList<TractorDesign> tractors, FollowCamera follow, List<SceneObject> attachPoints, List<SceneObject> cargo)
     {
-        SceneObject root = VehicleModels.BuildTrailer(design);
-        root.Layer = DrivingLayers.Trailer;
-        var boxes = Colliders(design);
-        // The nose lets the tractor in under it to couple; the bed stops a tractor that drives into the trailer.
-        // Once coupled, the joint keeps the two bodies from touching each other.
-        TractorRig.AddColliders(root, boxes.Take(1), DrivingLayers.Trailer, "Nose Collider");
-        TractorRig.AddColliders(root, boxes.Skip(1), DrivingLayers.World, "Bed Collider");
-
-        var body = root.AddComponent<RigidBody>();
-        body.Interpolation = RigidbodyInterpolation.Interpolate;
-        body.Mass = design.Mass + TypicalLoad;
-        body.CenterOfMassOffset = design.CenterOfMass - TractorRig.Centroid(boxes);
-        body.SleepDelay = 30f;
-        // Parked: frozen where it stands until the coupling releases it.
-        body.Constraints = RigidBodyConstraints.FreezeAll;
-
-        var joint = root.AddComponent<ConfigurableJoint>();
-        joint.Anchor = design.Kingpin;
-        joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Locked;
-
-        var wheels = new SceneObject("WheelColliders", root);
-        float axleLoad = AxleShare(design) * body.Mass;
-        foreach (WheelDesign w in design.Wheels)
-            TractorRig.AddWheel(wheels, root, w, axleLoad / design.Wheels.Count);
-        wheels.SetActive(false);
-
-        TrailerController physics = root.AddComponent<TrailerController>();
-        physics.Enabled = false;
+        SceneObject root = BuildVehicle(design);
+        var body = root.GetComponent<RigidBody>()!;
+        var joint = root.GetComponent<ConfigurableJoint>()!;
+        var physics = root.GetComponent<TrailerController>()!;
+        SceneObject wheels = root.Transform.Find(WheelsName)!.SceneObject;
 
         SceneObject pickPoint = root.Transform.Find(VehicleModels.KingpinMarkerName)!.SceneObject;
         foreach (TractorDesign tractor in tractors)
@@ -88,11 +57,70 @@ public static class TrailerRig
 
         TractorRig.RearViewMount(root, design.Length / 2);
 
-        foreach (CargoChoice choice in CargoOf(design.Kind))
-            cargo.Add(CargoLoads.Build(root, design, choice));
+        foreach (CargoDesign load in design.Cargo)
+            cargo.Add(CargoLoads.Build(root, design, load));
 
         root.SetActive(false);
         return root;
+    }
+
+    /// <summary>
+    /// The trailer alone, parked, from the data: the model on a frozen body with its colliders, held to the
+    /// world by its hitch joint at the kingpin, its wheels (on the axles' springs, resting where the model
+    /// draws them under the heaviest load) off and its trailer physics disabled until it is coupled. The
+    /// driving scene, the test track, the benchmarks and the tests all build their trailers with it.
+    /// </summary>
+    public static SceneObject BuildVehicle(TrailerDesign design)
+    {
+        SceneObject root = VehicleModels.BuildTrailer(design);
+        root.Layer = DrivingLayers.Trailer;
+        var boxes = Colliders(design);
+        // The nose lets the tractor in under it to couple; the bed stops a tractor that drives into the trailer.
+        // Once coupled, the joint keeps the two bodies from touching each other.
+        TractorRig.AddColliders(root, boxes.Take(1), DrivingLayers.Trailer, "Nose Collider");
+        TractorRig.AddColliders(root, boxes.Skip(1), DrivingLayers.World, "Bed Collider");
+
+        var body = root.AddComponent<RigidBody>();
+        body.Interpolation = RigidbodyInterpolation.Interpolate;
+        body.Mass = design.Mass;
+        body.FixedCenterOfMass = design.CenterOfMass;
+        body.SleepDelay = 30f;
+        // Parked: frozen where it stands until the coupling releases it.
+        body.Constraints = RigidBodyConstraints.FreezeAll;
+
+        var joint = root.AddComponent<ConfigurableJoint>();
+        joint.Anchor = design.Kingpin;
+        joint.XMotion = joint.YMotion = joint.ZMotion = JointMotion.Locked;
+
+        var wheels = new SceneObject(WheelsName, root);
+        float loaded = design.Mass + design.Cargo.Max(c => c.Mass);
+        float axleLoad = AxleShare(design) * loaded;
+        TractorRig.AddWheels(wheels, root, design, _ => axleLoad / design.Wheels.Count);
+        wheels.SetActive(false);
+
+        TrailerController physics = root.AddComponent<TrailerController>();
+        physics.MaxBrakeTorque = design.BrakeTorqueNm;
+        // A fifth wheel gives little sideways play: the tractor's springs share in holding the trailer upright.
+        physics.RollLimit = FifthWheelRollPlay;
+        physics.Enabled = false;
+        return root;
+    }
+
+    /// <summary>
+    /// Couples a trailer standing with its kingpin on the tractor's fifth wheel, as the game's coupling
+    /// leaves it: the hitch joint on the exact anchor, the trailer released onto its wheels under the
+    /// tractor, its trailer physics bound to the tractor's controller.
+    /// </summary>
+    public static void Couple(SceneObject trailer, SceneObject tractor, TractorDesign design)
+    {
+        var joint = trailer.GetComponent<ConfigurableJoint>()!;
+        joint.ConnectedBody = tractor.GetComponent<RigidBody>();
+        joint.AutoConfigureConnectedAnchor = false;
+        joint.ConnectedAnchor = design.FifthWheel;
+        trailer.GetComponent<RigidBody>()!.Constraints = RigidBodyConstraints.None;
+        trailer.Transform.Find(WheelsName)!.SceneObject.SetActive(true);
+        trailer.GetComponent<TrailerController>()!.Enabled = true;
+        trailer.Transform.SetParent(tractor.Transform, keepWorldPose: true);
     }
 
     /// <summary>The body's boxes. The nose stays above the hitch probe's height, so that the probe meets the attach point first.</summary>
