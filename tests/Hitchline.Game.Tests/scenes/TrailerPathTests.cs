@@ -51,7 +51,7 @@ public class TrailerPathTests(ITestOutputHelper output) : HostedTest
     [Theory]
     // Steering that keeps the trailer short of its jack-knife limit over the 15 m.
     [InlineData(0.2f)]
-    [InlineData(-0.25f)]
+    [InlineData(-0.2f)]
     [InlineData(0f)]
     public void The_painted_path_is_where_the_trailer_axle_goes_when_reversing_at_a_fixed_steering_angle(float steer)
     {
