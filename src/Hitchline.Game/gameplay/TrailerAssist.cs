@@ -77,7 +77,7 @@ public sealed class TrailerAssist : Component
         IsSteering = true;
         float hitch = TrailerSweep.SignedAngle(rig.TrailerHeading, rig.Pose.TractorHeading);
         float wanted = wish * Math.Min(MaxHitchAngle, trailer.JackKnifeAngle - Margin);
-        return SteerFor(hitch, wanted, rig.Geometry, vehicle.SteerLock);
+        return SteerFor(hitch, wanted, rig.Geometry, vehicle.MaxSteerAngle);
     }
 
     /// <summary>
