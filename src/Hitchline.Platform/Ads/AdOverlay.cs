@@ -126,7 +126,8 @@ public static class AdOverlay
             }
         }
 
-        if (InputSystem.GetKeyDown(Key.Escape) && CanClose)
+        // Esc or the gamepad's B closes it, as they go back everywhere else.
+        if ((InputSystem.GetKeyDown(Key.Escape) || InputSystem.GetGamepadButtonDown(GamepadButton.East)) && CanClose)
             Close();
     }
 

@@ -416,6 +416,8 @@ internal static class DrivingHud
         advert.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, -36), new Vector2(300, 30));
         advert.Color = Muted;
         skip.OnClick.AddListener(walker.OnSkipButtonClick);
+        // The gamepad's Back (View) skips; its face buttons walk and enter.
+        skip.ShortcutButton = GamepadButton.Back;
 
         Image crosshair = UiFactory.Image("Crosshair", root, Color.White.WithAlpha(0.7f), cornerRadius: 5);
         crosshair.RectTransform.SizeDelta = new Vector2(10, 10);

@@ -1,0 +1,143 @@
+using Hitchline.Game.Frontend;
+using Hitchline.Game.Gameplay;
+using Hitchline.Game.Scenes;
+using Hitchline.Platform.Ads;
+using Hitchline.Platform.Core;
+using Hitchline.Platform.Input;
+using Hitchline.Platform.UI;
+using Hitchline.Platform.Vehicles;
+
+namespace Hitchline.Game.Tests.Scenes;
+
+/// <summary>
+/// A first run played with one device only, the gamepad or the keyboard: the consent, every menu
+/// panel, the adverts on the way, the walk (walked a little, then skipped with a video), the engine,
+/// the drive, a pause and the return to the road.
+/// </summary>
+public class OneDeviceRunTests : HostedTest
+{
+    private bool gamepad;
+
+    public OneDeviceRunTests() => GameScenes.RegisterAll();
+
+    private void Confirm()
+    {
+        if (gamepad)
+            Host.PressButton(GamepadButton.South);
+        else
+            Host.PressKey(Key.Enter);
+    }
+
+    private void Move(Key arrow, GamepadButton pad)
+    {
+        if (gamepad)
+            Host.PressButton(pad);
+        else
+            Host.PressKey(arrow);
+    }
+
+    /// <summary>Closes a full-screen advert the moment it lets itself be closed, with B or Esc.</summary>
+    private void CloseAdvertWhenUp()
+    {
+        if (!Host.RunUntil(() => AdOverlay.IsShowingFullScreen, 2.5))
+            return;
+        Assert.True(Host.RunUntil(() => AdOverlay.CanClose, 40), "the advert never let itself be closed");
+        if (gamepad)
+            Host.PressButton(GamepadButton.East);
+        else
+            Host.PressKey(Key.Escape);
+        Assert.False(AdOverlay.IsShowingFullScreen);
+    }
+
+    private void WaitFocus(string button) =>
+        Assert.True(Host.RunUntil(() => EventSystem.Focused?.Name == button, 6), $"the focus is on {EventSystem.Focused?.Name ?? "nothing"}, not {button}");
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void From_the_consent_through_every_menu_into_a_drive_with_one_device_alone(bool withGamepad)
+    {
+        gamepad = withGamepad;
+        MobileAds.UseNetwork(new OfflineAdNetwork(new OfflineAdNetworkSettings { LatencySeconds = 0 }));
+        Host.LoadScene(GameScenes.Boot);
+        Host.Step();
+
+        WaitFocus(BootScene.AcceptButton);
+        Confirm();
+        Assert.True(Host.RunUntil(() => MainMenu.Instance is not null, 20), "the menu never opened");
+
+        WaitFocus("PlayButton");
+        Confirm();
+        CloseAdvertWhenUp();
+        WaitFocus("TractorSelectButton");
+        Confirm();
+        WaitFocus("TrailerSelectButton");
+        Confirm();
+        WaitFocus("HillModeButton");
+        for (int i = 0; i < 4; i++)
+            Move(Key.Right, GamepadButton.DPadRight);
+        Assert.Equal("ParkingModeButton", EventSystem.Focused?.Name);
+        Confirm();
+        WaitFocus("ParkingLevel1");
+        Confirm();
+        CloseAdvertWhenUp();
+        WaitFocus("LoadingPlayButton");
+        Confirm();
+        Assert.True(Host.RunUntil(() => SceneManager.ActiveSceneName == GameScenes.GamePlay && PlayUI.Instance is not null, 10), "the drive never loaded");
+        Host.Step();
+
+        // A few steps of the walk, then the walk skipped with a video.
+        Transform walker = SceneObject.FindObjectOfType<FirstPerson>()!.Transform;
+        var from = walker.Position;
+        if (gamepad)
+            Host.Input.SetGamepadAxis(GamepadAxis.LeftY, -1f);
+        else
+            Host.Input.SetKey(Key.W, true);
+        Host.StepSeconds(1);
+        Host.Input.SetGamepadAxis(GamepadAxis.LeftY, 0f);
+        Host.Input.SetKey(Key.W, false);
+        Assert.True((walker.Position - from).Length() > 0.5f, "the walker did not walk");
+        if (gamepad)
+        {
+            Host.PressButton(GamepadButton.Back);
+        }
+        else
+        {
+            Host.PressKey(Key.Tab);
+            for (int i = 0; i < 4 && EventSystem.Focused?.Name != "SkipButton"; i++)
+                Host.PressKey(Key.Tab);
+            Assert.Equal("SkipButton", EventSystem.Focused?.Name);
+            Host.PressKey(Key.Enter);
+        }
+        Assert.True(Host.RunUntil(() => AdOverlay.IsShowingFullScreen, 3), "no video for the skip");
+        Assert.True(Host.RunUntil(() => AdOverlay.IsRewardEarned && AdOverlay.CanClose, 60), "the video never paid");
+        CloseAdvertWhenUp();
+        Assert.True(Host.RunUntil(() => UiQuery.IsClickable("EngineStartButton"), 5), UiQuery.WhyNotClickable("EngineStartButton", out _));
+
+        // The engine, the gas, a pause and back on the road.
+        if (gamepad)
+            Host.PressButton(GamepadButton.North);
+        else
+            Host.PressKey(Key.I);
+        DrivingControls controls = SceneObject.FindObjectOfType<DrivingControls>()!;
+        VehicleController truck = controls.Vehicle!;
+        Assert.True(Host.RunUntil(() => truck.IsEngineRunning, 5), "the engine never ran");
+        if (gamepad)
+            Host.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 1f);
+        else
+            Host.Input.SetKey(Key.W, true);
+        Assert.True(Host.RunUntil(() => MathF.Abs(truck.ForwardSpeed) > 1f, 6), $"the truck went {truck.ForwardSpeed} m/s");
+        Host.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
+        Host.Input.SetKey(Key.W, false);
+
+        if (gamepad)
+            Host.PressButton(GamepadButton.Start);
+        else
+            Host.PressKey(Key.P);
+        Assert.Equal(0f, GameTime.Scale);
+        CloseAdvertWhenUp();
+        WaitFocus("ResumeButton");
+        Confirm();
+        Assert.Equal(1f, GameTime.Scale);
+    }
+}
