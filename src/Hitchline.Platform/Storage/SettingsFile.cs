@@ -170,10 +170,10 @@ internal static class SettingsFile
 
     /// <summary>
     /// Writes the file and its copy durably: when this returns, both are on the disk. When it throws,
-    /// no temporary file is left, and unless the failure came after the primary's rename (only the
-    /// folder's flush does), both files are as they were.
+    /// no temporary file is left and the file that loads holds the previous state again (previous:
+    /// the content the folder held, null for none), unless the disk refused to take that back too.
     /// </summary>
-    public static void Write(IStoreFileSystem files, string folder, byte[] content)
+    public static void Write(IStoreFileSystem files, string folder, byte[] content, byte[]? previous)
     {
         if (content.Length > MaxBytes)
             throw new IOException($"the settings take {content.Length} bytes, more than the {MaxBytes} that a settings file may hold");
@@ -186,8 +186,42 @@ internal static class SettingsFile
         // The copy first: then the primary's rename is the last step that changes what loads.
         ReplaceDurably(files, Path.Combine(folder, BackupName), content);
         ReplaceDurably(files, Path.Combine(folder, FileName), content);
-        // Both renames are on the disk only once the folder is.
-        files.SyncFolder(folder);
+        try
+        {
+            // Both renames are on the disk only once the folder is.
+            files.SyncFolder(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            PutBack(files, folder, previous);
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// The new file has taken the old one's place, but the folder's flush failed, so it may not
+    /// survive a power cut: the save is a failure, and what loads must say so. Best effort; each
+    /// name holds a whole file whatever happens here.
+    /// </summary>
+    private static void PutBack(IStoreFileSystem files, string folder, byte[]? previous)
+    {
+        try
+        {
+            if (previous is null)
+            {
+                files.Delete(Path.Combine(folder, FileName));
+                files.Delete(Path.Combine(folder, BackupName));
+            }
+            else
+            {
+                ReplaceDurably(files, Path.Combine(folder, BackupName), previous);
+                ReplaceDurably(files, Path.Combine(folder, FileName), previous);
+            }
+            files.SyncFolder(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+        }
     }
 
     private static void ReplaceDurably(IStoreFileSystem files, string path, byte[] content)

@@ -24,6 +24,9 @@ public sealed class SettingsStore : IDisposable
 
     private readonly Dictionary<string, object> values;
     private readonly IStoreFileSystem files;
+
+    // What the folder holds as far as the store knows, put back when a save fails half-way; null for nothing.
+    private byte[]? saved;
     private bool changed;
     private double unsavedSeconds;
     private bool saveFailing;
@@ -68,7 +71,11 @@ public sealed class SettingsStore : IDisposable
         folder = Path.GetFullPath(folder);
         Dictionary<string, object> values = SettingsFile.Load(files, folder, out bool recovered);
         // A store recovered from the copy writes a sound primary file again soon.
-        return new SettingsStore(folder, values, files) { changed = recovered };
+        return new SettingsStore(folder, values, files)
+        {
+            changed = recovered,
+            saved = values.Count == 0 ? null : SettingsFile.Serialize(values),
+        };
     }
 
     /// <summary>The default folder: <c>$XDG_DATA_HOME/hitchline</c>, else <c>~/.local/share/hitchline</c>.</summary>
@@ -132,9 +139,11 @@ public sealed class SettingsStore : IDisposable
     {
         if (Folder is not null)
         {
+            byte[] content = SettingsFile.Serialize(values);
             try
             {
-                SettingsFile.Write(files, Folder, SettingsFile.Serialize(values));
+                SettingsFile.Write(files, Folder, content, saved);
+                saved = content;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {

@@ -111,7 +111,40 @@ public sealed class SettingsPowerCutTests : IDisposable
 
     [Theory]
     [MemberData(nameof(FirstSaveOrNot))]
-    public void An_io_error_from_any_operation_of_a_save_is_reported_and_leaves_no_temporary_file(bool firstSave)
+    public void A_power_cut_while_a_failed_save_puts_the_old_state_back_leaves_the_old_or_the_new_state(bool firstSave)
+    {
+        // The folder's last flush fails; then the old state is written back, and the power goes
+        // after any operation of that.
+        int operations = OperationsOfASave(firstSave);
+        (SimulatedDisk measured, _) = Start(firstSave);
+        measured.FailAt = operations;
+        Assert.False(SaveNewState(SettingsStore.Open(Folder, measured)));
+        int total = measured.Operations.Count;
+        Assert.True(total > operations, "nothing was put back");
+        for (int cut = operations; cut <= total; cut++)
+        {
+            (SimulatedDisk disk, State before) = Start(firstSave);
+            disk.FailAt = operations;
+            disk.CutAfter = cut;
+            try
+            {
+                Assert.False(SaveNewState(SettingsStore.Open(Folder, disk)));
+            }
+            catch (SimulatedDisk.PowerCut)
+            {
+            }
+
+            foreach ((string description, SimulatedDisk after) in disk.DisksAfterPowerCut())
+            {
+                State loaded = State.Of(SettingsStore.Open(Folder, after));
+                Assert.True(loaded == before || loaded == State.New, $"cut after {cut} of {total} ({string.Join(", ", disk.Operations)}), {description}: loaded {loaded}");
+            }
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(FirstSaveOrNot))]
+    public void An_io_error_from_any_operation_of_a_save_is_reported_and_leaves_the_previous_state_and_no_temporary_file(bool firstSave)
     {
         int operations = OperationsOfASave(firstSave);
         for (int failing = 1; failing <= operations; failing++)
@@ -129,20 +162,12 @@ public sealed class SettingsPowerCutTests : IDisposable
             // The values stay in memory for the next try.
             Assert.Equal(State.New, State.Of(store));
             State loaded = State.Of(SettingsStore.Open(Folder, disk));
-            if (failing < operations)
-            {
-                // Up to the primary's rename the file that loads has not changed, byte for byte
-                // (the copy beside it may already hold the new state).
-                Assert.True(loaded == before, $"{context}: loaded {loaded}");
-                string primary = Path.Combine(Folder, "settings.json");
-                Assert.Equal(filesBefore.GetValueOrDefault(primary), disk.Files.GetValueOrDefault(primary));
-            }
-            else
-            {
-                // Only the folder's last flush comes after the new file took the old one's place:
-                // the new state is there, but the save cannot promise it survives a power cut.
-                Assert.True(loaded == State.New, $"{context}: loaded {loaded}");
-            }
+            // The file that loads is the one from before, byte for byte (the copy beside it may
+            // already hold the new state). A failure of the folder's last flush, after the new file
+            // took the old one's place, puts the old one back.
+            Assert.True(loaded == before, $"{context}: loaded {loaded}");
+            string primary = Path.Combine(Folder, "settings.json");
+            Assert.Equal(filesBefore.GetValueOrDefault(primary), disk.Files.GetValueOrDefault(primary));
             // The next save, on a sound disk, goes through.
             disk.FailAt = null;
             Assert.True(store.Save(), context);
