@@ -1,4 +1,6 @@
 using Hitchline.Game.Autopilot;
+using Hitchline.Game.Content;
+using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Input;
@@ -20,6 +22,7 @@ internal static class AutoplayRun
     public const int NotCompleted = 1;
 
     private static Autopilot? bot;
+    private static AutoplayLevel? asked;
 
     public static bool IsActive => bot is not null;
 
@@ -27,7 +30,7 @@ internal static class AutoplayRun
 
     public static IInputSource Start(IInputSource device, Options options)
     {
-        AutoplayLevel level = options.Autoplay!;
+        AutoplayLevel level = asked = options.Autoplay!;
         DevLaunch.RequestedLevel = (level.Mode, level.Level);
         DevLaunch.RequestedRig = (1, 1);
         Log.Info($"Autoplay: the autopilot plays {level.Mode} level {level.Level}");
@@ -38,6 +41,9 @@ internal static class AutoplayRun
     public static int Report()
     {
         AutopilotResult result = bot!.ResultSoFar();
+        // Stopped before the level was built, the bot has not seen it yet: the result names the asked-for level.
+        if (result.Mode == GameMode.None && asked is { } level)
+            result = result with { Mode = level.Mode, Level = level.Level, TimeLimit = LevelCatalogue.TimeLimits(level.Mode)[level.Level - 1] };
         Console.Out.WriteLine(result.ToJson());
         Console.Out.Flush();
         return result.Outcome == LevelOutcome.Completed ? 0 : NotCompleted;

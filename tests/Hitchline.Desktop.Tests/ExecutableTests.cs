@@ -227,6 +227,19 @@ public class ExecutableTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void An_autoplay_stopped_before_its_level_is_built_names_the_asked_for_level_as_unfinished()
+    {
+        using var data = new TempFolder();
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--headless", "--autoplay", "city:2", "--frames", "1", "--data-dir", data.Path]);
+
+        Assert.Equal(1, run.ExitCode);
+        string line = Assert.Single(run.Output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("{\"mode\":\"city\",\"level\":2,\"result\":\"unfinished\",", line);
+        Assert.EndsWith($",\"timeLimit\":{Hitchline.Game.Content.LevelCatalogue.TimeLimits(Hitchline.Game.Gameplay.GameMode.City)[1]}}}", line);
+    }
+
+    [Fact]
     public void Help_lists_every_flag_and_exits_0()
     {
         HitchlineProcess.Result run = HitchlineProcess.Run(["--help"]);
