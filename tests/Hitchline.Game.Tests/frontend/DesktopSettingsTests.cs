@@ -259,6 +259,32 @@ public class DesktopSettingsTests : HostedTest
     }
 
     [Fact]
+    public void The_walker_looks_with_the_stored_mouse_sensitivity_and_inverted_look()
+    {
+        Store.SetString("MouseSensitivity", "200");
+        Store.SetString("InvertMouse", DesktopSettings.On);
+        Store.SetString("IsAdRemoved", "Yes");
+        Host.BuildScene(GameScenes.Boot, () =>
+        {
+            RunSingletons.PlaceMissing(GameStartup.Deployer);
+            TestAdsManager.Place();
+        });
+        Host.Step();
+        GameManager gm = GameManager.Instance!;
+        gm.IsParkingMode = true;
+        gm.SelectedParkingLevel = gm.ParkingLevelsDataList[0];
+        gm.SelectedTractor = gm.TractorsDataList[0];
+        gm.SelectedTrailer = gm.TrailersDataList[0];
+        SceneManager.Register(GameScenes.GamePlay, GamePlayScene.Build);
+        Host.LoadScene(GameScenes.GamePlay);
+        Host.Step();
+
+        var walker = SceneObject.FindObjectOfType<Hitchline.Platform.FirstPerson.FirstPersonController>(includeInactive: true)!;
+        Assert.Equal(new Hitchline.Platform.FirstPerson.FirstPersonController().LookSensitivity * 2f, walker.LookSensitivity, 4);
+        Assert.True(walker.InvertLook);
+    }
+
+    [Fact]
     public void The_window_losing_the_focus_pauses_the_drive_and_the_clock_stands_still_until_the_player_resumes()
     {
         DriveParkingLevel1();

@@ -102,6 +102,28 @@ public class FirstPersonControllerTests
         Assert.Equal(Vector3.Zero, walker.Velocity);
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, -1f)]
+    public void The_look_stick_turns_and_tilts_at_its_speed_and_inverted_look_tilts_the_other_way(bool inverted, float up)
+    {
+        FirstPersonController walker = StandingWalker();
+        walker.InvertLook = inverted;
+        host.Step();
+        float pitch = walker.Pitch;
+        // Pushed up (forward) for a sixth of a second at 150 degrees a second: 25 degrees.
+        host.Input.SetGamepadAxis(GamepadAxis.RightY, -1f);
+        host.StepSeconds(1 / 6.0);
+        host.Input.SetGamepadAxis(GamepadAxis.RightY, 0f);
+        host.Step();
+        Assert.Equal(pitch + up * 25f, walker.Pitch, 0);
+
+        host.Input.SetGamepadAxis(GamepadAxis.RightX, 1f);
+        host.StepSeconds(0.2);
+        host.Input.SetGamepadAxis(GamepadAxis.RightX, 0f);
+        Assert.True(walker.Transform.Forward.X > 0.3f, $"it looks along {walker.Transform.Forward}");
+    }
+
     [Fact]
     public void The_mouse_turns_the_body_and_tilts_the_head_while_the_pointer_is_captured()
     {

@@ -22,6 +22,8 @@ public static class TestBindings
         table.Set(FirstPersonController.RightAction, [K(Platform.Input.Key.D), K(Platform.Input.Key.Right)]);
         table.Set(FirstPersonController.RunAction, [K(Platform.Input.Key.LeftShift), K(Platform.Input.Key.RightShift)]);
         table.Set(FirstPersonController.LookRightAction, [InputBinding.OfAxis(GamepadAxis.RightX, 1)]);
+        table.Set(FirstPersonController.LookUpAction, [InputBinding.OfAxis(GamepadAxis.RightY, -1)]);
+        table.Set(FirstPersonController.LookDownAction, [InputBinding.OfAxis(GamepadAxis.RightY, 1)]);
         InputActions.Current = table;
     }
 

@@ -4,6 +4,7 @@ using Hitchline.Game.Content.Levels;
 using Hitchline.Game.Content.Vehicles;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes.Gameplay.Worlds;
+using Hitchline.Game.State;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.FirstPerson;
 using Hitchline.Platform.Rendering;
@@ -130,6 +131,9 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         camera.NearClip = 0.1f;
         FirstPersonController controller = obj.AddComponent<FirstPersonController>();
         controller.Head = eye.Transform;
+        // The player's mouse look from the desktop settings.
+        controller.LookSensitivity = DesktopSettings.MouseLook(controller.LookSensitivity);
+        controller.InvertLook = DesktopSettings.InvertMouseSetting.IsOn;
         manager.FPCamera = camera;
         manager.FirstPersonCharacter = obj;
         walker.DrivingCanvas = hud.DrivingCanvas;
