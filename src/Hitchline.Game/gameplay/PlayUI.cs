@@ -198,7 +198,8 @@ public sealed partial class PlayUI : Component
         Vehicle?.EngineSound?.SetActive(false);
         MobileDragPanel?.SetActive(false);
         PlayPanel?.SetActive(false);
-        switch (GameModes.Current(manager))
+        // A demo the autopilot played unlocks and pays nothing.
+        switch (DemoRun.IsWatching ? GameMode.None : GameModes.Current(manager))
         {
             case GameMode.Offroad:
                 SaveGameStatusInOffroadMode();
@@ -220,7 +221,8 @@ public sealed partial class PlayUI : Component
         if (RewardText is not null)
             RewardText.Content = reward.ToString(CultureInfo.InvariantCulture);
         // Also makes the unlock above durable: paying saves the store.
-        manager?.UpdateCurrencyStatus(reward);
+        if (!DemoRun.IsWatching)
+            manager?.UpdateCurrencyStatus(reward);
         StartRoutine(nameof(ShowAdOnComplete));
         GameTime.Scale = 0f;
     }

@@ -62,11 +62,13 @@ internal static class DrivingHud
         ui.TimesUpPanel = EndPanel(panels, "TimesUpPanel", "Time's up!", "Time is up. Try a quicker line.", Icon.Replay, UiTheme.Danger,
             [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("ReplayButton", "Try again", Icon.Replay, UiTheme.Primary, ui.OnReplay)], out _);
         ui.LevelFailPanel = EndPanel(panels, "LevelFailPanel", "Level failed", "Hurdles, water and dropped cargo end the run.", Icon.Close, UiTheme.Danger,
-            [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("ReplayButton", "Try again", Icon.Replay, UiTheme.Primary, ui.OnReplay)], out Transform failTitle);
+            [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("WatchAutopilotButton", "Watch the autopilot", Icon.Play, UiTheme.Secondary.Scaled(0.75f), DemoRun.Watch), ("ReplayButton", "Try again", Icon.Replay, UiTheme.Primary, ui.OnReplay)], out Transform failTitle);
         ui.FailCause = failTitle.Find("Line")!.SceneObject.GetComponent<Text>();
         ui.LevelCompletePanel = EndPanel(panels, "LevelCompletePanel", "Delivered!", "Parked clean and on time. The next level is open.", Icon.Coin, UiTheme.Primary,
             [("HomeButton", "Home", Icon.Home, UiTheme.Locked, ui.OnHomeClick), ("ReplayButton", "Replay", Icon.Replay, UiTheme.Secondary, ui.OnReplay), ("NextButton", "Next", Icon.Next, UiTheme.Primary, ui.OnNextLevel)], out Transform completeTitle);
         ui.RewardText = Reward(completeTitle);
+
+        DemoNotice(panels);
 
         ui.LoadingCargoPanel = Toast(root, "LoadingCargoPanel", "Loading cargo", withDots: true);
         ui.AttachTruckPanel = Toast(root, "AttachTruckPanel", "Line up in front of the trailer and reverse slowly until the fifth wheel meets its kingpin", withDots: false);
@@ -294,6 +296,18 @@ internal static class DrivingHud
         shade.SceneObject.SetActive(false);
         titleCard = card.Transform;
         return shade.SceneObject;
+    }
+
+    /// <summary>The demo's runner and its notice along the bottom, over the walk and the drive alike.</summary>
+    private static void DemoNotice(Transform panels)
+    {
+        Image notice = UiFactory.Panel("DemoNotice", panels);
+        notice.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(900, 80));
+        notice.RaycastTarget = false;
+        Text line = UiFactory.Text("Message", notice.Transform, "The autopilot drives. Press any key or button for the menu.", UiTheme.SmallSize);
+        line.RectTransform.Stretch(12);
+        notice.SceneObject.SetActive(false);
+        new SceneObject("DemoRun").AddComponent<DemoRun>().Notice = notice.SceneObject;
     }
 
     /// <summary>The coins the level paid, on the complete panel's title card.</summary>

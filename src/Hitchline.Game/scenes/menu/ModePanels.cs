@@ -1,3 +1,4 @@
+using Hitchline.Game.Gameplay;
 using System.Numerics;
 using Hitchline.Game.Frontend;
 using Hitchline.Game.UI;
@@ -91,6 +92,10 @@ internal static class ModePanels
             var buttons = new SceneObject[LevelsPerMode];
             for (int i = 0; i < LevelsPerMode; i++)
                 buttons[i] = LevelButton(card.RectTransform, menu, mode, i + 1);
+
+            // The marked level, played by the autopilot while the player watches.
+            Button watch = MenuUi.Button(mode.Name + "WatchAutopilotButton", panel, "Watch the autopilot", UiTheme.Secondary.Scaled(0.75f), DemoRun.Watch, UiTheme.SmallSize + 4);
+            watch.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(420, 84));
 
             switch (mode.Number)
             {
