@@ -20,19 +20,7 @@ public class DesktopSettingsTests : HostedTest
 
     private HeadlessDisplay Display => (HeadlessDisplay)Engine.Display;
 
-    private MainMenu OpenMenu()
-    {
-        MobileAds.UseNetwork(new OfflineAdNetwork(new OfflineAdNetworkSettings { FillRate = 0, LatencySeconds = 0 }));
-        Host.BuildScene("Run", () =>
-        {
-            RunSingletons.PlaceMissing(GameStartup.Deployer);
-            AdsSetup.AddAdsManager(GameStartup.Deployer);
-        });
-        Host.Step(3);
-        Host.LoadScene(GameScenes.MainMenu);
-        Host.Step();
-        return MainMenu.Instance!;
-    }
+    private MainMenu OpenMenu() => MenuLaunch.Open(Host);
 
     private void ClickWhenReady(string button)
     {
@@ -215,8 +203,17 @@ public class DesktopSettingsTests : HostedTest
     /// <summary>The driving scene of Parking level 1 with the walk skipped and the engine started.</summary>
     private DrivingControls DriveParkingLevel1()
     {
-        Store.SetString("IsAdRemoved", "Yes");
         Store.SetInt("FpSkipped", 1);
+        LoadParkingLevel1();
+        Assert.True(Host.RunUntil(() => UiQuery.IsClickable("EngineStartButton"), 5), UiQuery.WhyNotClickable("EngineStartButton", out _));
+        Host.Click("EngineStartButton");
+        return SceneObject.FindObjectOfType<DrivingControls>()!;
+    }
+
+    /// <summary>The run's managers as the boot scene leaves them (adverts removed), then the driving scene of Parking level 1.</summary>
+    private void LoadParkingLevel1()
+    {
+        Store.SetString("IsAdRemoved", "Yes");
         Host.BuildScene(GameScenes.Boot, () =>
         {
             RunSingletons.PlaceMissing(GameStartup.Deployer);
@@ -231,9 +228,6 @@ public class DesktopSettingsTests : HostedTest
         SceneManager.Register(GameScenes.GamePlay, GamePlayScene.Build);
         Host.LoadScene(GameScenes.GamePlay);
         Host.Step();
-        Assert.True(Host.RunUntil(() => UiQuery.IsClickable("EngineStartButton"), 5), UiQuery.WhyNotClickable("EngineStartButton", out _));
-        Host.Click("EngineStartButton");
-        return SceneObject.FindObjectOfType<DrivingControls>()!;
     }
 
     [Fact]
@@ -263,21 +257,7 @@ public class DesktopSettingsTests : HostedTest
     {
         Store.SetString("MouseSensitivity", "200");
         Store.SetString("InvertMouse", DesktopSettings.On);
-        Store.SetString("IsAdRemoved", "Yes");
-        Host.BuildScene(GameScenes.Boot, () =>
-        {
-            RunSingletons.PlaceMissing(GameStartup.Deployer);
-            TestAdsManager.Place();
-        });
-        Host.Step();
-        GameManager gm = GameManager.Instance!;
-        gm.IsParkingMode = true;
-        gm.SelectedParkingLevel = gm.ParkingLevelsDataList[0];
-        gm.SelectedTractor = gm.TractorsDataList[0];
-        gm.SelectedTrailer = gm.TrailersDataList[0];
-        SceneManager.Register(GameScenes.GamePlay, GamePlayScene.Build);
-        Host.LoadScene(GameScenes.GamePlay);
-        Host.Step();
+        LoadParkingLevel1();
 
         var walker = SceneObject.FindObjectOfType<Hitchline.Platform.FirstPerson.FirstPersonController>(includeInactive: true)!;
         Assert.Equal(new Hitchline.Platform.FirstPerson.FirstPersonController().LookSensitivity * 2f, walker.LookSensitivity, 4);

@@ -1,4 +1,5 @@
 using Hitchline.Game.Frontend;
+using Hitchline.Game.Tests.Frontend;
 using Hitchline.Game.Scenes;
 using Hitchline.Game.State;
 using Hitchline.Platform.Ads;
@@ -18,19 +19,7 @@ public class MenuReadabilityTests : HostedTest
 
     public MenuReadabilityTests() => GameScenes.RegisterAll();
 
-    private MainMenu OpenMenu()
-    {
-        MobileAds.UseNetwork(new OfflineAdNetwork(new OfflineAdNetworkSettings { FillRate = 0, LatencySeconds = 0 }));
-        Host.BuildScene("Run", () =>
-        {
-            RunSingletons.PlaceMissing(GameStartup.Deployer);
-            AdsSetup.AddAdsManager(GameStartup.Deployer);
-        });
-        Host.Step(3);
-        Host.LoadScene(GameScenes.MainMenu);
-        Host.Step();
-        return MainMenu.Instance!;
-    }
+    private MainMenu OpenMenu() => MenuLaunch.Open(Host);
 
     private void Open(SceneObject panel, params string[] buttons)
     {
