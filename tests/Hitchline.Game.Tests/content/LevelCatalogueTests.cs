@@ -17,13 +17,16 @@ public class LevelCatalogueTests
         LevelCatalogue.Modes.ToDictionary(m => m, m => File.ReadAllText(Path.Combine(LevelCatalogue.DefaultFolder, LevelCatalogue.FileName(m))));
 
     /// <summary>The shipped files with one mode's file edited; the edit gets that file's JSON tree.</summary>
-    private static InvalidDataException Broken(GameMode mode, Action<JsonObject> edit)
+    private static InvalidDataException Broken(GameMode mode, Action<JsonObject> edit) =>
+        Assert.Throws<InvalidDataException>(() => Parsed(mode, edit));
+
+    private static LevelCatalogue Parsed(GameMode mode, Action<JsonObject> edit)
     {
         Dictionary<GameMode, string> files = ShippedFiles();
         var root = (JsonObject)JsonNode.Parse(files[mode], documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
         edit(root);
         files[mode] = root.ToJsonString();
-        return Assert.Throws<InvalidDataException>(() => LevelCatalogue.Parse(files, VehicleCatalogue.Default));
+        return LevelCatalogue.Parse(files, VehicleCatalogue.Default);
     }
 
     private static JsonObject Level(JsonObject root, int level) => (JsonObject)root["levels"]![level - 1]!;
@@ -143,6 +146,20 @@ public class LevelCatalogueTests
         Assert.InRange(l8, 1.5f, 3f);
     }
 
+    [Fact]
+    public void A_level_s_strap_strength_is_1_unless_it_or_the_level_it_is_like_says_otherwise()
+    {
+        LevelCatalogue levels = Parsed(GameMode.Parking, root =>
+        {
+            Level(root, 2)["strapStrength"] = 0.5;
+            Level(root, 3)["like"] = 2;
+        });
+
+        Assert.Equal(1f, levels.Level(GameMode.Parking, 1).StrapStrength);
+        Assert.Equal(0.5f, levels.Level(GameMode.Parking, 2).StrapStrength);
+        Assert.Equal(0.5f, levels.Level(GameMode.Parking, 3).StrapStrength);
+    }
+
     public static TheoryData<string, string> BrokenEntries => new()
     {
         { "narrow bay", "parking.json, level 1: the bay is 3 m wide" },
@@ -157,6 +174,8 @@ public class LevelCatalogueTests
         { "misspelt key", "parking.json, level 1: The JSON property 'hurdels'" },
         { "level missing", "parking.json: \"levels\" must hold levels 1 to 15 in order" },
         { "hurdle of an unknown kind", "parking.json, level 1: The JSON value could not be converted" },
+        { "straps of no strength", "parking.json, level 1: \"strapStrength\" 0 must lie between 0.1 and 4." },
+        { "straps as a word", "parking.json, level 1: The JSON value could not be converted" },
     };
 
     [Theory]
@@ -208,6 +227,12 @@ public class LevelCatalogueTests
                     break;
                 case "hurdle of an unknown kind":
                     first["hurdles"]![0]!["kind"] = "boulder";
+                    break;
+                case "straps of no strength":
+                    first["strapStrength"] = 0;
+                    break;
+                case "straps as a word":
+                    first["strapStrength"] = "strong";
                     break;
             }
         });

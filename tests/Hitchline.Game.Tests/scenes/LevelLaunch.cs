@@ -38,7 +38,8 @@ internal static class LevelLaunch
         host.Input.SetKey(Key.S, true);
         Assert.True(host.RunUntil(() => GamePlay.Instance!.IsTrailerConnected, 25));
         host.Input.SetKey(Key.S, false);
-        Assert.True(host.RunUntil(() => LevelManager.Instance!.CargoSelectionPanel1!.ActiveSelf, 3));
+        LevelManager level = LevelManager.Instance!;
+        Assert.True(host.RunUntil(() => new[] { level.CargoSelectionPanel1, level.CargoSelectionPanel2, level.CargoSelectionPanel3 }.Any(p => p!.ActiveSelf), 3));
         host.Click("CargoButton1");
     }
 

@@ -24,6 +24,9 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
 
     public const int MaxDescription = 140;
 
+    /// <summary>The range of a level's "strapStrength": from loads that barely hold to ones strapped four times over.</summary>
+    public const float MinStrapStrength = 0.1f, MaxStrapStrength = 4f;
+
     private const float StartTolerance = 1.5f;
     private const float LiningUpTolerance = 2.5f;
 
@@ -172,6 +175,7 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
                 Pieces = e.Pieces ?? like?.Pieces ?? [],
                 Route = e.Route ?? like!.Route,
                 Traffic = e.Traffic ?? like?.Traffic ?? [],
+                StrapStrength = e.StrapStrength ?? like?.StrapStrength ?? 1f,
             });
         }
         return levels;
@@ -183,6 +187,8 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         if (level.Description.Contains('\n') || level.Description.Length > MaxDescription)
             Add(n, $"the description must be one line of at most {MaxDescription} characters.");
 
+        if (level.StrapStrength is not (>= MinStrapStrength and <= MaxStrapStrength))
+            Add(n, $"\"strapStrength\" {level.StrapStrength} must lie between {MinStrapStrength} and {MaxStrapStrength}.");
         CheckPlaces(level, area);
         CheckBay(level);
         CheckRoute(level);
@@ -407,5 +413,7 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         public List<Vector2>? Route { get; init; }
 
         public List<List<Vector2>>? Traffic { get; init; }
+
+        public float? StrapStrength { get; init; }
     }
 }

@@ -171,6 +171,9 @@ public sealed record LevelDesign
     /// <summary>The level whose layout this one repeats, if any.</summary>
     public int? Like { get; init; }
 
+    /// <summary>How firmly the load is strapped down: a multiple of the straps' holding limit (1 unless a level says otherwise).</summary>
+    public float StrapStrength { get; init; } = 1f;
+
     /// <summary>Where the tractor stands, facing as the trailer, before it backs straight onto it.</summary>
     public Vector2 LiningUpPoint => Trailer.At + Trailer.Forward * LevelGeometry.LiningUpDistance;
 

@@ -48,6 +48,7 @@ internal static class DrivingHud
         // First, so that a rear view over the whole screen lies under the rest of the HUD.
         DriverViews views = DriverViews.Build(ui, play);
         TopBar(ui, play);
+        RolloverLamp(play);
         views.AddButtonsAndMirrors(play);
         DrivingControls controls = Controls(ui, play, root);
         EngineStart(ui, play);
@@ -119,6 +120,25 @@ internal static class DrivingHud
         Horn hornHeld = horn.SceneObject.AddComponent<Horn>();
         hornHeld.Key = Key.H;
         hornHeld.Pad = GamepadButton.LeftStick;
+    }
+
+    /// <summary>A red lamp under the top bar, lit with a buzzer while the rig nears its tipping point.</summary>
+    private static void RolloverLamp(Transform play)
+    {
+        SceneObject holder = Stretched("RolloverWarning", play).SceneObject;
+        Image lamp = UiFactory.Panel("RolloverLamp", holder.Transform);
+        lamp.RectTransform.Place(new Vector2(0.5f, 1), new Vector2(0, -190), new Vector2(360, 70));
+        lamp.Color = UiTheme.Danger;
+        lamp.RaycastTarget = false;
+        Text label = UiFactory.Text("Label", lamp.Transform, "ROLLOVER: EASE OFF", UiTheme.SmallSize);
+        label.RectTransform.Stretch(8);
+        lamp.SceneObject.SetActive(false);
+        var alarm = holder.AddComponent<AudioSource>();
+        alarm.Clip = DrivingSounds.TipAlarm;
+        alarm.Loop = true;
+        RolloverWarning warning = holder.AddComponent<RolloverWarning>();
+        warning.Lamp = lamp.SceneObject;
+        warning.Alarm = alarm;
     }
 
     /// <summary>Speed, gear and engine speed on a panel: the top bar's speedometer, the cab's dashboard.</summary>

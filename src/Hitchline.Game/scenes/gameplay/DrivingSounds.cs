@@ -9,11 +9,15 @@ internal static class DrivingSounds
 
     private static readonly Lazy<AudioClip> horn = new(BuildHorn);
     private static readonly Lazy<AudioClip> thunder = new(BuildThunder);
+    private static readonly Lazy<AudioClip> tipAlarm = new(BuildTipAlarm);
 
     /// <summary>A loop, held while the horn button is.</summary>
     public static AudioClip Horn => horn.Value;
 
     public static AudioClip Thunder => thunder.Value;
+
+    /// <summary>A loop of urgent beeps, while the rig is near tipping over.</summary>
+    public static AudioClip TipAlarm => tipAlarm.Value;
 
     // Two reedy tones a fifth apart, the air horn of a truck; a whole number of cycles of both loops cleanly.
     private static AudioClip BuildHorn()
@@ -24,6 +28,16 @@ internal static class DrivingSounds
         Synth.Render(s, Rate, 0, new Tone(Waveform.Saw, 330f, 0.5f, envelope, 0.3f) { Cutoff = 1800f }, wrap: true);
         Synth.Normalize(s, 0.5f);
         return new AudioClip("Horn", s, Rate);
+    }
+
+    // Two short high beeps a loop, the cab's warning buzzer.
+    private static AudioClip BuildTipAlarm()
+    {
+        float[] s = Synth.Silence(0.5f, Rate);
+        foreach (float at in new[] { 0f, 0.25f })
+            Synth.Render(s, Rate, Synth.SampleCount(at, Rate), new Tone(Waveform.Square, 1320f, 0.12f, new Envelope(0.005f, 0.02f, 0.8f, 0.02f), 0.4f) { Cutoff = 4000f });
+        Synth.Normalize(s, 0.5f);
+        return new AudioClip("TipAlarm", s, Rate);
     }
 
     // A crack and a long low rumble that rolls off.
