@@ -468,9 +468,7 @@ internal static class DrivingHud
         enter.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(420, 120));
         enter.OnClick.AddListener(walker.OnEnterButtonClick);
         // While the walker holds the pointer for mouse look, the enter button is one key away all the same.
-        enter.SceneObject.AddComponent<KeyShortcut>().Key = Key.E;
-        enter.ShortcutButton = GamepadButton.North;
-        Hint(enter, "E");
+        Shortcut(enter, Key.E, GamepadButton.North, "E");
         enter.SceneObject.SetActive(false);
         return (canvas.SceneObject, prompt.SceneObject, enter.SceneObject);
     }

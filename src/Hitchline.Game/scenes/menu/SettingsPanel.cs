@@ -54,6 +54,11 @@ internal static class SettingsPanel
         menu.CameraFarSlider = ViewDistance(t);
         menu.CameraFarSlider.OnValueChanged.AddListener(_ => menu.OnCameraFarValueChange());
 
+        // The control choices are the touch screen's: on the desktop the keys and a gamepad drive as well.
+        Text note = MenuUi.Label("ControlsNote", t, "The keyboard and a gamepad always drive too; Q and E lean the tilt.", UiTheme.SmallSize, color: MenuUi.Muted)
+            .Place(MenuUi.BottomCentre, new Vector2(0, 14), new Vector2(1120, 40));
+        note.Align = TextAlign.Center;
+
         MenuUi.Button("PrivacyButton", panel, "PRIVACY POLICY", MenuUi.Slate, menu.OnPrivacyPolicyButtonClick, fontSize: 28)
             .Place(MenuUi.TopRight, new Vector2(-MenuUi.Margin, -MenuUi.Margin - MenuUi.BackButtonSize - 20), new Vector2(380, 84)).WithIcon(MenuIcons.Shield);
 
