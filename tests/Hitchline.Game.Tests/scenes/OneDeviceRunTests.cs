@@ -130,6 +130,10 @@ public class OneDeviceRunTests : HostedTest
         Host.Input.SetGamepadAxis(GamepadAxis.RightTrigger, 0f);
         Host.Input.SetKey(Key.W, false);
 
+        // The HUD's hints name the device in hand.
+        Button pause = SceneObject.FindObjectsOfType<Button>().First(b => b.Name == "PauseButton" && b.IsActiveAndEnabled);
+        Assert.Equal(gamepad ? "START" : "P", pause.GetComponentsInChildren<Text>().First(t => t.Name == "Key").Content);
+
         if (gamepad)
             Host.PressButton(GamepadButton.Start);
         else

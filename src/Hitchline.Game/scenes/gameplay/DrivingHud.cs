@@ -495,12 +495,13 @@ internal static class DrivingHud
     {
         button.ShortcutKey = key;
         button.ShortcutButton = pad;
-        Hint(button, hint);
+        Hint(button, hint, GamepadNames.Glyph(pad));
     }
 
-    internal static void Hint(Button button, string key)
+    /// <summary>The key's badge in the button's corner; with a gamepad button, that one's name while the gamepad was the last thing touched.</summary>
+    internal static void Hint(Button button, string key, string? pad = null)
     {
-        float width = 22 + 16 * key.Length;
+        float width = 22 + 16 * Math.Max(key.Length, pad?.Length ?? 0);
         Image badge = UiFactory.Image("KeyHint", button.Transform, Color.FromHex("#0E141B", 0.88f), cornerRadius: 10);
         badge.RectTransform.Place(new Vector2(1, 0), new Vector2(6, -6), new Vector2(width, 40));
         badge.OutlineWidth = 2;
@@ -508,6 +509,12 @@ internal static class DrivingHud
         badge.RaycastTarget = false;
         Text text = UiFactory.Text("Key", badge.Transform, key, UiTheme.SmallSize - 2);
         text.RectTransform.Stretch(2);
+        if (pad is null)
+            return;
+        var hint = badge.SceneObject.AddComponent<InputHint>();
+        hint.Label = text;
+        hint.KeyboardText = key;
+        hint.GamepadText = pad;
     }
 
     internal static Button RoundButton(string name, Transform parent, Texture glyph, Color color, Vector2 anchor, Vector2 at, float size, Action onClick)
