@@ -149,7 +149,7 @@ public sealed class SettingsStore : IDisposable
             {
                 unsavedSeconds = 0;
                 if (!saveFailing)
-                    Log.Error($"Could not save the settings in {Folder}: {e.Message} The game goes on and tries again every second.");
+                    Log.Error($"Could not save the settings in {Folder}: {e.Message.TrimEnd('.')}. The game goes on and tries again every second.");
                 saveFailing = true;
                 return false;
             }
