@@ -1,4 +1,6 @@
 using System.Numerics;
+using Hitchline.Game.Content.Vehicles;
+using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
 using Hitchline.Platform.Physics;
@@ -7,15 +9,15 @@ using Hitchline.Platform.Vehicles;
 namespace Hitchline.Bench;
 
 /// <summary>
-/// One physics step, the vehicle code included, of a tractor with a coupled trailer carrying ten loose
-/// crates, driving circles at 50 km/h over a 256 × 256-cell terrain mesh; one thread. The target is 0.25 ms.
+/// One physics step, the vehicle code included, of the game's Tractor2 with its Flatbed coupled, built as
+/// the game builds them and carrying ten loose crates, driving circles at 50 km/h over a 256 × 256-cell
+/// terrain mesh; one thread. The target is 0.25 ms.
 /// Interpolated, every body is also shown blended each frame, which should cost next to nothing more.
 /// </summary>
 public sealed class PhysicsStepBenchmark(bool interpolated) : IBenchmark
 {
     private const int Cells = 256;
     private const float Half = 384f;
-    private const int TractorLayer = 8, TrailerLayer = 9;
     private const int WarmupFrames = 3000;
     private const double WarmupSeconds = 3;
     private const int Runs = 5000;
@@ -27,24 +29,28 @@ public sealed class PhysicsStepBenchmark(bool interpolated) : IBenchmark
         _ = new HeadlessHost(rethrowExceptions: true);
         Log.ToConsole = false;
         Terrain();
-        (VehicleController tractor, RigidBody tractorBody) = Tractor(new Vector3(0, 0.6f, 60f));
-        (RigidBody trailerBody, ConfigurableJoint hitch, SceneObject trailerWheels, TrailerController trailerPhysics) = Trailer(tractor.SceneObject);
-        if (interpolated)
-            foreach (RigidBody body in SceneObject.All.Select(o => o.GetComponent<RigidBody>()).OfType<RigidBody>())
-                body.Interpolation = RigidbodyInterpolation.Interpolate;
+        DrivingLayers.Apply();
+        VehicleCatalogue catalogue = VehicleCatalogue.Default;
+        TractorDesign tractorDesign = catalogue.Tractors[1];
+        TrailerDesign trailerDesign = catalogue.Trailers[0];
+        SceneObject tractorRoot = TractorRig.BuildVehicle(tractorDesign);
+        tractorRoot.Transform.Position = new Vector3(0, 0.6f, 60f);
+        var tractor = tractorRoot.GetComponent<VehicleController>()!;
+        tractor.SemiAutomaticGear = true;
+        SceneObject trailerRoot = TrailerRig.BuildVehicle(trailerDesign);
+        trailerRoot.Transform.Position = tractorRoot.Transform.Position + tractorDesign.FifthWheel - trailerDesign.Kingpin;
+        TrailerRig.Couple(trailerRoot, tractorRoot, tractorDesign);
+        var trailerBody = trailerRoot.GetComponent<RigidBody>()!;
+        var tractorBody = tractorRoot.GetComponent<RigidBody>()!;
+        Crates(trailerRoot, trailerDesign);
+        RigidbodyInterpolation blend = interpolated ? RigidbodyInterpolation.Interpolate : RigidbodyInterpolation.None;
+        foreach (RigidBody body in SceneObject.All.Select(o => o.GetComponent<RigidBody>()).OfType<RigidBody>())
+            body.Interpolation = blend;
 
-        // Settle, start the engine and couple as the game does, then drive round a wide circle.
+        // Settle, start the engine, then drive round a wide circle.
         Frames(1f);
         tractor.StartEngine();
         Frames(1.2f);
-        hitch.ConnectedBody = tractorBody;
-        trailerBody.Constraints = RigidBodyConstraints.None;
-        trailerWheels.SetActive(true);
-        trailerPhysics.Enabled = true;
-        trailerBody.SceneObject.Transform.SetParent(tractor.Transform, keepWorldPose: true);
-        Frames(1.5f);
-        hitch.AutoConfigureConnectedAnchor = false;
-        hitch.ConnectedAnchor = new Vector3(0, 1.3f, 1.8f);
         tractor.Throttle = 0.5f;
         tractor.MaxSpeedKmh = 50f;
 
@@ -110,77 +116,16 @@ public sealed class PhysicsStepBenchmark(bool interpolated) : IBenchmark
         new SceneObject("Terrain").AddComponent<MeshCollider>().SetMesh(vertices, indices);
     }
 
-    private static (VehicleController, RigidBody) Tractor(Vector3 position)
+    /// <summary>Ten loose crates of 500 kg on the deck, as many bodies as a loose load brings.</summary>
+    private static void Crates(SceneObject trailer, TrailerDesign design)
     {
-        Physics.IgnoreLayerCollision(TractorLayer, TrailerLayer);
-        var tractor = new SceneObject("Tractor") { Layer = TractorLayer };
-        tractor.Transform.Position = position;
-        Box(tractor, "Chassis", new Vector3(0, 1f, 0.2f), new Vector3(2.4f, 0.5f, 6.6f), TractorLayer);
-        Box(tractor, "Cab", new Vector3(0, 2.6f, -2.2f), new Vector3(2.4f, 2f, 2f), TractorLayer);
-        var body = tractor.AddComponent<RigidBody>();
-        body.Mass = 8000f;
-        body.CenterOfMassOffset = new Vector3(0, -0.9f, 0.5f);
-        Wheel(tractor, new Vector3(-1.05f, 0.75f, -2.3f), steer: true, drive: false);
-        Wheel(tractor, new Vector3(1.05f, 0.75f, -2.3f), steer: true, drive: false);
-        foreach (float z in new[] { 1.3f, 2.6f })
-        {
-            Wheel(tractor, new Vector3(-1.05f, 0.75f, z), steer: false, drive: true);
-            Wheel(tractor, new Vector3(1.05f, 0.75f, z), steer: false, drive: true);
-        }
-        var controller = tractor.AddComponent<VehicleController>();
-        controller.SemiAutomaticGear = true;
-        return (controller, body);
-    }
-
-    private static (RigidBody, ConfigurableJoint, SceneObject, TrailerController) Trailer(SceneObject tractor)
-    {
-        var trailer = new SceneObject("Trailer") { Layer = TrailerLayer };
-        trailer.Transform.Position = tractor.Transform.Position + new Vector3(0, 0, 1.8f);
-        Box(trailer, "Bed", new Vector3(0, 1.55f, 5f), new Vector3(2.5f, 0.5f, 12f), TrailerLayer);
-        var body = trailer.AddComponent<RigidBody>();
-        body.Mass = 7000f;
-        body.CenterOfMassOffset = new Vector3(0, -0.3f, 0);
-        body.Constraints = RigidBodyConstraints.FreezeAll;
-        var hitch = trailer.AddComponent<ConfigurableJoint>();
-        hitch.Anchor = new Vector3(0, 1.3f, 0);
-        hitch.XMotion = hitch.YMotion = hitch.ZMotion = JointMotion.Locked;
-        var wheels = new SceneObject("WheelColliders", trailer);
-        foreach (float z in new[] { 9.2f, 10.5f })
-        {
-            Wheel(wheels, new Vector3(-1.05f, 0.75f, z), steer: false, drive: false);
-            Wheel(wheels, new Vector3(1.05f, 0.75f, z), steer: false, drive: false);
-        }
-        wheels.SetActive(false);
-        var physics = trailer.AddComponent<TrailerController>();
-        physics.Enabled = false;
-
-        // Ten loose crates of 500 kg on the bed.
+        Vector3 deck = design.CargoDeck.Center;
         for (int i = 0; i < 10; i++)
         {
-            var crate = new SceneObject($"Crate {i}", trailer);
-            crate.Transform.LocalPosition = new Vector3(i % 2 == 0 ? -0.6f : 0.6f, 2.36f, 0.5f + 2.1f * (i / 2));
+            var crate = new SceneObject($"Crate {i}", trailer) { Layer = DrivingLayers.Trailer };
+            crate.Transform.LocalPosition = deck + new Vector3(i % 2 == 0 ? -0.6f : 0.6f, 0.6f, -4.2f + 2.1f * (i / 2));
             crate.AddComponent<BoxCollider>().Size = new Vector3(1.1f, 1.1f, 1.9f);
             crate.AddComponent<RigidBody>().Mass = 500f;
         }
-        return (body, hitch, wheels, physics);
-    }
-
-    private static void Box(SceneObject parent, string name, Vector3 at, Vector3 size, int layer)
-    {
-        var part = new SceneObject(name, parent) { Layer = layer };
-        part.Transform.LocalPosition = at;
-        part.AddComponent<BoxCollider>().Size = size;
-    }
-
-    private static void Wheel(SceneObject parent, Vector3 mount, bool steer, bool drive)
-    {
-        var obj = new SceneObject("Wheel", parent);
-        obj.Transform.LocalPosition = mount;
-        var wheel = obj.AddComponent<Wheel>();
-        wheel.Radius = 0.52f;
-        wheel.Spring = 300_000f;
-        wheel.Damper = 25_000f;
-        wheel.Steer = steer;
-        wheel.Drive = drive;
     }
 }
