@@ -115,8 +115,10 @@ internal static class SettingsFile
     }
 
     /// <summary>
-    /// Loads the values kept in a folder. A missing file is an empty store. A damaged file is renamed
-    /// aside and the copy of the last save is loaded; one warning line says what happened.
+    /// Loads the values kept in a folder. No file and no copy is an empty store. A damaged file is
+    /// renamed aside and the copy of the last save is loaded; so is the copy when the file is missing
+    /// beside it (a damaged file was set aside and the game stopped before its next save); one warning
+    /// line says what happened.
     /// <paramref name="recovered"/> tells that the values came from the copy. A file that cannot be
     /// read at all (no permission, a folder or a device in its place, too large) throws
     /// <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>, so that it is not
@@ -128,7 +130,7 @@ internal static class SettingsFile
         string path = Path.Combine(folder, FileName);
         byte[]? bytes = files.ReadFile(path, MaxBytes);
         if (bytes is null)
-            return new Dictionary<string, object>(StringComparer.Ordinal);
+            return LoadOrphanedCopy(files, folder, out recovered);
         string damage;
         try
         {
@@ -168,6 +170,28 @@ internal static class SettingsFile
         return values;
     }
 
+    // Every save writes the copy before the file, so a copy without its file is a whole last good state.
+    private static Dictionary<string, object> LoadOrphanedCopy(IStoreFileSystem files, string folder, out bool recovered)
+    {
+        recovered = false;
+        string backupPath = Path.Combine(folder, BackupName);
+        byte[]? backup = ReadBackup(files, backupPath, out _);
+        if (backup is null)
+            return new Dictionary<string, object>(StringComparer.Ordinal);
+        try
+        {
+            Dictionary<string, object> values = Parse(backup);
+            recovered = true;
+            Log.Warning($"The settings file {Path.Combine(folder, FileName)} is missing; using the last good copy {BackupName}.");
+            return values;
+        }
+        catch (InvalidDataException e)
+        {
+            Log.Warning($"The settings file {Path.Combine(folder, FileName)} is missing and its copy {BackupName} is damaged ({e.Message}), {KeepAside(files, backupPath)}; starting with empty settings.");
+            return new Dictionary<string, object>(StringComparer.Ordinal);
+        }
+    }
+
     /// <summary>
     /// Writes the file and its copy durably: when this returns, both are on the disk. When it throws,
     /// no temporary file is left and the file that loads holds the previous state again (previous:
@@ -185,9 +209,9 @@ internal static class SettingsFile
         }
         // The copy first: then the primary's rename is the last step that changes what loads.
         ReplaceDurably(files, Path.Combine(folder, BackupName), content);
-        ReplaceDurably(files, Path.Combine(folder, FileName), content);
         try
         {
+            ReplaceDurably(files, Path.Combine(folder, FileName), content);
             // Both renames are on the disk only once the folder is.
             files.SyncFolder(folder);
         }

@@ -127,6 +127,37 @@ public sealed class SettingsRecoveryTests : IDisposable
         Assert.Empty(log.Warnings);
     }
 
+    [Fact]
+    public void A_copy_without_its_file_is_the_last_good_state()
+    {
+        // A damaged file was set aside and the game stopped before it wrote a sound one again.
+        SaveGoodValues();
+        File.Move(folder.SettingsFile, folder.SettingsFile + ".damaged-20261225-000000");
+
+        SettingsStore store = SettingsStore.Open(folder.Path);
+
+        Assert.Equal(250, store.GetInt("Curreny"));
+        Assert.Equal("ShowRelevant", store.GetString("Gdpr"));
+        string warning = Assert.Single(log.Warnings);
+        Assert.Contains("missing", warning, StringComparison.Ordinal);
+        Assert.Contains("settings.json.bak", warning, StringComparison.Ordinal);
+        store.Flush();
+        Assert.True(File.Exists(folder.SettingsFile), "the recovered values are not written back as the file");
+    }
+
+    [Fact]
+    public void A_damaged_copy_without_its_file_gives_an_empty_store_and_is_kept_aside()
+    {
+        File.WriteAllText(folder.BackupFile, "{\"ints\": {");
+
+        SettingsStore store = SettingsStore.Open(folder.Path);
+
+        Assert.False(store.HasKey("Curreny"));
+        Assert.False(File.Exists(folder.BackupFile));
+        Assert.Single(folder.FileNames(), n => n.StartsWith("settings.json.bak.damaged-", StringComparison.Ordinal));
+        Assert.Contains("empty settings", Assert.Single(log.Warnings), StringComparison.Ordinal);
+    }
+
     private void SaveGoodValues()
     {
         SettingsStore store = SettingsStore.Open(folder.Path);
