@@ -11,17 +11,11 @@ namespace Hitchline.Game.Tests.Scenes;
 
 public class DriverHudTests : HostedTest
 {
-    private static SceneObject Find(string name) => SceneObject.All.First(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
+    private static SceneObject Find(string name) => LevelLaunch.Shown(name);
 
     private static string Shown(string name) => Find(name).GetComponent<Text>()!.Content;
 
-    private void Drive()
-    {
-        Store.SetString("IsAdRemoved", "Yes");
-        Store.SetInt("FpSkipped", 1);
-        LevelLaunch.Open(Host, GameMode.Parking, 1);
-        Host.Step();
-    }
+    private void Drive() => LevelLaunch.Drive(Host, GameMode.Parking);
 
     [Theory]
     [InlineData("kmh", "km/h", 1f)]

@@ -12,15 +12,12 @@ namespace Hitchline.Game.Tests.Scenes;
 
 public class HudKeysTests : HostedTest
 {
-    private static SceneObject Find(string name) => SceneObject.All.First(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
+    private static SceneObject Find(string name) => LevelLaunch.Shown(name);
 
     /// <summary>Hill level 1 with the walk paid for, so that it starts in the truck.</summary>
     private void Drive()
     {
-        Store.SetString("IsAdRemoved", "Yes");
-        Store.SetInt("FpSkipped", 1);
-        LevelLaunch.Open(Host, GameMode.Hill, 1);
-        Host.Step();
+        LevelLaunch.Drive(Host, GameMode.Hill);
         Assert.True(PlayUI.Instance!.PlayPanel!.ActiveInHierarchy);
     }
 

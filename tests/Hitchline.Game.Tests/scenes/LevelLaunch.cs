@@ -3,6 +3,7 @@ using Hitchline.Game.Scenes;
 using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
+using Hitchline.Platform.Storage;
 using Hitchline.Platform.UI;
 using Hitchline.Platform.Input;
 using Hitchline.Platform.Physics;
@@ -29,6 +30,18 @@ internal static class LevelLaunch
             DevLaunch.RequestedLevel = null;
         }
     }
+
+    /// <summary>A level with adverts removed and the walk paid for, so that it starts in the truck.</summary>
+    public static void Drive(HeadlessHost host, GameMode mode)
+    {
+        SettingsStore.Current.SetString("IsAdRemoved", "Yes");
+        SettingsStore.Current.SetInt("FpSkipped", 1);
+        Open(host, mode, 1);
+        host.Step();
+    }
+
+    /// <summary>A live, shown object by name.</summary>
+    public static SceneObject Shown(string name) => SceneObject.All.First(o => o.Name == name && !o.IsDestroyed && o.ActiveInHierarchy);
 
     /// <summary>Starts the engine, backs the tractor from the lining-up point onto the trailer and picks the first cargo.</summary>
     public static void CoupleAndLoad(HeadlessHost host, LevelDesign design)

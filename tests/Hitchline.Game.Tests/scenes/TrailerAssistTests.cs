@@ -32,10 +32,8 @@ public class TrailerAssistTests(ITestOutputHelper output) : HostedTest
 
     private void CoupledWithAssist(bool on)
     {
-        Store.SetString("IsAdRemoved", "Yes");
-        Store.SetInt("FpSkipped", 1);
         Store.SetString(TrailerAssist.StoreKey, on ? "Yes" : "No");
-        LevelLaunch.Open(Host, GameMode.Parking, 1);
+        LevelLaunch.Drive(Host, GameMode.Parking);
         LevelLaunch.CoupleAndLoad(Host, LevelCatalogue.Default.Level(GameMode.Parking, 1));
         Host.StepSeconds(3);
     }

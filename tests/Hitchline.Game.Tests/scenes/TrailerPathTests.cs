@@ -19,9 +19,7 @@ public class TrailerPathTests(ITestOutputHelper output) : HostedTest
     /// <summary>Parking level 1, the trailer coupled and loaded, the rig standing in reverse.</summary>
     private LevelDesign Coupled()
     {
-        Store.SetString("IsAdRemoved", "Yes");
-        Store.SetInt("FpSkipped", 1);
-        LevelLaunch.Open(Host, GameMode.Parking, 1);
+        LevelLaunch.Drive(Host, GameMode.Parking);
         LevelDesign design = LevelCatalogue.Default.Level(GameMode.Parking, 1);
         LevelLaunch.CoupleAndLoad(Host, design);
         Host.StepSeconds(3);
@@ -122,9 +120,7 @@ public class TrailerPathTests(ITestOutputHelper output) : HostedTest
     [Fact]
     public void Before_coupling_the_hitch_guide_tells_the_kingpins_offset_and_the_marker_arrow_gives_way_close_in()
     {
-        Store.SetString("IsAdRemoved", "Yes");
-        Store.SetInt("FpSkipped", 1);
-        LevelLaunch.Open(Host, GameMode.Parking, 1);
+        LevelLaunch.Drive(Host, GameMode.Parking);
         LevelDesign design = LevelCatalogue.Default.Level(GameMode.Parking, 1);
         LevelLaunch.StartEngine(Host);
         HitchGuide guide = PlayUI.Instance!.GetComponent<HitchGuide>()!;

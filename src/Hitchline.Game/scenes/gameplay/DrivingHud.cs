@@ -321,13 +321,20 @@ internal static class DrivingHud
     /// <summary>The demo's runner and its notice along the bottom, over the walk and the drive alike.</summary>
     private static void DemoNotice(Transform panels)
     {
-        Image notice = UiFactory.Panel("DemoNotice", panels);
-        notice.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 190), new Vector2(900, 80));
+        SceneObject notice = Notice("DemoNotice", panels, new Vector2(0, 190), new Vector2(900, 80), "The autopilot drives. Press any key or button for the menu.", UiTheme.SmallSize);
+        new SceneObject("DemoRun").AddComponent<DemoRun>().Notice = notice;
+    }
+
+    /// <summary>A line on a panel at the bottom middle of the screen, hidden until shown.</summary>
+    private static SceneObject Notice(string name, Transform parent, Vector2 at, Vector2 size, string message, float fontSize)
+    {
+        Image notice = UiFactory.Panel(name, parent);
+        notice.RectTransform.Place(new Vector2(0.5f, 0), at, size);
         notice.RaycastTarget = false;
-        Text line = UiFactory.Text("Message", notice.Transform, "The autopilot drives. Press any key or button for the menu.", UiTheme.SmallSize);
-        line.RectTransform.Stretch(12);
+        Text line = UiFactory.Text("Message", notice.Transform, message, fontSize);
+        line.RectTransform.Stretch(14);
         notice.SceneObject.SetActive(false);
-        new SceneObject("DemoRun").AddComponent<DemoRun>().Notice = notice.SceneObject;
+        return notice.SceneObject;
     }
 
     /// <summary>The coins the level paid, on the complete panel's title card.</summary>
@@ -457,12 +464,7 @@ internal static class DrivingHud
         crosshair.RectTransform.SizeDelta = new Vector2(10, 10);
         crosshair.RaycastTarget = false;
 
-        Image prompt = UiFactory.Panel("EnterText", root);
-        prompt.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(700, 90));
-        prompt.RaycastTarget = false;
-        Text promptText = UiFactory.Text("Message", prompt.Transform, "Your truck! Press E or the button to climb in.", UiTheme.BodySize);
-        promptText.RectTransform.Stretch(16);
-        prompt.SceneObject.SetActive(false);
+        SceneObject prompt = Notice("EnterText", root, new Vector2(0, 290), new Vector2(700, 90), "Your truck! Press E or the button to climb in.", UiTheme.BodySize);
 
         Button enter = UiFactory.Button("EnterButton", root, "Enter truck", UiTheme.Primary);
         enter.RectTransform.Place(new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(420, 120));
@@ -470,7 +472,7 @@ internal static class DrivingHud
         // While the walker holds the pointer for mouse look, the enter button is one key away all the same.
         Shortcut(enter, Key.E, GamepadButton.North, "E");
         enter.SceneObject.SetActive(false);
-        return (canvas.SceneObject, prompt.SceneObject, enter.SceneObject);
+        return (canvas.SceneObject, prompt, enter.SceneObject);
     }
 
     // ---- helpers ----------------------------------------------------------------------------------

@@ -91,7 +91,7 @@ public static class TractorRig
     {
         foreach ((string name, float side) in new[] { (DriverViews.LeftMirrorName, -1f), (DriverViews.RightMirrorName, 1f) })
         {
-            SceneObject mirror = Camera(root, name, new Vector3(side * (design.Width / 2 + 0.45f), eye, layout.CabFront + 0.25f), MathUtil.FromEulerDegrees(-4, 180 - side * 9, 0), fieldOfView: 34);
+            SceneObject mirror = Camera(root, name, new Vector3(side * (design.Width / 2 + 0.6f), eye, layout.CabFront + 0.25f), MathUtil.FromEulerDegrees(-4, 180 - side * 15, 0), fieldOfView: 34);
             Camera camera = mirror.GetComponent<Camera>()!;
             // Past the mirror's own housing.
             camera.NearClip = 0.6f;
