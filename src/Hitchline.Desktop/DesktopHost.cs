@@ -65,6 +65,7 @@ public static class DesktopHost
             if (!OpenStore(folders.Data))
                 return Failed;
             DeployerSettings deployer = GameStartup.Configure(DeployerSettings.Load());
+            GameStartup.ApplyStoredQuality();
             CPManager.Server = options.FeedServer ?? deployer.CrossPromotionServer;
             Log.Info($"Cross-promotion server {CPManager.Server}");
             if (options.AdNetwork is { } adNetwork)

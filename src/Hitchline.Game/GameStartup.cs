@@ -1,9 +1,11 @@
 using Hitchline.Game.Content;
+using Hitchline.Game.State;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Storage;
 
 namespace Hitchline.Game;
 
-/// <summary>The start of a run: the deployer's settings that the scenes are configured with.</summary>
+/// <summary>The start of a run: the deployer's settings that the scenes are configured with, and the stored quality level.</summary>
 public static class GameStartup
 {
     private static DeployerSettings? deployer;
@@ -20,5 +22,16 @@ public static class GameStartup
         deployer = settings;
         Application.Identifier = settings.ApplicationIdentifier;
         return settings;
+    }
+
+    /// <summary>
+    /// Applies the stored quality level before the first scene, so that a run started in a scene or
+    /// by the autopilot draws as the player chose, not only one that passes through the menu. An
+    /// out-of-range value is left alone, as the menu leaves it. Call once the settings store is open.
+    /// </summary>
+    public static void ApplyStoredQuality()
+    {
+        if (SettingsStore.Current.GetInt(GameUtils.TAG_GRAPHICS, Application.QualityLevel) is int quality and >= 0 and <= 2)
+            Application.SetQualityLevel(quality);
     }
 }
