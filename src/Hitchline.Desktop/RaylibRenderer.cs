@@ -67,13 +67,16 @@ internal sealed class RaylibRenderer : IRenderer
         drawing = true;
         GpuCache.FreeDropped();
         loading.Release();
+        PassTimes.FrameStarted();
 
         CollectItems();
         Light? sun = Light.Sun;
         shadows.Render(MainCamera(), sun, items, instances, terrain, lighting);
+        PassTimes.Mark("shadow");
         // Index loops over the engine's lists: a foreach through the interface would allocate every frame.
         IReadOnlyList<PCamera> cameras = PCamera.Active;
         DrawOneTarget(cameras, sun);
+        PassTimes.Mark("target");
         int drawn = 0;
         for (int i = 0; i < cameras.Count; i++)
         {
@@ -89,6 +92,7 @@ internal sealed class RaylibRenderer : IRenderer
         DrawList2D.Overlay.Clear();
         // Everything batched reaches the back buffer now, so that a screenshot sees the whole frame.
         Rlgl.DrawRenderBatchActive();
+        PassTimes.Mark("overlay");
 
         if (pendingScreenshot is not null)
         {
@@ -111,6 +115,7 @@ internal sealed class RaylibRenderer : IRenderer
             Raylib.ClearBackground(Raylib_cs.Color.Black);
         }
         Raylib.EndDrawing();
+        PassTimes.Mark("present");
         drawing = false;
     }
 
@@ -219,7 +224,9 @@ internal sealed class RaylibRenderer : IRenderer
         Platform.Rendering.Texture picture = due.TargetTexture!;
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(gpu.Target(picture));
+        PassTimes.Prefix = "target.";
         DrawView(due, sun, 0, 0, picture.Width, picture.Height, whole: true);
+        PassTimes.Prefix = "";
         Raylib.EndTextureMode();
     }
 
@@ -251,6 +258,7 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
+        PassTimes.Mark("clear");
 
         lighting.Prepare(sun, eye, camera.FarClip);
         shader.SetScene(lighting, white);
@@ -262,10 +270,14 @@ internal sealed class RaylibRenderer : IRenderer
         Sort(frustum, eye, fogCull);
         foreach ((DrawItem item, _) in opaque)
             Draw(item, opaquePass: true);
+        PassTimes.Mark("opaque");
         instances.Draw(frustum, eye, fogCull);
+        PassTimes.Mark("instanced");
         terrain.Draw(frustum, eye, fogCull);
+        PassTimes.Mark("terrain");
         if (camera.ClearFlags && RenderSettings.Sky is { } activeSky)
             sky.Draw(activeSky, camera, (float)width / height, sun);
+        PassTimes.Mark("sky");
         if (transparent.Count > 0)
         {
             // Transparent surfaces test against the depth of the opaque world but do not hide each other.
@@ -274,7 +286,9 @@ internal sealed class RaylibRenderer : IRenderer
                 Draw(item, opaquePass: false);
             Rlgl.EnableDepthMask();
         }
+        PassTimes.Mark("transparent");
         particles.Draw(gpu, frustum, eye, camera.Transform.Right, camera.Transform.Up, camera.Transform.Forward);
+        PassTimes.Mark("particles");
 
         // Back to raylib's 2D state for the overlay: full window, screen-pixel projection.
         Rlgl.DrawRenderBatchActive();

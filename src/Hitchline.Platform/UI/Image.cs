@@ -162,7 +162,8 @@ public sealed class Image : Graphic
         {
             float grow = spread * i / Layers;
             var layer = new RectF(rect.X - grow, rect.Y - grow + spread / 2f, rect.Width + 2 * grow, rect.Height + 2 * grow);
-            context.List.Rect(layer, Color.Black.WithAlpha(alpha), radius + grow);
+            // A ring reaching just under the image: the image hides the inside, which blending would still pay for.
+            context.List.Rect(layer, Color.Black.WithAlpha(alpha), radius + grow, grow + spread / 2f);
         }
     }
 }
