@@ -58,7 +58,10 @@ public sealed class GamePlay : Component, ICollisionEnter, ITriggerEnter, ITrigg
     protected override void Start()
     {
         if (Controller is VehicleController controller)
+        {
             controller.SemiAutomaticGear = true;
+            controller.AntiLock = DesktopSettings.AntiLockSetting.IsOn;
+        }
         SetEngineSoundVolume();
         // City traffic steers round the truck; elsewhere nothing needs to.
         if (GetComponent<NavObstacle>() is NavObstacle obstacle)

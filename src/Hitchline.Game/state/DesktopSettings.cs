@@ -60,6 +60,9 @@ public static class DesktopSettings
     /// <summary>Read by the driving HUD's speed.</summary>
     public static readonly Setting SpeedUnitsSetting = new(SpeedUnitsKey, "SPEED UNITS", ["kmh", "mph"], ["KM/H", "MPH"], "kmh");
 
+    /// <summary>Read by the tractor when its level starts: without anti-lock a hard stop locks the wheels.</summary>
+    public static readonly Setting AntiLockSetting = Switch("AntiLockBrakes", "ANTI-LOCK BRAKES", On);
+
     public static readonly Setting MouseSensitivitySetting = Percent("MouseSensitivity", "MOUSE SENSITIVITY", 25, 300, 25, "100");
 
     public static readonly Setting InvertMouseSetting = Switch("InvertMouse", "INVERT LOOK", Off);
@@ -72,7 +75,7 @@ public static class DesktopSettings
     public static IReadOnlyList<Setting> All =>
     [
         WindowModeSetting, ResolutionSetting, VSyncSetting, FrameCapSetting, UiScaleSetting, MasterVolumeSetting, MusicVolumeSetting,
-        EffectsVolumeSetting, SpeedUnitsSetting, MouseSensitivitySetting, InvertMouseSetting, PauseOnFocusLossSetting, MuteOnFocusLossSetting,
+        EffectsVolumeSetting, SpeedUnitsSetting, AntiLockSetting, MouseSensitivitySetting, InvertMouseSetting, PauseOnFocusLossSetting, MuteOnFocusLossSetting,
     ];
 
     /// <summary>Sizes of the monitor's that the resolution offers, and the window's own, which is the default.</summary>
