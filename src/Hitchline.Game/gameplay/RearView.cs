@@ -83,7 +83,7 @@ public sealed class RearView : Component
 
     private void Show(bool show)
     {
-        if (IsShown == show && View is not null && View.Enabled == show)
+        if (IsShown == show && View?.Enabled == show && Screen?.SceneObject.ActiveSelf == show)
             return;
         IsShown = show;
         if (View is not null)

@@ -41,7 +41,7 @@ public class DriverHudTests : HostedTest
         Assert.InRange(Find("Revs").GetComponent<Image>()!.FillAmount, 0.05f, 1f);
 
         RearView rear = PlayUI.Instance.GetComponent<RearView>()!;
-        Assert.False(rear.IsShown);
+        Assert.False(rear.IsShown || rear.Screen!.SceneObject.ActiveInHierarchy || rear.View!.IsActiveAndEnabled);
         Host.Input.SetKey(Key.S, true);
         Assert.True(Host.RunUntil(() => vehicle.CurrentGear < 0, 15), "the truck never went into reverse");
         Host.Step();
