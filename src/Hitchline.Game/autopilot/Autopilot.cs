@@ -10,6 +10,7 @@ using Hitchline.Platform.FirstPerson;
 using Hitchline.Platform.Input;
 using Hitchline.Platform.Rendering;
 using Hitchline.Platform.UI;
+using Hitchline.Platform.Vehicles;
 
 namespace Hitchline.Game.Autopilot;
 
@@ -35,7 +36,7 @@ public sealed class Autopilot : IInputSource
     private const float NightSunIntensity = 0.15f;
 
     private readonly IInputSource device;
-    private readonly BotHands hands = new();
+    private readonly BotHands hands;
     private readonly RigDriver driver;
     private readonly IEnumerator plan;
     private IEnumerator? closingAd;
@@ -45,9 +46,11 @@ public sealed class Autopilot : IInputSource
     private double finishesAt = double.NaN;
     private double nextLook;
 
-    public Autopilot(IInputSource device, float lingerSeconds = 0f)
+    /// <param name="pressWith">What the hands press buttons with (and, for the keyboard, drive with).</param>
+    public Autopilot(IInputSource device, float lingerSeconds = 0f, HandDevice pressWith = HandDevice.Pointer)
     {
         this.device = device;
+        hands = new BotHands(pressWith);
         driver = new RigDriver(hands);
         LingerSeconds = lingerSeconds;
         plan = Play();
@@ -118,7 +121,7 @@ public sealed class Autopilot : IInputSource
     {
         hands.LetGoOfPedals();
         if (closingAd is null && AdOverlay.IsShowingFullScreen && AdOverlay.CanClose)
-            closingAd = hands.Pointer.ClickAt(AdOverlay.Layout.Close.Center);
+            closingAd = hands.CloseAdvert();
         if (closingAd is not null && !closingAd.MoveNext())
         {
             closingAd = null;
@@ -174,7 +177,7 @@ public sealed class Autopilot : IInputSource
             if (walker.EnterButton is { ActiveInHierarchy: true } && ClickableButton("EnterButton") is Button enter)
             {
                 hands.Keys.Clear();
-                IEnumerator click = hands.Pointer.Click(enter);
+                IEnumerator click = hands.Press(enter);
                 while (click.MoveNext())
                     yield return null;
                 yield return null;
@@ -205,15 +208,15 @@ public sealed class Autopilot : IInputSource
         {
             if (ClickableButton("EngineStartButton") is Button start)
             {
-                IEnumerator click = hands.Pointer.Click(start);
+                IEnumerator click = hands.Press(start);
                 while (click.MoveNext())
                     yield return null;
-                hands.Pointer.Release();
             }
             yield return null;
         }
         while (RigView.Find() is RigView rig && !rig.Vehicle.IsEngineRunning)
             yield return null;
+        hands.Controls = SceneObject.FindObjectOfType<DrivingControls>();
     }
 
     /// <summary>At night and in the rain a driver switches the headlights on.</summary>
@@ -229,10 +232,9 @@ public sealed class Autopilot : IInputSource
         {
             if (ClickableButton("HeadlightsOn") is Button lights)
             {
-                IEnumerator click = hands.Pointer.Click(lights);
+                IEnumerator click = hands.Press(lights);
                 while (click.MoveNext())
                     yield return null;
-                hands.Pointer.Release();
                 yield break;
             }
             yield return null;
@@ -304,10 +306,9 @@ public sealed class Autopilot : IInputSource
                 driver.Hold(rig);
             if (ClickableButton("CargoButton1") is Button cargo)
             {
-                IEnumerator click = hands.Pointer.Click(cargo);
+                IEnumerator click = hands.Press(cargo);
                 while (click.MoveNext())
                     yield return null;
-                hands.Pointer.Release();
                 yield break;
             }
             yield return null;

@@ -1,4 +1,10 @@
+using System.Collections;
+using System.Numerics;
+using Hitchline.Platform.Ads;
+using Hitchline.Platform.Core;
 using Hitchline.Platform.Input;
+using Hitchline.Platform.UI;
+using Hitchline.Platform.Vehicles;
 
 namespace Hitchline.Game.Autopilot;
 
@@ -6,10 +12,22 @@ namespace Hitchline.Game.Autopilot;
 /// What the autopilot's hands do this frame, as a player's would: a gamepad's triggers and stick for
 /// the pedals and the steering, its gear button, keys held, and the pointer. Laid over the device's
 /// input each frame: the keys are added to the device's, the gamepad and (while held) the pointer are the bot's.
+/// With <see cref="HandDevice.Keyboard"/> the pedals and the wheel are keys (held for a share of the
+/// frames, the steering keys as long as the ramped steering needs) and the gamepad is left alone.
 /// </summary>
-internal sealed class BotHands
+internal sealed class BotHands(HandDevice device = HandDevice.Pointer)
 {
+    /// <summary>Presses of the arrows or the D-pad that may go by before a focus walk gives up.</summary>
+    private const int FocusMoves = 12;
+
+    private readonly HashSet<GamepadButton> buttons = new();
     private bool gearPressed;
+    private float gasShare, brakeShare;
+
+    public HandDevice Device => device;
+
+    /// <summary>The driving controls, whose ramped steering the steering keys follow.</summary>
+    public DrivingControls? Controls { get; set; }
 
     /// <summary>Gas, 0 to 1, as the controls should see it.</summary>
     public float Gas { get; set; }
@@ -36,7 +54,89 @@ internal sealed class BotHands
         Steer = 0;
     }
 
+    /// <summary>
+    /// The frames of a press of the button with the hands' device: a click with the pointer, or the
+    /// button's shortcut, or the focus walked onto it by the arrows or the D-pad and Enter or A.
+    /// </summary>
+    public IEnumerator Press(Button button)
+    {
+        IEnumerator press = device switch
+        {
+            HandDevice.Gamepad when button.ShortcutButton is GamepadButton pad => Tap(pad),
+            HandDevice.Keyboard when button.ShortcutKey != Key.None => Tap(button.ShortcutKey),
+            HandDevice.Gamepad or HandDevice.Keyboard => FocusAndConfirm(button),
+            _ => Pointer.Click(button),
+        };
+        while (press.MoveNext())
+            yield return null;
+        Pointer.Release();
+    }
+
+    /// <summary>The frames that close a full-screen advert that lets itself be closed.</summary>
+    public IEnumerator CloseAdvert() => device switch
+    {
+        HandDevice.Gamepad => Tap(GamepadButton.East),
+        HandDevice.Keyboard => Tap(Key.Escape),
+        _ => Pointer.ClickAt(AdOverlay.Layout.Close.Center),
+    };
+
+    private IEnumerator FocusAndConfirm(Button button)
+    {
+        for (int moves = 0; moves <= FocusMoves; moves++)
+        {
+            if (EventSystem.Focused == button)
+            {
+                IEnumerator confirm = device == HandDevice.Gamepad ? Tap(GamepadButton.South) : Tap(Key.Enter);
+                while (confirm.MoveNext())
+                    yield return null;
+                yield break;
+            }
+            IEnumerator move = EventSystem.Focused is Selectable focused ? Toward(focused, button)
+                : device == HandDevice.Gamepad ? Tap(GamepadButton.DPadDown) : Tap(Key.Tab);
+            while (move.MoveNext())
+                yield return null;
+        }
+    }
+
+    /// <summary>One arrow or D-pad press from the focused element toward the button, along the longer way.</summary>
+    private IEnumerator Toward(Selectable from, Button to)
+    {
+        Vector2 way = to.RectTransform.ScreenRect.Center - from.RectTransform.ScreenRect.Center;
+        bool across = MathF.Abs(way.X) >= MathF.Abs(way.Y);
+        (Key arrow, GamepadButton pad) = across
+            ? (way.X > 0 ? (Key.Right, GamepadButton.DPadRight) : (Key.Left, GamepadButton.DPadLeft))
+            : (way.Y > 0 ? (Key.Down, GamepadButton.DPadDown) : (Key.Up, GamepadButton.DPadUp));
+        return device == HandDevice.Gamepad ? Tap(pad) : Tap(arrow);
+    }
+
+    private IEnumerator Tap(GamepadButton pad)
+    {
+        buttons.Add(pad);
+        yield return null;
+        buttons.Remove(pad);
+        yield return null;
+    }
+
+    private IEnumerator Tap(Key key)
+    {
+        Keys.Add(key);
+        yield return null;
+        Keys.Remove(key);
+        yield return null;
+    }
+
     public void ApplyTo(InputState state)
+    {
+        if (device == HandDevice.Keyboard)
+            DriveWithKeys(state);
+        else
+            DriveWithGamepad(state);
+        foreach (Key key in Keys)
+            state.Keys[(int)key] = true;
+        Pointer.ApplyTo(state);
+    }
+
+    private void DriveWithGamepad(InputState state)
     {
         state.GamepadConnected = true;
         state.GamepadAxes[(int)GamepadAxis.RightTrigger] = Travel(Gas);
@@ -44,9 +144,70 @@ internal sealed class BotHands
         state.GamepadAxes[(int)GamepadAxis.LeftX] = Travel(Steer);
         state.GamepadButtons[(int)GamepadButton.West] = gearPressed;
         gearPressed = false;
-        foreach (Key key in Keys)
+        foreach (GamepadButton pad in buttons)
+            state.GamepadButtons[(int)pad] = true;
+    }
+
+    /// <summary>
+    /// The pedals held in as many frames as their travel asks (half the gas, every other frame); the
+    /// steering key held while the ramped steering is short of the wanted angle, so it settles there.
+    /// </summary>
+    private void DriveWithKeys(InputState state)
+    {
+        Hold(state, DrivingControls.GasAction, Share(ref gasShare, Gas));
+        Hold(state, DrivingControls.BrakeAction, Share(ref brakeShare, Brake));
+        Hold(state, DrivingControls.GearAction, gearPressed);
+        gearPressed = false;
+        int steer = SteerKey();
+        Hold(state, DrivingControls.SteerRightAction, steer > 0);
+        Hold(state, DrivingControls.SteerLeftAction, steer < 0);
+    }
+
+    /// <summary>Whether the pedal is held this frame: its travel adds up, a frame held takes one off.</summary>
+    private static bool Share(ref float share, float travel)
+    {
+        if (travel <= 1e-3f)
+        {
+            share = 0;
+            return false;
+        }
+        share += Math.Clamp(travel, 0f, 1f);
+        if (share < 1f)
+            return false;
+        share -= 1f;
+        return true;
+    }
+
+    /// <summary>The steering key (−1 left, 1 right, 0 none) whose ramp brings the steering nearest the wanted value.</summary>
+    private int SteerKey()
+    {
+        if (Controls is not DrivingControls controls || SceneObject.IsDead(controls))
+            return 0;
+        float now = controls.SteerInput;
+        float dt = Math.Max(GameTime.UnscaledDeltaTime, 1f / 120f);
+        float want = Math.Clamp(Steer, -1f, 1f);
+        int best = 0;
+        float bestMiss = float.MaxValue;
+        foreach (int key in (ReadOnlySpan<int>)[0, 1, -1])
+        {
+            bool towards = key != 0 && (now == 0f || MathF.Sign(now) == key);
+            float next = MathUtil.MoveTowards(now, key, (towards ? controls.SteerRampRate : controls.SteerReturnRate) * dt);
+            float miss = MathF.Abs(next - want);
+            if (miss < bestMiss - 1e-4f)
+            {
+                best = key;
+                bestMiss = miss;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>Holds the action's first key, whatever the player bound it to.</summary>
+    private static void Hold(InputState state, string action, bool held)
+    {
+        Key key = InputActions.Current.Of(action).FirstOrDefault(b => b.Key != Key.None).Key;
+        if (held && key != Key.None)
             state.Keys[(int)key] = true;
-        Pointer.ApplyTo(state);
     }
 
     /// <summary>The stick or trigger position that the controls read as the wanted value.</summary>

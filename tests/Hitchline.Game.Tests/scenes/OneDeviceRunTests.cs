@@ -1,8 +1,13 @@
+using System.Numerics;
+using Hitchline.Game.Autopilot;
+using Hitchline.Game.Content;
 using Hitchline.Game.Frontend;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes;
+using Hitchline.Game.State;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Hosting;
 using Hitchline.Platform.Input;
 using Hitchline.Platform.UI;
 using Hitchline.Platform.Vehicles;
@@ -12,7 +17,9 @@ namespace Hitchline.Game.Tests.Scenes;
 /// <summary>
 /// A first run played with one device only, the gamepad or the keyboard: the consent, every menu
 /// panel, the adverts on the way, the walk (walked a little, then skipped with a video), the engine,
-/// the drive, a pause and the return to the road.
+/// the drive, a pause and the return to the road; then the autopilot's hands, on the same device,
+/// play the level to its end: the trailer, the cargo choice, the bay and the completed panel.
+/// The pointer is never moved or pressed.
 /// </summary>
 public class OneDeviceRunTests : HostedTest
 {
@@ -55,9 +62,11 @@ public class OneDeviceRunTests : HostedTest
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void From_the_consent_through_every_menu_into_a_drive_with_one_device_alone(bool withGamepad)
+    public void From_the_consent_through_every_menu_to_a_completed_level_with_one_device_alone(bool withGamepad)
     {
         gamepad = withGamepad;
+        var watch = new InputWatch(Host.Input);
+        Engine.UseInput(watch);
         MobileAds.UseNetwork(new OfflineAdNetwork(new OfflineAdNetworkSettings { LatencySeconds = 0 }));
         Host.LoadScene(GameScenes.Boot);
         Host.Step();
@@ -143,5 +152,48 @@ public class OneDeviceRunTests : HostedTest
         WaitFocus("ResumeButton");
         Confirm();
         Assert.Equal(1f, GameTime.Scale);
+
+        // The rest of the level with the same device: the trailer, the cargo, the bay.
+        var bot = new Hitchline.Game.Autopilot.Autopilot(Host.Input, pressWith: gamepad ? HandDevice.Gamepad : HandDevice.Keyboard);
+        watch.Inner = bot;
+        int limit = LevelCatalogue.TimeLimits(GameMode.Parking)[0];
+        Assert.True(Host.RunUntil(() => bot.Result is not null, limit + 30), $"the level never ended; the bot was {bot.Phase}");
+        Assert.Equal(LevelOutcome.Completed, bot.Result!.Outcome);
+        Assert.True(PlayUI.Instance!.LevelCompletePanel!.ActiveSelf);
+        LevelItem second = GameManager.Instance!.ParkingLevelsDataList[1];
+        Assert.Equal(0, Store.GetInt(GameUtils.LockKey(second.Name), 1));
+
+        // The end panel's way on, back to the mode choice.
+        watch.Inner = Host.Input;
+        WaitFocus("NextButton");
+        Confirm();
+        CloseAdvertWhenUp();
+        Assert.True(Host.RunUntil(() => MainMenu.Instance is not null, 10), "the menu never came back");
+
+        Assert.Equal(0, watch.PointerFrames);
+        if (!gamepad)
+            Assert.Equal(0, watch.GamepadFrames);
+    }
+
+    /// <summary>Counts the frames in which the game saw the pointer moved or pressed, or a gamepad button or stick off its rest.</summary>
+    private sealed class InputWatch(IInputSource inner) : IInputSource
+    {
+        private Vector2? firstPointer;
+
+        public IInputSource Inner { get; set; } = inner;
+
+        public int PointerFrames { get; private set; }
+
+        public int GamepadFrames { get; private set; }
+
+        public void Poll(InputState state)
+        {
+            Inner.Poll(state);
+            firstPointer ??= state.PointerPosition;
+            if (state.PointerPosition != firstPointer || state.PointerButtons.Any(b => b) || state.ScrollDelta != 0)
+                PointerFrames++;
+            if (state.GamepadButtons.Any(b => b) || state.GamepadAxes.Any(a => a != 0))
+                GamepadFrames++;
+        }
     }
 }
