@@ -160,7 +160,11 @@ public sealed class Autopilot : IInputSource
         }
     }
 
-    /// <summary>Turns the walker toward the truck's door with the mouse and walks there, then presses enter.</summary>
+    /// <summary>
+    /// Walks the driver to the truck's door and presses enter: with the pointer it turns the walker
+    /// there with the mouse and walks forward; the gamepad and the keyboard alone walk there sideways
+    /// and forward as need be, looking where the walker looks.
+    /// </summary>
     private IEnumerator Walk()
     {
         Phase = "walking to the truck";
@@ -168,15 +172,18 @@ public sealed class Autopilot : IInputSource
         if (walker is null || SceneObject.IsDead(walker) || !walker.SceneObject.ActiveInHierarchy)
             yield break;
         float sensitivity = walker.GetComponent<FirstPersonController>()?.LookSensitivity ?? 0.15f;
+        bool mouse = hands.Device == HandDevice.Pointer;
         // Whatever key the player walks forward with.
         Key walkKey = InputActions.Current.Of(FirstPersonController.ForwardAction).FirstOrDefault(b => b.Key != Key.None).Key;
         var look = new Vector2(InputSystem.ScreenWidth / 2f, InputSystem.ScreenHeight / 2f);
-        hands.Pointer.Position = look;
+        if (mouse)
+            hands.Pointer.Position = look;
         while (walker.SceneObject.ActiveInHierarchy)
         {
             if (walker.EnterButton is { ActiveInHierarchy: true } && ClickableButton("EnterButton") is Button enter)
             {
                 hands.Keys.Clear();
+                hands.Walk = Vector2.Zero;
                 IEnumerator click = hands.Press(enter);
                 while (click.MoveNext())
                     yield return null;
@@ -187,7 +194,14 @@ public sealed class Autopilot : IInputSource
             Vector2 at = RigView.Ground(walker.Transform.Position);
             Vector2 forward = Vector2.Normalize(RigView.Ground(walker.Transform.Forward) + new Vector2(0, 1e-6f));
             Vector2 to = door - at;
-            float error = MathF.Atan2(Vector2.Dot(to, new Vector2(-forward.Y, forward.X)), Vector2.Dot(to, forward)) * MathUtil.Rad2Deg;
+            Vector2 right = new(-forward.Y, forward.X);
+            if (!mouse)
+            {
+                hands.Walk = to.Length() > 0.3f ? Vector2.Normalize(new Vector2(Vector2.Dot(to, right), Vector2.Dot(to, forward))) : Vector2.Zero;
+                yield return null;
+                continue;
+            }
+            float error = MathF.Atan2(Vector2.Dot(to, right), Vector2.Dot(to, forward)) * MathUtil.Rad2Deg;
             look.X += Math.Clamp(error / sensitivity, -40f, 40f);
             hands.Pointer.Position = look;
             bool walk = MathF.Abs(error) < 30f && to.Length() > 0.3f;
@@ -198,6 +212,7 @@ public sealed class Autopilot : IInputSource
             yield return null;
         }
         hands.Keys.Clear();
+        hands.Walk = Vector2.Zero;
         hands.Pointer.Release();
     }
 

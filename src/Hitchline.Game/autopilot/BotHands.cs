@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.FirstPerson;
 using Hitchline.Platform.Input;
 using Hitchline.Platform.UI;
 using Hitchline.Platform.Vehicles;
@@ -36,6 +37,9 @@ internal sealed class BotHands(HandDevice device = HandDevice.Pointer)
 
     /// <summary>−1 full left to 1 full right.</summary>
     public float Steer { get; set; }
+
+    /// <summary>On foot, the way to walk in the walker's own frame: X to the right, Y forward, each −1 to 1.</summary>
+    public Vector2 Walk { get; set; }
 
     /// <summary>Stick and trigger travel the controls ignore; the hands push past it.</summary>
     public float DeadZone { get; set; } = 0.12f;
@@ -141,7 +145,8 @@ internal sealed class BotHands(HandDevice device = HandDevice.Pointer)
         state.GamepadConnected = true;
         state.GamepadAxes[(int)GamepadAxis.RightTrigger] = Travel(Gas);
         state.GamepadAxes[(int)GamepadAxis.LeftTrigger] = Travel(Brake);
-        state.GamepadAxes[(int)GamepadAxis.LeftX] = Travel(Steer);
+        state.GamepadAxes[(int)GamepadAxis.LeftX] = Walk != Vector2.Zero ? Walk.X : Travel(Steer);
+        state.GamepadAxes[(int)GamepadAxis.LeftY] = -Walk.Y;
         state.GamepadButtons[(int)GamepadButton.West] = gearPressed;
         gearPressed = false;
         foreach (GamepadButton pad in buttons)
@@ -161,6 +166,11 @@ internal sealed class BotHands(HandDevice device = HandDevice.Pointer)
         int steer = SteerKey();
         Hold(state, DrivingControls.SteerRightAction, steer > 0);
         Hold(state, DrivingControls.SteerLeftAction, steer < 0);
+        const float Step = 0.3f;
+        Hold(state, FirstPersonController.ForwardAction, Walk.Y > Step);
+        Hold(state, FirstPersonController.BackAction, Walk.Y < -Step);
+        Hold(state, FirstPersonController.RightAction, Walk.X > Step);
+        Hold(state, FirstPersonController.LeftAction, Walk.X < -Step);
     }
 
     /// <summary>Whether the pedal is held this frame: its travel adds up, a frame held takes one off.</summary>

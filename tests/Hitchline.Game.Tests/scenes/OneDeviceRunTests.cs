@@ -4,6 +4,7 @@ using Hitchline.Game.Content;
 using Hitchline.Game.Frontend;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes;
+using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Game.State;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
@@ -172,6 +173,42 @@ public class OneDeviceRunTests : HostedTest
 
         Assert.Equal(0, watch.PointerFrames);
         if (!gamepad)
+            Assert.Equal(0, watch.GamepadFrames);
+    }
+
+    [Theory]
+    [InlineData(HandDevice.Gamepad)]
+    [InlineData(HandDevice.Keyboard)]
+    public void The_autopilot_walks_to_the_truck_and_climbs_in_with_one_device_alone(HandDevice device)
+    {
+        DevLaunch.RequestedLevel = (GameMode.Parking, 1);
+        DevLaunch.RequestedRig = (1, 1);
+        var bot = new Hitchline.Game.Autopilot.Autopilot(Host.Input, pressWith: device);
+        var watch = new InputWatch(bot);
+        Engine.UseInput(watch);
+        try
+        {
+            Host.LoadScene(GameScenes.GamePlay);
+            Assert.True(Host.RunUntil(() => LevelManager.Instance is not null, 2));
+        }
+        finally
+        {
+            DevLaunch.RequestedLevel = null;
+            DevLaunch.RequestedRig = null;
+        }
+        Host.Step();
+        FirstPerson walker = FirstPerson.Instance!;
+        Assert.True(walker.SceneObject.ActiveInHierarchy, "the level starts on foot");
+        var from = walker.Transform.Position;
+
+        Assert.True(Host.RunUntil(() => bot.Phase.StartsWith("driving past", StringComparison.Ordinal), 60), $"the bot was {bot.Phase}");
+
+        Assert.False(walker.SceneObject.ActiveInHierarchy);
+        // The level starts some 14 m from the door.
+        Assert.True((walker.Transform.Position - from).Length() > 5f, "the walker never walked to the truck");
+        Assert.True(GamePlay.Instance!.GetComponent<VehicleController>()!.IsEngineRunning, "the engine never ran");
+        Assert.Equal(0, watch.PointerFrames);
+        if (device == HandDevice.Keyboard)
             Assert.Equal(0, watch.GamepadFrames);
     }
 
