@@ -4,7 +4,6 @@ using Hitchline.Game.Content;
 using Hitchline.Game.Frontend;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes;
-using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Game.State;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
@@ -181,21 +180,10 @@ public class OneDeviceRunTests : HostedTest
     [InlineData(HandDevice.Keyboard)]
     public void The_autopilot_walks_to_the_truck_and_climbs_in_with_one_device_alone(HandDevice device)
     {
-        DevLaunch.RequestedLevel = (GameMode.Parking, 1);
-        DevLaunch.RequestedRig = (1, 1);
         var bot = new Hitchline.Game.Autopilot.Autopilot(Host.Input, pressWith: device);
         var watch = new InputWatch(bot);
         Engine.UseInput(watch);
-        try
-        {
-            Host.LoadScene(GameScenes.GamePlay);
-            Assert.True(Host.RunUntil(() => LevelManager.Instance is not null, 2));
-        }
-        finally
-        {
-            DevLaunch.RequestedLevel = null;
-            DevLaunch.RequestedRig = null;
-        }
+        LevelLaunch.Open(Host, GameMode.Parking, 1);
         Host.Step();
         FirstPerson walker = FirstPerson.Instance!;
         Assert.True(walker.SceneObject.ActiveInHierarchy, "the level starts on foot");
