@@ -8,7 +8,7 @@ using Hitchline.Platform.Input;
 namespace Hitchline.Desktop;
 
 /// <summary>
-/// A run with --autoplay: the driving scene chooses the asked-for level (Tractor1 with Trailer1),
+/// A run with --autoplay: the driving scene chooses the asked-for level and rig (--rig, Tractor1 with Trailer1 by default),
 /// the autopilot plays it over the device's input, and the run ends once the level has ended (in a
 /// window a few seconds after the end panel shows), printing the result as one line of JSON on
 /// standard output. The exit status is 0 only for a completed level, 1 for a failed one, a time up,
@@ -32,8 +32,8 @@ internal static class AutoplayRun
     {
         AutoplayLevel level = asked = options.Autoplay!;
         DevLaunch.RequestedLevel = (level.Mode, level.Level);
-        DevLaunch.RequestedRig = (1, 1);
-        Log.Info($"Autoplay: the autopilot plays {level.Mode} level {level.Level}");
+        DevLaunch.RequestedRig = options.Rig ?? (1, 1);
+        Log.Info($"Autoplay: the autopilot plays {level.Mode} level {level.Level} with Tractor{DevLaunch.RequestedRig.Value.Tractor} and Trailer{DevLaunch.RequestedRig.Value.Trailer}");
         return bot = new Autopilot(device, options.Headless ? 0f : WindowLingerSeconds);
     }
 

@@ -115,6 +115,21 @@ public sealed class CommandLine
         CustomParser = ParseAutoplay,
     };
 
+    private readonly Option<(int Tractor, int Trailer)?> rig = new("--rig")
+    {
+        Description = "Drive this tractor and trailer, such as 4:2 (tractor 1-6, trailer 1-3); with --autoplay the autopilot drives it (default 1:1).",
+        HelpName = "TRACTOR:TRAILER",
+        CustomParser = ParseRig,
+    };
+
+    private readonly Option<string[]?> levelMap = new("--level-map")
+    {
+        Description = "Draw the map of a level seen from above, such as hill:3 map.png, or every level of a mode, such as hill:all DIR, and quit.",
+        HelpName = "MODE:LEVEL FILE",
+        Arity = new ArgumentArity(2, 2),
+        AllowMultipleArgumentsPerToken = true,
+    };
+
     private readonly Option<string?> writeIcons = new("--write-icons")
     {
         Description = "Write the game's icon as PNG files (hitchline-16.png to hitchline-512.png), hitchline.icns and hitchline.ico into this folder and quit (for packages).",
@@ -124,6 +139,12 @@ public sealed class CommandLine
     private CommandLine(IReadOnlyCollection<string> knownScenes)
     {
         this.knownScenes = knownScenes;
+        levelMap.Validators.Add(result =>
+        {
+            string[] values = result.GetValueOrDefault<string[]?>() ?? [];
+            if (values.Length == 2 && LevelMapRequest.Parse(values[0], values[1]) is null)
+                result.AddError($"--level-map must be a mode and a level 1 to {LevelCatalogue.LevelsPerMode} or 'all', such as hill:3 map.png or hill:all DIR, not '{values[0]}'.");
+        });
         scene.Validators.Add(result =>
         {
             string name = result.GetValueOrDefault<string>();
@@ -166,7 +187,7 @@ public sealed class CommandLine
     {
         var root = new RootCommand("Hitchline: drive a tractor, couple its trailer and park the load.")
         {
-            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script, feedServer, bench, autoplay, writeIcons,
+            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script, feedServer, bench, autoplay, writeIcons, rig, levelMap,
         };
         // The commit goes with the version, so a bug report names the exact build.
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
@@ -204,6 +225,8 @@ public sealed class CommandLine
             Bench = result.GetValue(bench),
             Autoplay = result.GetValue(autoplay),
             IconFolder = result.GetValue(writeIcons),
+            Rig = result.GetValue(rig),
+            LevelMap = result.GetValue(levelMap) is [string level, string path] ? LevelMapRequest.Parse(level, path) : null,
         };
     }
 
@@ -297,6 +320,15 @@ public sealed class CommandLine
         if (DevLaunch.TryParseLevel(text, out GameMode mode, out int level))
             return new AutoplayLevel(mode, level);
         result.AddError($"--autoplay must be a mode and a level 1 to {LevelCatalogue.LevelsPerMode}, such as hill:1 (modes: hill, offroad, city, bumpy, parking), not '{text}'.");
+        return null;
+    }
+
+    private static (int Tractor, int Trailer)? ParseRig(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (DevLaunch.TryParseRig(text, out int tractor, out int trailer))
+            return (tractor, trailer);
+        result.AddError($"--rig must be a tractor 1 to 6 and a trailer 1 to 3, such as 4:2, not '{text}'.");
         return null;
     }
 

@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Hitchline.Game;
 using Hitchline.Game.Ads;
 using Hitchline.Game.Content;
+using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
@@ -34,6 +35,11 @@ public static class DesktopHost
 
     public static int Run(Options options)
     {
+        // A level map needs no window.
+        if (options.LevelMap is { } map)
+            return LevelMapRun.Run(map, Console.Out, Console.Error);
+        if (options.Rig is { } rig)
+            DevLaunch.RequestedRig = rig;
         // Before the log opens, so that a missing display is the one line on the console.
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {

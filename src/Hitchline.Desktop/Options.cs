@@ -55,7 +55,29 @@ public sealed record Options
 
     /// <summary>A folder to write the icon's PNG files into instead of playing (--write-icons, for packages); null plays.</summary>
     public string? IconFolder { get; init; }
+
+    /// <summary>The tractor and trailer asked for (--rig); null leaves the choice to the menu (the autopilot drives 1:1).</summary>
+    public (int Tractor, int Trailer)? Rig { get; init; }
+
+    /// <summary>The level maps to draw (--level-map) instead of running the game.</summary>
+    public LevelMapRequest? LevelMap { get; init; }
 }
 
 /// <summary>A mode and a level 1 to 15 for the autopilot.</summary>
 public sealed record AutoplayLevel(GameMode Mode, int Level);
+
+/// <summary>Which maps to draw: one level of a mode into a PNG file, or all of them (Level null) into a folder.</summary>
+public sealed record LevelMapRequest(GameMode Mode, int? Level, string Path)
+{
+    /// <summary>Reads "hill:3" or "hill:all"; null when it is neither.</summary>
+    public static LevelMapRequest? Parse(string level, string path)
+    {
+        string[] parts = level.Split(':', 2);
+        if (parts.Length == 2 && parts[1].Trim().Equals("all", StringComparison.OrdinalIgnoreCase)
+            && Hitchline.Game.Scenes.Gameplay.DevLaunch.TryParseLevel(parts[0], out GameMode all, out _))
+            return new LevelMapRequest(all, null, path);
+        return parts.Length == 2 && Hitchline.Game.Scenes.Gameplay.DevLaunch.TryParseLevel(level, out GameMode mode, out int n)
+            ? new LevelMapRequest(mode, n, path)
+            : null;
+    }
+}

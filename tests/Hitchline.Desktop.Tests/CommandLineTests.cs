@@ -35,6 +35,10 @@ public class CommandLineTests
         { ["--feed-server", "https://cp.example.com/base/"], new Options { FeedServer = "https://cp.example.com/base/" } },
         { ["--autoplay", "hill:1", "--headless"], new Options { Autoplay = new AutoplayLevel(GameMode.Hill, 1), Scene = "GamePlay", Headless = true } },
         { ["--autoplay", "City:15"], new Options { Autoplay = new AutoplayLevel(GameMode.City, 15), Scene = "GamePlay" } },
+        { ["--autoplay", "hill:2", "--rig", "6:2"], new Options { Autoplay = new AutoplayLevel(GameMode.Hill, 2), Scene = "GamePlay", Rig = (6, 2) } },
+        { ["--rig", "1:3"], new Options { Rig = (1, 3) } },
+        { ["--level-map", "hill:3", "/tmp/m.png"], new Options { LevelMap = new LevelMapRequest(GameMode.Hill, 3, "/tmp/m.png") } },
+        { ["--level-map", "Offroad:ALL", "/tmp/maps"], new Options { LevelMap = new LevelMapRequest(GameMode.Offroad, null, "/tmp/maps") } },
     };
 
     [Theory]
@@ -67,6 +71,15 @@ public class CommandLineTests
     [InlineData("--autoplay", "harbour:1")]
     [InlineData("--autoplay", "3:1")]
     [InlineData("--autoplay", "hill:1", "--scene", "Boot")]
+    [InlineData("--rig", "7:1")]
+    [InlineData("--rig", "1:4")]
+    [InlineData("--rig", "0:1")]
+    [InlineData("--rig", "2")]
+    [InlineData("--rig", "1:1:1")]
+    [InlineData("--level-map", "hill:16", "m.png")]
+    [InlineData("--level-map", "hill", "m.png")]
+    [InlineData("--level-map", "hill:some", "maps")]
+    [InlineData("--level-map", "hill:3")]
     public void Bad_values_are_usage_errors_written_as_one_line(params string[] args)
     {
         var error = new StringWriter();

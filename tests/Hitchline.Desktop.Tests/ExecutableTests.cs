@@ -240,12 +240,28 @@ public class ExecutableTests(ITestOutputHelper output)
     }
 
     [Fact]
+    public void Level_map_draws_one_level_or_all_of_a_mode_as_pictures_without_a_window()
+    {
+        using var maps = new TempFolder();
+
+        HitchlineProcess.Result one = HitchlineProcess.Run(["--level-map", "hill:2", maps["one/hill-2.png"]]);
+        HitchlineProcess.Result all = HitchlineProcess.Run(["--level-map", "bumpy:all", maps["bumpy"]], new Dictionary<string, string?> { ["DISPLAY"] = null });
+
+        Assert.True(one.ExitCode == 0, one.Error);
+        Assert.True(all.ExitCode == 0, all.Error);
+        (int width, int height, _) = PngReader.Read(File.ReadAllBytes(maps["one/hill-2.png"]));
+        Assert.True(width > 200 && height > 200, $"{width}x{height}");
+        Assert.Equal(Enumerable.Range(1, 15).Select(n => $"bumpy-{n:00}.png"), Directory.GetFiles(maps["bumpy"]).Select(Path.GetFileName).Order());
+        Assert.All(Directory.GetFiles(maps["bumpy"]), f => Assert.True(PngReader.Read(File.ReadAllBytes(f)).Width > 200));
+    }
+
+    [Fact]
     public void Help_lists_every_flag_and_exits_0()
     {
         HitchlineProcess.Result run = HitchlineProcess.Run(["--help"]);
 
         Assert.Equal(0, run.ExitCode);
-        foreach (string flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--headless", "--log-level", "--ads", "--script", "--feed-server", "--bench", "--autoplay", "--write-icons", "--version" })
+        foreach (string flag in new[] { "--data-dir", "--size", "--fullscreen", "--scene", "--frames", "--screenshot", "--headless", "--log-level", "--ads", "--script", "--feed-server", "--bench", "--autoplay", "--rig", "--level-map", "--write-icons", "--version" })
             Assert.Contains(flag, run.Output);
     }
 }

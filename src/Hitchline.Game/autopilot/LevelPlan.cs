@@ -34,15 +34,12 @@ internal sealed class LevelPlan(GameMode mode, LevelDesign design, int timeLimit
 
     public ParkingZone Zone => LevelCatalogue.Default.ParkingPoint(design.Bay);
 
-    /// <summary>The level the driving scene set up, once its level manager and tractor are there.</summary>
+    /// <summary>The level the driving scene was built for, once its level manager and tractor are there.</summary>
     public static LevelPlan? Find()
     {
-        GameManager? manager = GameManager.Instance;
-        GameMode mode = GameModes.Current(manager);
-        if (mode == GameMode.None || LevelManager.Instance is null || SceneObject.IsDead(LevelManager.Instance) || GamePlay.Instance is null
-            || GameModes.SelectedLevel(manager!, mode) is not LevelItem record)
+        if (LevelManager.Instance is not { PlayedLevel: LevelDesign design } manager || SceneObject.IsDead(manager) || GamePlay.Instance is null)
             return null;
-        return new LevelPlan(mode, LevelCatalogue.Default.Level(mode, record.Id), record.TimeSeconds);
+        return new LevelPlan(manager.PlayedMode, design, LevelCatalogue.TimeLimits(manager.PlayedMode)[design.Level - 1]);
     }
 
     private int PickUp => LevelBudget.PickUpIndex(design);

@@ -1,5 +1,6 @@
 using Hitchline.Game.Ads;
 using Hitchline.Game.Audio;
+using Hitchline.Game.Content.Levels;
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Rendering;
@@ -98,6 +99,11 @@ public sealed partial class LevelManager : Component
     public List<Transform> TractorStartPositionParkingLevels = new();
     public List<Transform> TrailerStartPositionParkingLevels = new();
     public List<Transform> FPStartPositionParkingLevels = new();
+
+    /// <summary>The mode and the layout this scene was built for: the scene's builder decided them from the menu's choice.</summary>
+    public GameMode PlayedMode;
+
+    public LevelDesign? PlayedLevel;
 
     /// <summary>Coins paid when the level is completed; the cargo buttons set it.</summary>
     public int RewardAmount;

@@ -298,6 +298,64 @@ public class LevelCatalogueTests
         Assert.Contains("city.json, level 1: the walk to the truck", e.Message);
     }
 
+    public static TheoryData<string, float, float> RoutePairs => new()
+    {
+        // Route a: 400 m north from the origin.
+        { "the same road", 0f, 1f },
+        { "the road shifted 10 m aside", 10f, 1f },
+        { "a road 20 m aside", 20f, 0f },
+        { "a road 60 m aside", 60f, 0f },
+    };
+
+    [Theory]
+    [MemberData(nameof(RoutePairs))]
+    public void Routes_are_alike_by_the_share_of_one_that_runs_within_15_m_of_the_other(string what, float aside, float share)
+    {
+        Vector2[] a = [new(0, 0), new(0, -200), new(0, -400)];
+        Vector2[] b = [.. a.Select(p => p + new Vector2(aside, 0))];
+
+        Assert.True(MathF.Abs(RouteLikeness.Alikeness(a, b) - share) < 0.02f, what);
+    }
+
+    [Fact]
+    public void A_route_that_is_half_of_another_is_wholly_alike_to_it_and_the_other_half_alike()
+    {
+        Vector2[] whole = [new(0, 0), new(0, -400)], half = [new(0, 0), new(0, -200)];
+        // Half of it turns off east after 200 m.
+        Vector2[] fork = [new(0, 0), new(0, -200), new(200, -200)];
+
+        Assert.InRange(RouteLikeness.ShareAlong(half, whole), 0.99f, 1f);
+        Assert.InRange(RouteLikeness.ShareAlong(whole, half), 0.49f, 0.55f);
+        Assert.InRange(RouteLikeness.ShareAlong(fork, whole), 0.5f, 0.56f);
+    }
+
+    [Fact]
+    public void A_level_that_copies_another_s_route_without_saying_it_is_like_it_is_refused()
+    {
+        InvalidDataException e = Broken(GameMode.Hill, root =>
+        {
+            var copy = (JsonObject)Level(root, 1).DeepClone();
+            copy["level"] = 2;
+            copy["description"] = "A copy of the first drive under another name.";
+            ((JsonArray)root["levels"]!)[1] = copy;
+        });
+
+        Assert.Contains("hill.json, level 2: its route is a near copy of level 1's: 100 % of one lies within 15 m of the other", e.Message);
+    }
+
+    [Fact]
+    public void Levels_like_another_are_not_held_to_a_route_of_their_own()
+    {
+        Dictionary<GameMode, string> files = ShippedFiles();
+        var root = (JsonObject)JsonNode.Parse(files[GameMode.Parking], documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        ((JsonArray)root["levels"]!)[1] = new JsonObject { ["level"] = 2, ["like"] = 1, ["description"] = "The first yard again, said to be so." };
+        files[GameMode.Parking] = root.ToJsonString();
+
+        LevelCatalogue catalogue = LevelCatalogue.Parse(files, VehicleCatalogue.Default);
+
+        Assert.Equal(catalogue.Level(GameMode.Parking, 1).Route, catalogue.Level(GameMode.Parking, 2).Route);
+    }
+
     [Fact]
     public void A_missing_file_is_named()
     {

@@ -147,6 +147,30 @@ public class GamePlaySceneTests : HostedTest
         Assert.Equal(["Trailer1"], m.Trailers.Where(t => t.ActiveSelf).Select(t => t.Name));
     }
 
+    [Theory]
+    [InlineData(GameMode.Hill, "Tree")]
+    [InlineData(GameMode.Hill, "Rock")]
+    [InlineData(GameMode.Offroad, "Tree")]
+    [InlineData(GameMode.Bumpy, "Tree")]
+    [InlineData(GameMode.Bumpy, "Marker Post")]
+    public void Trees_rocks_and_posts_beside_the_way_stop_what_drives_into_them_and_the_camera(GameMode mode, string what)
+    {
+        Drive(mode, 1);
+        Host.Step();
+
+        List<SceneObject> solids = SceneObject.All.Where(o => o.Name == what && o.ActiveInHierarchy && !o.IsDestroyed).ToList();
+        Assert.True(solids.Count >= 10, $"only {solids.Count} solid {what}s");
+        foreach (SceneObject solid in solids)
+        {
+            // Straight down onto it from above: the first thing met is the object itself, a solid body standing there.
+            Vector3 at = solid.Transform.Position;
+            Assert.True(Platform.Physics.Physics.Raycast(at + new Vector3(0, 40f, 0), -Vector3.UnitY, 80f, out Platform.Physics.RaycastHit hit, hitTriggers: false), $"nothing solid at the {what} at {at}");
+            Assert.Same(solid, hit.SceneObject);
+            Assert.False(hit.Collider.IsTrigger);
+            Assert.Null(hit.RigidBody);
+        }
+    }
+
     // ---- every level loads ------------------------------------------------------------------------
 
     [Theory]

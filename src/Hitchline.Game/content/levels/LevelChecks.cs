@@ -64,6 +64,7 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
                 return null;
             foreach (LevelDesign level in levels)
                 Check(level, area);
+            CheckAlike(levels);
             return problems.Count > before ? null : new ModeLevels(mode, area, levels);
         }
     }
@@ -197,6 +198,23 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         CheckPieces(level, area);
         CheckTraffic(level, area);
         CheckBudget(level);
+    }
+
+    /// <summary>
+    /// Levels that lay out their own route must not be near copies of each other. A level "like"
+    /// another says itself that it repeats a layout, so it is left out.
+    /// </summary>
+    private void CheckAlike(List<LevelDesign> levels)
+    {
+        List<LevelDesign> own = levels.Where(l => l.Like is null).ToList();
+        for (int i = 0; i < own.Count; i++)
+            for (int j = i + 1; j < own.Count; j++)
+            {
+                float alike = RouteLikeness.Alikeness(own[i].Route, own[j].Route);
+                if (alike > RouteLikeness.MostAllowed)
+                    Add(own[j].Level, $"its route is a near copy of level {own[i].Level}'s: {alike:P0} of one lies within {RouteLikeness.Reach} m of the other "
+                        + $"(at most {RouteLikeness.MostAllowed:P0} may); give it a road of its own.");
+            }
     }
 
     private void CheckPlaces(LevelDesign level, WorldArea area)

@@ -102,12 +102,20 @@ public static class DevLaunch
     {
         if (string.IsNullOrWhiteSpace(text))
             return (1, 1);
-        string[] parts = text.Split(':');
-        if (parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out int tractor) && tractor is >= 1 and <= 6
-            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out int trailer) && trailer is >= 1 and <= 3)
+        if (TryParseRig(text, out int tractor, out int trailer))
             return (tractor, trailer);
         Log.Warning($"{RigVariable}='{text}' is not a tractor 1-6 and a trailer 1-3 such as \"4:2\"; Tractor1 and Trailer1 it is.");
         return (1, 1);
+    }
+
+    /// <summary>Reads a tractor 1-6 and a trailer 1-3 such as "4:2".</summary>
+    public static bool TryParseRig(string text, out int tractor, out int trailer)
+    {
+        string[] parts = text.Split(':');
+        trailer = 0;
+        tractor = 0;
+        return parts.Length == 2 && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out tractor) && tractor is >= 1 and <= 6
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out trailer) && trailer is >= 1 and <= 3;
     }
 
     /// <summary>Loads the driving scene again after the game manager's start-up, then leaves.</summary>

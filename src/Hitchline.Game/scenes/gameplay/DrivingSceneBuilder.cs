@@ -14,12 +14,13 @@ using Hitchline.Platform.Vehicles;
 namespace Hitchline.Game.Scenes.Gameplay;
 
 /// <summary>
-/// Builds the driving scene for a choice, as a designer would set it up: every world group, level
-/// object and start marker of every mode, the six tractors and three trailers with their attach
+/// Builds the driving scene for a choice, as a designer would set it up: every world group, the
+/// chosen level's object and start markers, the six tractors and three trailers with their attach
 /// points and loads, the walking driver, the cameras, the guide arrow and the interface, all
-/// switched off where the level manager switches them on. Only the chosen world and level get
-/// their content: the others are never switched on in this load, and the scene is built anew for
-/// every level.
+/// switched off where the level manager switches them on. The choice is read here once: only the
+/// chosen world and level are built, the level manager's lists hold one light placeholder for
+/// every other level (never switched on in this load, as the scene is built anew for every
+/// level), and the level manager carries the chosen layout for whoever needs it in play.
 /// </summary>
 internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue levels, VehicleCatalogue vehicles)
 {
@@ -39,6 +40,8 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
     {
         DrivingLayers.Apply();
         manager = new SceneObject("LevelManager").AddComponent<LevelManager>();
+        manager.PlayedMode = choice.Mode;
+        manager.PlayedLevel = ChosenLevel;
 
         manager.Road = WorldKit.Group("Road", active: false);
         manager.HillAndOffroadEnvironment = WorldKit.Group("HillAndOffroadEnvironment", active: false);
@@ -193,7 +196,10 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         RenderSettings.FogStart = far * 0.45f;
     }
 
-    /// <summary>A mode's fifteen level objects and their start markers; the chosen one gets its content.</summary>
+    /// <summary>
+    /// A mode's fifteen entries in the level manager's lists: the chosen level's object with its
+    /// content and its start markers; one empty placeholder object and marker for all the others.
+    /// </summary>
     private void Levels(GameMode mode, Func<Vector2, float> ground, Func<PieceDesign, float>? waterSurface)
     {
         ModeLevels data = levels[mode];
@@ -206,16 +212,27 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
             _ => (manager.ParkingLevels, manager.TractorStartPositionParkingLevels, manager.TrailerStartPositionParkingLevels, manager.FPStartPositionParkingLevels),
         };
         var markers = WorldKit.Group($"{mode} Start Markers");
+        SceneObject? placeholder = null;
+        Transform? nowhere = null;
         foreach (LevelDesign level in data.Levels)
         {
-            var obj = new SceneObject($"{mode} Level {level.Level}");
             if (mode == choice.Mode && level.Level == choice.Level)
+            {
+                var obj = new SceneObject($"{mode} Level {level.Level}");
                 LevelContent.Build(obj, level, levels, RoutePaint(mode), ground, PaintLift(mode), waterSurface);
-            obj.SetActive(false);
-            objects.Add(obj);
-            tractors.Add(Marker(markers, $"Tractor {mode} {level.Level}", level.Tractor, ground, MarkerLift));
-            trailers.Add(Marker(markers, $"Trailer {mode} {level.Level}", level.Trailer, ground, 0f));
-            walkers.Add(Marker(markers, $"FP {mode} {level.Level}", level.Walker, ground, MarkerLift));
+                obj.SetActive(false);
+                objects.Add(obj);
+                tractors.Add(Marker(markers, $"Tractor {mode} {level.Level}", level.Tractor, ground, MarkerLift));
+                trailers.Add(Marker(markers, $"Trailer {mode} {level.Level}", level.Trailer, ground, 0f));
+                walkers.Add(Marker(markers, $"FP {mode} {level.Level}", level.Walker, ground, MarkerLift));
+                continue;
+            }
+            placeholder ??= WorldKit.Group($"{mode} Level (not this drive)", active: false);
+            nowhere ??= new SceneObject($"{mode} Marker (not this drive)", markers).Transform;
+            objects.Add(placeholder);
+            tractors.Add(nowhere);
+            trailers.Add(nowhere);
+            walkers.Add(nowhere);
         }
     }
 

@@ -117,6 +117,7 @@ internal static class HillCountry
             if (data.SampleNormal(local.X, local.Y).Y < 0.85f)
                 continue;
             float scale = 0.75f + 0.6f * random.NextSingle();
+            SolidTree(context.Group, context, at, data.SampleHeight(local.X, local.Y), scale);
             places.Add(Matrix4x4.CreateScale(scale) * Matrix4x4.CreateRotationY(random.NextSingle() * MathF.Tau)
                 * Matrix4x4.CreateTranslation(Compass.OnGround(at, data.SampleHeight(local.X, local.Y) - 0.2f)));
         }
@@ -124,6 +125,20 @@ internal static class HillCountry
         Forest(environment.GreenTrees, GreenLeaves, snow: false, places);
         Forest(environment.RainTrees, RainLeaves, snow: false, places);
     }
+
+    /// <summary>
+    /// A tree near the way stands in the rig's way as a tree does: its trunk is solid, and the
+    /// camera keeps out of it. Far ones can never be met and need no collider. The collider goes
+    /// with the tree group that the look switches on, where each group has trees of its own.
+    /// </summary>
+    public static void SolidTree(SceneObject parent, WorldContext context, Vector2 at, float ground, float scale)
+    {
+        if (context.Level is LevelDesign level && LevelGeometry.DistanceToPath(at, level.Route) < SolidReach)
+            WorldKit.Solid("Tree", parent, at, 0, new Vector3(0.9f * scale, 6f * scale, 0.9f * scale), ground);
+    }
+
+    /// <summary>Trees and boulders closer to the way than this get a collider.</summary>
+    public const float SolidReach = 40f;
 
     private static void Forest(SceneObject group, Color leaves, bool snow, List<Matrix4x4> places)
     {
@@ -160,7 +175,7 @@ internal static class HillCountry
             rocks.Add(Matrix4x4.CreateScale(new Vector3(radius, radius * (0.6f + 0.3f * random.NextSingle()), radius)) * Matrix4x4.CreateRotationY(random.NextSingle() * MathF.Tau)
                 * Matrix4x4.CreateTranslation(Compass.OnGround(at, data.SampleHeight(local.X, local.Y))));
             // Only boulders near the way can be met; the far ones need no collider.
-            if (context.Level is LevelDesign level && LevelGeometry.DistanceToPath(at, level.Route) < 40f)
+            if (context.Level is LevelDesign level && LevelGeometry.DistanceToPath(at, level.Route) < SolidReach)
                 WorldKit.Solid("Rock", world, at, 0, new Vector3(radius * 1.4f, radius * 1.1f, radius * 1.4f), data.SampleHeight(local.X, local.Y) - radius * 0.3f);
         }
     }

@@ -83,6 +83,7 @@ internal static class OpenWorld
             if (!context.Keep.Clear(at, 6f))
                 continue;
             float height = 6 + (float)random.NextDouble() * 7;
+            HillCountry.SolidTree(group, context, at, context.Ground(at), height / 7f);
             WorldKit.Tree(shapes, Compass.OnGround(at, context.Ground(at) - 0.15f), height, Color.Lerp(leaves, leaves.Scaled(0.8f), (float)random.NextDouble()), random.NextDouble() < conifers);
         }
         if (!shapes.IsEmpty)
@@ -274,8 +275,10 @@ internal static class OpenWorld
             foreach (float sign in new[] { -1f, 1f })
             {
                 Vector2 post = at + side * (sign * PostOffset);
-                if (context.Keep.Clear(post, 0.3f))
-                    posts.Add(Compass.OnGround(post, context.Ground(post)), MathF.Atan2(dir.X, dir.Y) * MathUtil.Rad2Deg);
+                if (!context.Keep.Clear(post, 0.3f))
+                    continue;
+                posts.Add(Compass.OnGround(post, context.Ground(post)), MathF.Atan2(dir.X, dir.Y) * MathUtil.Rad2Deg);
+                WorldKit.Solid("Marker Post", world, post, 0, new Vector3(0.16f, 1.2f, 0.16f), context.Ground(post));
             }
         }
 
