@@ -8,8 +8,8 @@ namespace Hitchline.Desktop.Tests;
 
 /// <summary>
 /// Every Hill, Offroad and Bumpy level played through by the autopilot, headless, with the first
-/// rig and with the longest one: each must be completed inside its limit. The runs are separate
-/// processes, several at a time.
+/// rig and with the longest one: each must be completed leaving a quarter to a half of its limit,
+/// as the levels' budget asks. The runs are separate processes, several at a time.
 /// </summary>
 public class CountryLevelsTests(Xunit.Abstractions.ITestOutputHelper output)
 {
@@ -18,8 +18,11 @@ public class CountryLevelsTests(Xunit.Abstractions.ITestOutputHelper output)
     /// <summary>Tractor1 with Trailer1, and the longest pair of the garage: Tractor6 with Trailer2.</summary>
     private static readonly string[] Rigs = ["1:1", "6:2"];
 
+    /// <summary>The share of the limit the autopilot leaves: at least a quarter, at most a half.</summary>
+    private const double LeastLeft = 0.25, MostLeft = 0.5;
+
     [Fact]
-    public void The_autopilot_completes_every_country_level_with_the_first_and_the_longest_rig_inside_its_limit()
+    public void The_autopilot_completes_every_country_level_with_the_first_and_the_longest_rig_leaving_a_quarter_to_a_half_of_its_limit()
     {
         var runs = (from mode in Modes from level in Enumerable.Range(1, LevelCatalogue.LevelsPerMode) from rig in Rigs select (mode, level, rig)).ToList();
         var faults = new ConcurrentBag<string>();
@@ -39,8 +42,8 @@ public class CountryLevelsTests(Xunit.Abstractions.ITestOutputHelper output)
             }
             double seconds = double.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture);
             int limit = int.Parse(m.Groups[3].Value, CultureInfo.InvariantCulture);
-            if (seconds > limit)
-                faults.Add($"{level} with {run.rig}: {seconds:0} s of {limit} s");
+            if (seconds < limit * (1 - MostLeft) || seconds > limit * (1 - LeastLeft))
+                faults.Add($"{level} with {run.rig}: {seconds:0} s of {limit} s leaves {1 - seconds / limit:P0}; it should leave {LeastLeft:P0} to {MostLeft:P0}");
         });
 
         foreach (string line in lines.Order(StringComparer.Ordinal))

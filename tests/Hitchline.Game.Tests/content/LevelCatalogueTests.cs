@@ -176,6 +176,9 @@ public class LevelCatalogueTests
         { "hurdle of an unknown kind", "parking.json, level 1: The JSON value could not be converted" },
         { "straps of no strength", "parking.json, level 1: \"strapStrength\" 0 must lie between 0.1 and 4." },
         { "straps as a word", "parking.json, level 1: The JSON value could not be converted" },
+        { "climb on a flat yard", "parking.json, level 1: a \"climb\" belongs to Hill and Offroad levels only." },
+        { "course features off the course", "parking.json, level 1: \"features\" belong to Bumpy levels only." },
+        { "bridge in the yard", "parking.json, level 1: bridges belong to Hill and Offroad levels." },
     };
 
     [Theory]
@@ -234,6 +237,15 @@ public class LevelCatalogueTests
                 case "straps as a word":
                     first["strapStrength"] = "strong";
                     break;
+                case "climb on a flat yard":
+                    first["climb"] = 2;
+                    break;
+                case "course features off the course":
+                    first["features"] = new JsonArray("ramp", "humps");
+                    break;
+                case "bridge in the yard":
+                    first["pieces"] = new JsonArray(new JsonObject { ["kind"] = "bridge", ["at"] = new JsonArray(10, -10), ["heading"] = 0, ["width"] = 11, ["length"] = 30 });
+                    break;
             }
         });
 
@@ -279,10 +291,40 @@ public class LevelCatalogueTests
     {
         foreach (LevelDesign level in Shipped[mode].Levels)
         {
-            PieceDesign water = Assert.Single(level.Pieces, p => p.Kind == PieceKind.Water);
-            float closest = LevelGeometry.DistanceToPath(water.At, level.Route) - Math.Max(water.Width, water.Length) / 2;
+            // A pond or a lake beside the way, or the river under its bridge.
+            float closest = level.Waters.Min(w => LevelGeometry.DistanceToPath(w.At, level.Route) - Math.Max(w.Width, w.Length) / 2);
             Assert.True(closest < 40f, $"level {level.Level}: the water lies far from the way");
         }
+    }
+
+    [Fact]
+    public void A_climb_steeper_than_a_loaded_rig_takes_is_refused()
+    {
+        InvalidDataException e = Broken(GameMode.Hill, root => Level(root, 1)["climb"] = 400);
+
+        Assert.Contains("hill.json, level 1: a climb of 400 m over the", e.Message);
+        Assert.Contains("is steeper than 4.5 % on average", e.Message);
+    }
+
+    [Fact]
+    public void A_river_may_pass_under_its_bridge_but_nowhere_else_near_the_route()
+    {
+        LevelDesign level = Shipped[GameMode.Hill].Levels.First(l => l.Pieces.Any(p => p.Kind == PieceKind.Bridge));
+        PieceDesign bridge = level.Pieces.First(p => p.Kind == PieceKind.Bridge);
+        PieceDesign river = LevelGeometry.RiverUnder(bridge);
+
+        // The river flows across the way, under the deck.
+        Assert.True(LevelGeometry.InRectangle(bridge.At, river.At, river.Heading, river.Width, river.Length));
+        Assert.True(LevelGeometry.OnDeck(bridge.At, bridge));
+        // Moved 40 m aside, off the way, the same bridge leaves its river across the road.
+        InvalidDataException e = Broken(GameMode.Hill, root =>
+        {
+            JsonArray pieces = (JsonArray)Level(root, level.Level)["pieces"]!;
+            JsonObject moved = (JsonObject)pieces.First(p => (string)p!["kind"]! == "bridge")!;
+            moved["at"] = new JsonArray(bridge.At.X + 40 * Compass.Right(bridge.Heading).X, bridge.At.Y + 40 * Compass.Right(bridge.Heading).Y);
+        });
+        Assert.Contains($"hill.json, level {level.Level}: the route must cross the bridge at", e.Message);
+        Assert.Contains($"hill.json, level {level.Level}: the water at", e.Message);
     }
 
     [Fact]

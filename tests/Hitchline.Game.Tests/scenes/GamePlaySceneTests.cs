@@ -329,8 +329,10 @@ public class GamePlaySceneTests : HostedTest
     [Fact]
     public void The_bumpy_course_has_solid_humps_and_ramps_and_dips_along_its_track_that_a_loaded_rig_can_drive()
     {
-        Drive(GameMode.Bumpy, 1);
-        LevelDesign design = Design(GameMode.Bumpy, 1);
+        // Level 3 brings the first ramps, between humps.
+        Drive(GameMode.Bumpy, 3);
+        LevelDesign design = Design(GameMode.Bumpy, 3);
+        Assert.Equal([CourseFeature.Ramp, CourseFeature.Humps], design.Features);
         SceneObject bumps = Find("Bumps");
         Assert.NotNull(bumps.GetComponent<Platform.Physics.MeshCollider>());
         Platform.Rendering.Terrain terrain = Find("Ground").GetComponent<Platform.Rendering.Terrain>()!;

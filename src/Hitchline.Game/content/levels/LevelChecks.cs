@@ -177,6 +177,9 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
                 Route = e.Route ?? like!.Route,
                 Traffic = e.Traffic ?? like?.Traffic ?? [],
                 StrapStrength = e.StrapStrength ?? like?.StrapStrength ?? 1f,
+                Climb = e.Climb ?? like?.Climb,
+                Place = e.Place ?? like?.Place,
+                Features = e.Features ?? like?.Features ?? [],
             });
         }
         return levels;
@@ -198,6 +201,25 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         CheckPieces(level, area);
         CheckTraffic(level, area);
         CheckBudget(level);
+        CheckGround(level);
+    }
+
+    /// <summary>The steepest average grade a level's climb may ask of a loaded rig.</summary>
+    public const float MaxGrade = 0.045f;
+
+    /// <summary>A climb belongs to the terrain worlds, and no steeper on average than a loaded rig can take; course features to the Bumpy course.</summary>
+    private void CheckGround(LevelDesign level)
+    {
+        if (level.Climb is float climb)
+        {
+            if (mode is not (GameMode.Hill or GameMode.Offroad))
+                Add(level.Level, "a \"climb\" belongs to Hill and Offroad levels only.");
+            float way = level.RouteLength(LevelBudget.PickUpIndex(level)) - 90f;
+            if (MathF.Abs(climb) > MaxGrade * Math.Max(way, 0))
+                Add(level.Level, $"a climb of {climb} m over the {Math.Max(way, 0):0} m of way between the level ends is steeper than {MaxGrade:P1} on average.");
+        }
+        if (level.Features.Count > 0 && mode != GameMode.Bumpy)
+            Add(level.Level, "\"features\" belong to Bumpy levels only.");
     }
 
     /// <summary>
@@ -283,8 +305,8 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         float keep = rig.Width / 2 + HurdleClearance;
         foreach (HurdleDesign h in level.Hurdles)
         {
-            if (h.Kind == HurdleKind.Wall && h.Length < 1)
-                Add(level.Level, $"a wall at {Format(h.At)} needs a \"length\" of at least 1 m.");
+            if (h.Kind is HurdleKind.Wall or HurdleKind.Log && h.Length < 1)
+                Add(level.Level, $"a {Name(h.Kind)} at {Format(h.At)} needs a \"length\" of at least 1 m.");
             float closest = Samples(h.At, h.Heading, h.Footprint).Min(p => LevelGeometry.DistanceToPath(p, level.Route));
             if (closest < keep)
                 Add(level.Level, $"a {Name(h.Kind)} at {Format(h.At)} is {closest:0.0} m from the route; a rig on the route needs {keep:0.0} m.");
@@ -308,7 +330,16 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
                         Add(level.Level, $"the route must pass through the gate at {Format(p.At)}.");
                     break;
                 case PieceKind.Water:
-                    CheckWater(level, p);
+                    CheckWater(level, p, null);
+                    break;
+                case PieceKind.Bridge:
+                    if (mode is not (GameMode.Hill or GameMode.Offroad))
+                        Add(level.Level, "bridges belong to Hill and Offroad levels.");
+                    if (LevelGeometry.DistanceToPath(p.At, level.Route) > 1f)
+                        Add(level.Level, $"the route must cross the bridge at {Format(p.At)}.");
+                    if (p.Length < 20 || p.Width < rig.Width + 4)
+                        Add(level.Level, $"the bridge at {Format(p.At)} needs a span of at least 20 m and a deck at least {rig.Width + 4:0.0} m wide.");
+                    CheckWater(level, LevelGeometry.RiverUnder(p), p);
                     break;
                 case PieceKind.Landslide:
                     if (LevelGeometry.DistanceToPath(p.At, level.Route) > p.Length / 2)
@@ -324,11 +355,14 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
     /// Water lies beside the way with a shore: off the route by the rig's half width and the shore,
     /// and clear of the trailer, the walker's start and the bay.
     /// </summary>
-    private void CheckWater(LevelDesign level, PieceDesign water)
+    private void CheckWater(LevelDesign level, PieceDesign water, PieceDesign? bridge)
     {
         Vector2[] surface = Samples(water.At, water.Heading, new Vector2(water.Width, water.Length)).ToArray();
         float keep = rig.Width / 2 + WaterShore;
-        float closest = surface.Min(s => LevelGeometry.DistanceToPath(s, level.Route));
+        // Under its bridge a river passes beneath the way: only the rest of it keeps off the route.
+        IEnumerable<Vector2> beside = bridge is null ? surface
+            : surface.Where(s => !LevelGeometry.InRectangle(s, bridge.At, bridge.Heading, bridge.Width + 2 * keep, bridge.Length));
+        float closest = beside.DefaultIfEmpty(water.At + new Vector2(1e6f)).Min(s => LevelGeometry.DistanceToPath(s, level.Route));
         if (closest < keep)
             Add(level.Level, $"the water at {Format(water.At)} comes within {closest:0.0} m of the route; keep {keep:0.0} m of shore.");
         foreach ((string what, Vector2 at, float room) in new[] { ("trailer", level.Trailer.At, rig.Length / 2 + WaterShore), ("walker", level.Walker.At, WaterShore) })
@@ -433,5 +467,11 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         public List<List<Vector2>>? Traffic { get; init; }
 
         public float? StrapStrength { get; init; }
+
+        public float? Climb { get; init; }
+
+        public Destination? Place { get; init; }
+
+        public List<CourseFeature>? Features { get; init; }
     }
 }

@@ -75,6 +75,9 @@ public enum HurdleKind
 
     /// <summary>A run of concrete blocks, as long as its length.</summary>
     Wall,
+
+    /// <summary>A fallen tree lying along its heading, as long as its length.</summary>
+    Log,
 }
 
 /// <summary>Something that fails the level when the tractor touches it.</summary>
@@ -105,8 +108,32 @@ public sealed record HurdleDesign
         HurdleKind.Cone => new Vector2(0.55f, 0.55f),
         HurdleKind.Barrier => new Vector2(0.6f, 2.4f),
         HurdleKind.Rock => new Vector2(1.8f, 1.8f),
+        HurdleKind.Log => new Vector2(0.8f, Math.Max(Length, 1f)),
         _ => new Vector2(0.6f, Math.Max(Length, 1f)),
     };
+}
+
+/// <summary>The places a country level's load goes to; their buildings stand round the bay.</summary>
+public enum Destination
+{
+    Quarry,
+    LumberYard,
+    Village,
+    Dam,
+    Camp,
+    Mine,
+    Farm,
+
+    /// <summary>The Bumpy course's finish: a gantry and flags.</summary>
+    Finish,
+}
+
+/// <summary>What the Bumpy course puts on the way after a dip.</summary>
+public enum CourseFeature
+{
+    Humps,
+    Washboard,
+    Ramp,
 }
 
 public enum PieceKind
@@ -119,6 +146,9 @@ public enum PieceKind
 
     /// <summary>Deep water: driving in fails the level.</summary>
     Water,
+
+    /// <summary>A bridge that carries the way over a river flowing across it; the river is deep water.</summary>
+    Bridge,
 }
 
 /// <summary>A working part of a level other than a hurdle.</summary>
@@ -174,6 +204,15 @@ public sealed record LevelDesign
     /// <summary>How firmly the load is strapped down: a multiple of the straps' holding limit (1 unless a level says otherwise).</summary>
     public float StrapStrength { get; init; } = 1f;
 
+    /// <summary>How far the way rises from the trailer to the bay, metres (a descent below 0); null: the mode's own.</summary>
+    public float? Climb { get; init; }
+
+    /// <summary>What stands round the bay: the destination the description names; null: a plain bay.</summary>
+    public Destination? Place { get; init; }
+
+    /// <summary>The Bumpy course's features after each dip, in turn from the trailer on; empty: the course's own cycle.</summary>
+    public IReadOnlyList<CourseFeature> Features { get; init; } = [];
+
     /// <summary>Where the tractor stands, facing as the trailer, before it backs straight onto it.</summary>
     public Vector2 LiningUpPoint => Trailer.At + Trailer.Forward * LevelGeometry.LiningUpDistance;
 
@@ -191,6 +230,10 @@ public sealed record LevelDesign
             return last.Length() > 1f && Vector2.Dot(Vector2.Normalize(last), Bay.Pose.Forward) < -0.3f;
         }
     }
+
+    /// <summary>The level's deep water: its ponds and the rivers under its bridges.</summary>
+    public IEnumerable<PieceDesign> Waters =>
+        Pieces.Where(p => p.Kind == PieceKind.Water).Concat(Pieces.Where(p => p.Kind == PieceKind.Bridge).Select(LevelGeometry.RiverUnder));
 
     /// <summary>Length of the route from one waypoint index to the end.</summary>
     public float RouteLength(int from = 0)
@@ -239,6 +282,25 @@ public static class LevelGeometry
         Vector2 center = bay.Front - Compass.Forward(bay.Heading) * (length / 2);
         return new ParkingZone(center, bay.Heading, bay.Width, length);
     }
+
+    /// <summary>How far a river reaches up and down stream from its bridge, and the dry bank the deck spans on either side of it.</summary>
+    public const float RiverReach = 110f, RiverBank = 9f;
+
+    /// <summary>The river a bridge spans: it flows across the way, as wide as the span leaves between its banks.</summary>
+    public static PieceDesign RiverUnder(PieceDesign bridge) => new()
+    {
+        Kind = PieceKind.Water,
+        At = bridge.At,
+        Heading = bridge.Heading + 90f,
+        Width = Math.Max(bridge.Length - 2 * RiverBank, 4f),
+        Length = 2 * RiverReach,
+    };
+
+    /// <summary>The deck runs on this far over firm ground at both ends, so that no dip of the banks opens before it.</summary>
+    public const float DeckApproach = 6f;
+
+    /// <summary>Whether a ground point lies on a bridge's deck.</summary>
+    public static bool OnDeck(Vector2 point, PieceDesign bridge) => InRectangle(point, bridge.At, bridge.Heading, bridge.Width, bridge.Length + 2 * DeckApproach);
 
     public static bool InRectangle(Vector2 point, Vector2 center, float heading, float width, float length)
     {

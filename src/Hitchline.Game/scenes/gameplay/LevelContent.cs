@@ -36,6 +36,11 @@ internal static class LevelContent
         {
             if (piece.Kind == PieceKind.Water)
                 Water(level, piece, waterSurface, ground);
+            else if (piece.Kind == PieceKind.Bridge)
+            {
+                Bridge(level, piece, ground);
+                Water(level, LevelGeometry.RiverUnder(piece), waterSurface, ground);
+            }
             else
                 Piece(level, piece, ground(piece.At), design.Route, ground, catalogue.Rig);
         }
@@ -168,6 +173,53 @@ internal static class LevelContent
         GateAnimator animator = trigger.AddComponent<GateAnimator>();
         animator.Leaf = hinge.Transform;
         animator.OpenAngle = 95f;
+    }
+
+    /// <summary>
+    /// A bridge over the river: a concrete deck in short slabs that follow the way's height, kerbs
+    /// and steel rails along both edges, and piers down to the river bed at its banks. The deck and
+    /// the rails are solid; the road is laid over the deck.
+    /// </summary>
+    private static void Bridge(SceneObject level, PieceDesign piece, Func<Vector2, float> ground)
+    {
+        Vector2 f = Compass.Forward(piece.Heading), r = Compass.Right(piece.Heading);
+        var shapes = new PropBuilder("bridge");
+        const float SlabLength = 2f, Thick = 0.9f;
+        float deck = piece.Length + 2 * LevelGeometry.DeckApproach;
+        int slabs = Math.Max(1, (int)MathF.Ceiling(deck / SlabLength));
+        float step = deck / slabs;
+        for (int i = 0; i < slabs; i++)
+        {
+            Vector2 at = piece.At + f * (-deck / 2 + step * (i + 0.5f));
+            float top = ground(at);
+            shapes.Append(Slab(piece.Width, step + 0.05f, Thick), WorldKit.Pose(at, piece.Heading, top));
+            WorldKit.Solid("Bridge Deck", level, at, piece.Heading, new Vector3(piece.Width, Thick, step + 0.05f), top - Thick);
+            foreach (float side in new[] { -1f, 1f })
+            {
+                Vector2 rail = at + r * (side * (piece.Width / 2 - 0.2f));
+                WorldKit.Solid("Bridge Rail", level, rail, piece.Heading, new Vector3(0.3f, 1.1f, step), top);
+            }
+        }
+        foreach (float along in new[] { -1f, 1f })
+        {
+            Vector2 pier = piece.At + f * (along * (piece.Length / 2 - LevelGeometry.RiverBank / 2));
+            float top = ground(pier);
+            shapes.Box(Compass.OnGround(pier, top - Thick - 6f), new Vector3(piece.Width - 1.5f, 12f, 1.6f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, -piece.Heading * MathUtil.Deg2Rad), WorldKit.Concrete.Scaled(0.85f));
+        }
+        WorldKit.Show(new SceneObject("Bridge", level), shapes);
+    }
+
+    private static Mesh Slab(float width, float length, float thick)
+    {
+        var slab = new PropBuilder("deck slab");
+        slab.Box(new Vector3(0, -thick / 2, 0), new Vector3(width, thick, length), WorldKit.Concrete);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            slab.Box(new Vector3(side * (width / 2 - 0.2f), 0.15f, 0), new Vector3(0.4f, 0.3f, length), WorldKit.Concrete.Scaled(1.1f));
+            slab.Box(new Vector3(side * (width / 2 - 0.2f), 0.55f, -length / 2 + 0.1f), new Vector3(0.12f, 0.8f, 0.12f), Color.FromHex("#8E959C"));
+            slab.Box(new Vector3(side * (width / 2 - 0.2f), 0.85f, 0), new Vector3(0.1f, 0.28f, length), Color.FromHex("#C9CED4"));
+        }
+        return slab.Build();
     }
 
     private static Mesh Post()

@@ -32,6 +32,7 @@ public static class LevelMap
     public static readonly Color Tractor = Color.FromHex("#E5302A"), Trailer = Color.FromHex("#2E6BE6"), Walker = Color.FromHex("#FFFFFF");
     public static readonly Color Bay = Color.FromHex("#1ED98C"), Water = Color.FromHex("#2E74B5"), Route = Color.FromHex("#FFD21F");
     public static readonly Color Cone = Color.FromHex("#FF7A1A"), Barrier = Color.FromHex("#FF2D55"), Rock = Color.FromHex("#6E6A66"), Wall = Color.FromHex("#D9D4CC");
+    public static readonly Color Log = Color.FromHex("#7A4E2A"), Bridge = Color.FromHex("#C8C4BC");
     public static readonly Color Gate = Color.FromHex("#D63CF0"), Landslide = Color.FromHex("#8A4B1E"), Road = Color.FromHex("#55575C"), Track = Color.FromHex("#A98458");
 
     private const float Margin = 45f, MaxSide = 1400f, FinestScale = 0.5f;
@@ -46,7 +47,7 @@ public static class LevelMap
 
         Ground(canvas, level, mode);
         Way(canvas, level, mode);
-        foreach (PieceDesign p in level.Pieces.Where(p => p.Kind == PieceKind.Water))
+        foreach (PieceDesign p in level.Waters)
             canvas.Rectangle(p.At, p.Heading, new Vector2(p.Width, p.Length), Water);
         RouteLine(canvas, level);
         BayOf(canvas, level, catalogue);
@@ -152,6 +153,9 @@ public static class LevelMap
             case PieceKind.Gate:
                 canvas.Rectangle(piece.At, piece.Heading, new Vector2(piece.Width, MathF.Max(1f, 2 * canvas.Scale)), Gate, outline: true);
                 break;
+            case PieceKind.Bridge:
+                canvas.Rectangle(piece.At, piece.Heading, new Vector2(piece.Width, piece.Length), Bridge, outline: true);
+                break;
             case PieceKind.Landslide:
                 canvas.Rectangle(piece.At, piece.Heading, new Vector2(piece.Width, piece.Length), Landslide.WithAlpha(0.75f), outline: true);
                 break;
@@ -168,6 +172,7 @@ public static class LevelMap
             HurdleKind.Cone => Cone,
             HurdleKind.Barrier => Barrier,
             HurdleKind.Rock => Rock,
+            HurdleKind.Log => Log,
             _ => Wall,
         };
         if (h.Kind is HurdleKind.Cone or HurdleKind.Rock)

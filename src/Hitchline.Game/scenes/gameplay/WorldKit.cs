@@ -82,10 +82,29 @@ internal static class WorldKit
             case HurdleKind.Rock:
                 Boulder(s, new Vector3(0, 0, 0), 0.9f, seed, RockGrey);
                 break;
+            case HurdleKind.Log:
+                FallenTree(s, Math.Max(h.Length, 1f));
+                break;
             default:
                 Wall(s, Math.Max(h.Length, 1f));
                 break;
         }
+    }
+
+    /// <summary>A fallen tree along -Z: the trunk with its pale cut end, broken branches, and a red and white warning band.</summary>
+    private static void FallenTree(PropBuilder s, float length)
+    {
+        var bark = Color.FromHex("#6E4A2C");
+        s.Cylinder(new Vector3(0, 0.4f, length / 2), new Vector3(0, 0.35f, -length / 2), 0.4f, 8, bark);
+        s.Cylinder(new Vector3(0, 0.4f, length / 2), new Vector3(0, 0.4f, length / 2 + 0.03f), 0.34f, 8, Color.FromHex("#E3BE84"));
+        for (int i = 0; i < 3; i++)
+        {
+            float z = -length / 2 + length * (i + 1) / 4;
+            float side = i % 2 == 0 ? 1f : -1f;
+            s.Bar(new Vector3(0, 0.45f, z), new Vector3(side * 1.1f, 0.9f, z - 0.6f), 0.12f, bark.Scaled(1.1f));
+        }
+        s.Cylinder(new Vector3(0, 0.38f, 0.3f), new Vector3(0, 0.38f, -0.3f), 0.42f, 8, BarrierRed);
+        s.Cylinder(new Vector3(0, 0.38f, -0.3f), new Vector3(0, 0.38f, -0.9f), 0.42f, 8, Paint);
     }
 
     /// <summary>Concrete blocks with a red and white band, as long as the wall.</summary>
@@ -132,6 +151,7 @@ internal static class WorldKit
         HurdleKind.Cone => new Vector3(0.45f, 0.75f, 0.45f),
         HurdleKind.Barrier => new Vector3(0.5f, 1.05f, 2.3f),
         HurdleKind.Rock => new Vector3(1.5f, 1.3f, 1.5f),
+        HurdleKind.Log => new Vector3(0.8f, 0.8f, Math.Max(h.Length, 1f)),
         _ => new Vector3(0.6f, 0.9f, Math.Max(h.Length, 1f)),
     };
 

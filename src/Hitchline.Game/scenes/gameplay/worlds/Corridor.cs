@@ -41,10 +41,22 @@ internal sealed class Corridor
     /// <summary>Where the hills have fully risen, how high they roll and how high the far mountains stand.</summary>
     private readonly float hillsFrom, hillHeight, mountainHeight;
 
+    /// <summary>How far the way rises from the trailer to the bay.</summary>
+    private readonly float climb;
+
+    private readonly BayDesign? bay;
+
+    private readonly List<PieceDesign> bridges;
+
+    /// <summary>A river lies at least this far below its bridge's deck.</summary>
+    private const float DeckAboveRiver = 5f;
+
     public Corridor(LevelDesign? level, GameMode mode)
     {
         this.mode = mode;
         (hillsFrom, hillHeight, mountainHeight) = mode == GameMode.Bumpy ? (40f, 9f, 30f) : (55f, 34f, 150f);
+        climb = level?.Climb ?? (mode == GameMode.Hill ? 30f : 8f);
+        bay = level?.Bay;
         // The rounded route every 12 m: close enough to its curves, few enough lines to measure against quickly.
         List<Vector2> smooth = level is null ? [] : OpenWorld.Smooth(level.Route);
         path = smooth.Where((_, i) => i % 3 == 0 || i == smooth.Count - 1).ToList();
@@ -54,7 +66,8 @@ internal sealed class Corridor
         length = path.Count > 0 ? along[^1] : 0;
         // The smoothed path is a little longer than the waypoints' lines; the margin covers it.
         FlatStart = level is null ? 0 : level.RouteLength() - level.RouteLength(LevelBudget.PickUpIndex(level)) + FlatAfterPickUp;
-        foreach (PieceDesign water in level?.Pieces.Where(p => p.Kind == PieceKind.Water) ?? [])
+        bridges = level?.Pieces.Where(p => p.Kind == PieceKind.Bridge).ToList() ?? [];
+        foreach (PieceDesign water in level?.Waters ?? [])
             ponds.Add((water, PondSurface(water)));
     }
 
@@ -105,7 +118,29 @@ internal sealed class Corridor
             float basin = edge >= 0 ? surface - ShoreDrop + edge * BankSlope : surface - MathF.Min(PondDepth, ShoreDrop - edge * 0.6f);
             dug = MathF.Min(dug, basin);
         }
-        return ground + (dug - ground) * Smooth(WayKept, WayKept + 3, Distance(p));
+        // Under a bridge the river is dug beneath the way too; the deck carries the road over it.
+        float kept = Smooth(WayKept, WayKept + 3, Distance(p));
+        foreach (PieceDesign bridge in bridges)
+        {
+            Vector2 d = p - bridge.At;
+            float river = LevelGeometry.RiverUnder(bridge).Width / 2;
+            if (MathF.Abs(Vector2.Dot(d, Compass.Right(bridge.Heading))) < bridge.Width / 2 + 3f)
+                kept = MathF.Max(kept, 1 - Smooth(river + 1f, river + 3.5f, MathF.Abs(Vector2.Dot(d, Compass.Forward(bridge.Heading)))));
+        }
+        return ground + (dug - ground) * kept;
+    }
+
+    /// <summary>The height of the way at a point on a bridge's deck, if it is on one.</summary>
+    public bool OnBridge(Vector2 p, out float deck)
+    {
+        foreach (PieceDesign bridge in bridges)
+            if (LevelGeometry.OnDeck(p, bridge))
+            {
+                deck = Untouched(p);
+                return true;
+            }
+        deck = 0;
+        return false;
     }
 
     public static float Smooth(float edge0, float edge1, float x)
@@ -122,7 +157,21 @@ internal sealed class Corridor
         for (float a = -halfW; a <= halfW + 0.01f; a += 2f)
             for (float b = -halfL; b <= halfL + 0.01f; b += 2f)
                 lowest = MathF.Min(lowest, Untouched(water.At + r * a + f * b));
-        return lowest - ShoreDrop - 0.3f;
+        float surface = lowest - ShoreDrop - 0.3f;
+        // A river runs well below the bridge over it, whatever the banks.
+        foreach (PieceDesign bridge in bridges)
+            if (LevelGeometry.RiverUnder(bridge) == water)
+                surface = MathF.Min(surface, Untouched(bridge.At) - DeckAboveRiver);
+        return surface;
+    }
+
+    /// <summary>How far a point lies outside the bay's rectangle.</summary>
+    private static float BayDistance(Vector2 p, BayDesign bay)
+    {
+        Vector2 d = p - bay.At;
+        float across = MathF.Abs(Vector2.Dot(d, Compass.Right(bay.Heading))) - bay.Width / 2;
+        float along = MathF.Abs(Vector2.Dot(d, Compass.Forward(bay.Heading))) - bay.Length / 2;
+        return new Vector2(MathF.Max(across, 0), MathF.Max(along, 0)).Length();
     }
 
     private static float OutsideEdge(Vector2 p, PieceDesign water)
@@ -139,6 +188,9 @@ internal sealed class Corridor
     private float Untouched(Vector2 p)
     {
         (float d, float s) = Nearest(p);
+        // The bay and its surroundings lie level with the way's end, also where the rig backs in from the side.
+        if (bay is not null)
+            d = MathF.Min(d, BayDistance(p, bay));
         float way = Profile(s);
         float hills = (Noise.Fractal(p.X / 170, p.Y / 170, 11, 5) - 0.5f) * hillHeight;
         if (mode == GameMode.Bumpy)
@@ -158,9 +210,9 @@ internal sealed class Corridor
         float ease = t * t * (3 - 2 * t);
         return mode switch
         {
-            GameMode.Hill => 30f * ease,
+            GameMode.Hill => climb * ease,
             GameMode.Bumpy => Dip(s),
-            _ => 8f * ease + 2.5f * MathF.Sin(t * MathF.PI * 4) * MathF.Sin(t * MathF.PI),
+            _ => climb * ease + 2.5f * MathF.Sin(t * MathF.PI * 4) * MathF.Sin(t * MathF.PI),
         };
     }
 

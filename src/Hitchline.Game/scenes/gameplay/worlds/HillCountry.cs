@@ -40,6 +40,9 @@ internal static class HillCountry
 
         TerrainGround.Place(context, low, data, environment.HillLayers, [60f, 130f, 260f], collisionStep: 2);
         context.WaterSurface = corridor.Surface;
+        // On a bridge the ground is its deck.
+        Func<Vector2, float> terrain = context.Ground;
+        context.Ground = p => corridor.OnBridge(p, out float deck) ? deck : terrain(p);
 
         Trees(environment, context, data, low);
         Rocks(world, context, data, low, environment.Rock);
@@ -49,13 +52,81 @@ internal static class HillCountry
         {
             OpenWorld.Ribbon(road, "Road Shoulders", level.Route, OpenWorld.RoadWidth + 2 * OpenWorld.ShoulderWidth, 0.08f, environment.RoadSides, tile: 6f, context.Ground);
             OpenWorld.Ribbon(road, "Road", level.Route, OpenWorld.RoadWidth, 0.12f, environment.Road, tile: 8f, context.Ground);
+            GuardRails(road, corridor, context.Ground);
         }
         else
         {
             OpenWorld.Ribbon(world, "Track", level.Route, OpenWorld.TrackWidth, 0.08f, new Material(Color.White, WorldLook.Track), tile: 7f, context.Ground);
+            Ruts(world, level, context.Ground);
             Fords(world, level, context.Ground);
         }
+        Destinations.Build(context, level);
     }
+
+    /// <summary>The wheel ruts worn into the track: two dark bands a rig's track apart, along its whole way.</summary>
+    private static void Ruts(SceneObject world, LevelDesign level, Func<Vector2, float> ground)
+    {
+        List<Vector2> path = OpenWorld.Smooth(level.Route);
+        var rut = new Material(RutEarth);
+        foreach (float side in new[] { -1f, 1f })
+        {
+            var offset = new List<Vector2>(path.Count);
+            for (int i = 0; i < path.Count; i++)
+            {
+                Vector2 dir = Vector2.Normalize(path[Math.Min(i + 1, path.Count - 1)] - path[Math.Max(i - 1, 0)] + new Vector2(1e-6f, 0));
+                offset.Add(path[i] + new Vector2(-dir.Y, dir.X) * (side * RutHalfGauge));
+            }
+            OpenWorld.Ribbon(world, "Ruts", offset, 0.7f, 0.095f, rut, tile: 5f, ground);
+        }
+    }
+
+    private const float RutHalfGauge = 0.95f;
+
+    private static readonly Color RutEarth = Color.FromHex("#5C4431");
+
+    /// <summary>A guard rail stands this far from the road's middle, just off its shoulder.</summary>
+    public const float RailOffset = OpenWorld.RoadWidth / 2 + OpenWorld.ShoulderWidth + 0.5f;
+
+    /// <summary>Where the ground this far out lies this much below the road, the road has a drop beside it.</summary>
+    private const float DropReach = 16f, DropDepth = 2.5f;
+
+    /// <summary>Bends tighter than this radius have no rails: a trailer's wheels cut across the inside, and a rig swings wide outside.</summary>
+    private const float RailedBendRadius = 45f;
+
+    /// <summary>
+    /// Steel guard rails along the Hill road wherever the ground falls away beside it, but for the
+    /// hairpins: solid, so that a rig that strays leans on them.
+    /// </summary>
+    private static void GuardRails(SceneObject road, Corridor corridor, Func<Vector2, float> ground)
+    {
+        const float Step = 3f;
+        var rails = new PropBuilder("guard rails");
+        for (float s = corridor.FlatStart - 30f; s < corridor.FlatFrom + 20f; s += Step)
+        {
+            (Vector2 at, Vector2 dir) = corridor.PointAt(s);
+            (_, Vector2 ahead) = corridor.PointAt(s + 8f);
+            (_, Vector2 behind) = corridor.PointAt(s - 8f);
+            // Turning right bends the way towards +side; its inside is that side.
+            float turn = (behind.X * ahead.Y - behind.Y * ahead.X) / 16f;
+            Vector2 side = new(-dir.Y, dir.X);
+            foreach (float sign in new[] { -1f, 1f })
+            {
+                if (MathF.Abs(turn) > 1f / RailedBendRadius)
+                    continue;
+                Vector2 foot = at + side * (sign * RailOffset);
+                if (corridor.Distance(foot) < RailOffset - 0.5f || corridor.Height(at + side * (sign * DropReach)) > ground(at) - DropDepth)
+                    continue;
+                float y = ground(foot);
+                rails.Box(Compass.OnGround(foot, y + 0.4f), new Vector3(0.12f, 0.8f, 0.12f), WorldKit.Concrete.Scaled(0.8f));
+                rails.Box(Compass.OnGround(foot, y + 0.62f), new Vector3(0.08f, 0.3f, Step + 0.05f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(dir.X, dir.Y)), RailSteel);
+                WorldKit.Solid("Guard Rail", road, foot, MathF.Atan2(dir.X, -dir.Y) * MathUtil.Rad2Deg, new Vector3(0.25f, 0.9f, Step), y);
+            }
+        }
+        if (!rails.IsEmpty)
+            WorldKit.Show(new SceneObject("Guard Rails", road), rails);
+    }
+
+    private static readonly Color RailSteel = Color.FromHex("#C9CED4");
 
     /// <summary>
     /// Where the track passes deep water it runs through a shallow ford: a sheet of water over the

@@ -27,7 +27,7 @@ internal sealed class KeepOut(LevelDesign? level, float rigWidth)
         foreach (Vector2 place in new[] { level.Tractor.At, level.Trailer.At, level.Walker.At, level.LiningUpPoint })
             if (Vector2.Distance(at, place) < keep + 8f)
                 return false;
-        foreach (PieceDesign water in level.Pieces.Where(p => p.Kind == PieceKind.Water))
+        foreach (PieceDesign water in level.Waters)
             if (LevelGeometry.InRectangle(at, water.At, water.Heading, water.Width + 2 * (radius + WaterBank), water.Length + 2 * (radius + WaterBank)))
                 return false;
         return !level.Bay.Contains(at, -(radius + Room));

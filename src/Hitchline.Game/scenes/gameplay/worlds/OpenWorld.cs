@@ -23,14 +23,6 @@ internal static class OpenWorld
     private static readonly Color SnowLeaves = Color.FromHex("#D9E4E8"), GreenLeaves = Color.FromHex("#3F7A3A"), RainLeaves = Color.FromHex("#2F5A3A");
     private static readonly Color Earth = Color.FromHex("#80603F"), PackedEarth = Color.FromHex("#9C7A52"), Chevron = Color.FromHex("#1F2024");
 
-    /// <summary>What stands in one period of the course after its dip, in turn.</summary>
-    public enum Feature
-    {
-        SpeedHumps,
-        Washboard,
-        Ramp,
-    }
-
     /// <summary>The Bumpy course: a terrain with the dips and mounds, the track and its features.</summary>
     public static void Bumpy(WorldContext context, EnvironmentParts environment)
     {
@@ -55,10 +47,12 @@ internal static class OpenWorld
         SceneObject bumps = Bumps(world, level, corridor, context.Ground);
         context.CargoMustNotTouch(bumps);
         Lining(world, context, corridor);
+        Destinations.Build(context, level);
     }
 
-    /// <summary>The feature of a period of the course, counted from the first after the trailer.</summary>
-    public static Feature FeatureOf(int period) => (Feature)(period % 3);
+    /// <summary>The feature of a period of the course, counted from the first after the trailer: the level's own sequence, or the course's cycle.</summary>
+    public static CourseFeature FeatureOf(LevelDesign level, int period) =>
+        level.Features.Count > 0 ? level.Features[period % level.Features.Count] : (CourseFeature)(period % 3);
 
     /// <summary>Grass (or snow) with worn patches, the earth of the course along the way.</summary>
     private static Vector4 CourseWeights(TerrainPoint p, Corridor corridor, Vector2 low)
@@ -139,13 +133,13 @@ internal static class OpenWorld
             (Vector2 at, _) = corridor.PointAt(from + 12f);
             if (level.Bay.Contains(at, -14f))
                 continue;
-            switch (FeatureOf(period))
+            switch (FeatureOf(level, period))
             {
-                case Feature.SpeedHumps:
+                case CourseFeature.Humps:
                     foreach (float d in new[] { 4f, 18f })
                         Hump(mesh, vertices, triangles, corridor, from + d, 4.5f, ground, t => 0.22f * MathF.Sin(t * MathF.PI), Paint.Stripes);
                     break;
-                case Feature.Washboard:
+                case CourseFeature.Washboard:
                     for (int k = 0; k < 12; k++)
                         Hump(mesh, vertices, triangles, corridor, from + 2f + 1.6f * k, 1.6f, ground, t => 0.08f * MathF.Sin(t * MathF.PI), Paint.Earth);
                     break;
@@ -285,7 +279,7 @@ internal static class OpenWorld
         int period = 0;
         for (float s = corridor.FlatStart; s + Corridor.BumpyPeriod < corridor.FlatFrom; s += Corridor.BumpyPeriod, period++)
         {
-            if (FeatureOf(period) == Feature.Washboard)
+            if (FeatureOf(context.Level!, period) == CourseFeature.Washboard)
                 continue;
             float middle = s + Corridor.DipLength + 16f;
             foreach (float sign in new[] { -1f, 1f })
