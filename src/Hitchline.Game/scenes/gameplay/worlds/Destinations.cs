@@ -147,6 +147,17 @@ internal static class Destinations
 
         private bool Clear(Vector2 at, float radius) => context.Keep.Clear(at, radius);
 
+        /// <summary>Whether a box's whole footprint is clear, looked at a few metres apart: a long dam wall is not a circle.</summary>
+        private bool ClearUnder(float across, float along, Vector3 size)
+        {
+            const float Step = 4f;
+            for (float a = -size.X / 2; a <= size.X / 2 + 0.01f; a += MathF.Min(Step, MathF.Max(size.X, 0.1f)))
+                for (float b = -size.Z / 2; b <= size.Z / 2 + 0.01f; b += MathF.Min(Step, MathF.Max(size.Z, 0.1f)))
+                    if (!Clear(At(across + a, along + b), 1f))
+                        return false;
+            return true;
+        }
+
         public void Heap(float across, float along, float radius, float height, Color color)
         {
             Vector2 at = At(across, along);
@@ -170,7 +181,7 @@ internal static class Destinations
         public void Block(float across, float along, Vector3 size, Color color, Color? roof, float lift = 0)
         {
             Vector2 at = At(across, along);
-            if (!Clear(at, MathF.Max(size.X, size.Z) / 2))
+            if (!ClearUnder(across, along, size))
                 return;
             float y = Lowest(at, size) + lift;
             var part = new PropBuilder("block");
