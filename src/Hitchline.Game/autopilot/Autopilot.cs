@@ -383,6 +383,9 @@ public sealed class Autopilot : IInputSource
                     break;
                 }
                 float speed = Math.Clamp(SpeedPlan.ToStop(left + 0.3f), SpeedPlan.Crawl, TrailerBacking.Pace);
+                // Let a car driving by pass before the tractor's nose swings out into the street.
+                if (level.TrafficPassing(rig.Position, TrailerBacking.KeepFromTraffic))
+                    speed = 0;
                 driver.Drive(rig, -speed, TrailerBacking.WheelAngle(rig, path, s));
                 yield return null;
             }
@@ -414,6 +417,9 @@ public sealed class Autopilot : IInputSource
             // A shut gate opens for the coupled rig once it stands in front of it: wait there.
             if (level!.ClosedGateAhead(path, s) is float gate)
                 speed = Math.Min(speed, SpeedPlan.ToStop(gate - SpeedPlan.GateGap));
+            // A car in the way ahead: keep back from it, and wait while it crosses.
+            if (level.TrafficAhead(path, s) is float car)
+                speed = Math.Min(speed, SpeedPlan.ToStop(car - SpeedPlan.TrafficGap));
             if (left < 0.4f || (left < 1.5f && MathF.Abs(rig.Speed) < 0.3f && speed < 0.5f))
                 break;
             float lookahead = Math.Clamp(4f + 0.6f * MathF.Abs(rig.Speed), 5f, 12f);

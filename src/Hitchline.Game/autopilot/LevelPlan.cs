@@ -4,6 +4,7 @@ using Hitchline.Game.Content.Levels;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
+using Hitchline.Platform.Navigation;
 
 namespace Hitchline.Game.Autopilot;
 
@@ -23,8 +24,27 @@ internal sealed class LevelPlan(GameMode mode, LevelDesign design, int timeLimit
 
     private const float GateLookout = 60f;
 
+    /// <summary>How far ahead the driver watches the traffic, metres.</summary>
+    private const float TrafficLookout = 40f;
+
+    /// <summary>A car's middle this close to the way is in it: half a rig, half a car and a little room.</summary>
+    private const float TrafficReach = 3.2f;
+
+    /// <summary>A bend this sharp (radians per metre, over <see cref="BendSpan"/>) turns a street corner; the trailer cuts inside it by up to <see cref="OffTracking"/> metres.</summary>
+    private const float SharpBend = 0.03f, BendSpan = 10f, OffTracking = 3f;
+
+    /// <summary>A car slower than this, m/s, stands.</summary>
+    private const float StandingCar = 0.3f;
+
+    /// <summary>How far ahead in time the driver reckons where a moving car will be, seconds.</summary>
+    private const float TrafficForesight = 2.5f;
+
+    /// <summary>A standing car's middle this close to the way leaves no room to pass it: half a rig, half a car and a hand.</summary>
+    private const float PassingReach = 2.8f;
+
     // Looked up once: the level's gates stay for its whole life, and a search every frame would cost more than the driving.
     private readonly GateAnimator[] gates = [.. SceneObject.FindObjectsOfType<GateAnimator>()];
+    private readonly GiveWay[] traffic = [.. SceneObject.FindObjectsOfType<GiveWay>()];
 
     public GameMode Mode => mode;
 
@@ -130,11 +150,53 @@ internal sealed class LevelPlan(GameMode mode, LevelDesign design, int timeLimit
         return nearest;
     }
 
+    /// <summary>
+    /// Distance along the path from s to the nearest traffic car standing or driving in the way
+    /// ahead, if any: one in the rig's lane or crossing it, not one passing in the other lane.
+    /// </summary>
+    public float? TrafficAhead(GroundPath path, float s)
+    {
+        float? nearest = null;
+        foreach (GiveWay car in traffic)
+        {
+            if (SceneObject.IsDead(car))
+                continue;
+            // Where the car is and where it will be in the next seconds: one about to cross the way is in it already.
+            // A car that stands waiting for the rig stays where it is: it is in the way only if the rig could not pass it.
+            Vector2 now = RigView.Ground(car.Transform.Position);
+            Vector2 velocity = car.GetComponent<NavAgent>() is NavAgent agent ? RigView.Ground(agent.Velocity) : Vector2.Zero;
+            float reach = car.IsWaiting && velocity.Length() < StandingCar ? PassingReach : TrafficReach;
+            for (float t = 0; t <= TrafficForesight; t += 0.5f)
+            {
+                Vector2 at = now + velocity * t;
+                float along = path.Project(at, s, s + TrafficLookout);
+                // In a bend the trailer cuts inside the tractor's track.
+                float room = reach + (path.Curvature(along, BendSpan) > SharpBend && Inside(path, along, at) ? OffTracking : 0f);
+                if (along > s && Vector2.Distance(path.PointAt(along), at) < room && (nearest is null || along - s < nearest))
+                    nearest = along - s;
+            }
+        }
+        return nearest;
+    }
+
+    /// <summary>Whether a point lies on the inside of the path's bend at a distance along it.</summary>
+    private static bool Inside(GroundPath path, float along, Vector2 point)
+    {
+        Vector2 before = path.DirectionAt(along - BendSpan / 2), after = path.DirectionAt(along + BendSpan / 2);
+        float turn = before.X * after.Y - before.Y * after.X; // positive: bends right
+        return MathF.Sign(turn) == MathF.Sign(path.Offset(point, along));
+    }
+
+    /// <summary>Whether a traffic car drives (not waits) this close to a point: backing, the tractor's nose swings across the street.</summary>
+    public bool TrafficPassing(Vector2 at, float radius) =>
+        traffic.Any(car => !SceneObject.IsDead(car) && Vector2.Distance(RigView.Ground(car.Transform.Position), at) < radius
+            && car.GetComponent<NavAgent>() is NavAgent agent && agent.Velocity.Length() >= StandingCar);
+
     /// <summary>Cruising speed for the mode's ground, m/s: slower once loaded.</summary>
     public float Cruise(bool coupled) => (mode, coupled) switch
     {
         (GameMode.Hill, _) => coupled ? 12f : 10f,
-        (GameMode.City, _) => coupled ? 9f : 8f,
+        (GameMode.City, _) => coupled ? 7f : 7f,
         (GameMode.Offroad, _) => coupled ? 7f : 7f,
         (GameMode.Bumpy, _) => coupled ? 5f : 6f,
         _ => coupled ? 4f : 4f,

@@ -21,6 +21,9 @@ internal static class SpeedPlan
     /// <summary>Where the tractor's middle waits in front of a shut gate, metres before it: inside its trigger, clear of its leaf.</summary>
     public const float GateGap = 5f;
 
+    /// <summary>Where the tractor's middle keeps behind a car in the way, metres: half a rig, half a car and a gap.</summary>
+    public const float TrafficGap = 9f;
+
     private const float LookRange = 80f;
     private const float Step = 2f;
     private const float BendSpan = 10f;

@@ -16,13 +16,16 @@ internal static class TrailerBacking
     public const float Lookahead = 0.8f;
 
     /// <summary>The sharpest hitch angle asked for, radians: well short of where a trailer jack-knifes.</summary>
-    public const float MaxHitch = 50f * MathUtil.Deg2Rad;
+    public const float MaxHitch = 40f * MathUtil.Deg2Rad;
 
     /// <summary>A hitch angle past this, or the axles this far off the path, and the try is given up for a pull forward.</summary>
-    public const float LostHitch = 62f * MathUtil.Deg2Rad, LostOffset = 2.2f;
+    public const float LostHitch = 55f * MathUtil.Deg2Rad, LostOffset = 2.2f;
 
     /// <summary>The bend of a path backed round a corner, in lengths from the hitch to the axles: a trailer takes it at about two thirds of the sharpest hitch angle.</summary>
-    public const float BendRadius = 1.5f;
+    public const float BendRadius = 1.8f;
+
+    /// <summary>Backing waits while a car drives by this close to the tractor, metres.</summary>
+    public const float KeepFromTraffic = 12f;
 
     /// <summary>Backing speed, m/s.</summary>
     public const float Pace = 1.3f;

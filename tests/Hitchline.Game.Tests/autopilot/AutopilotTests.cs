@@ -8,6 +8,7 @@ using Hitchline.Game.Scenes;
 using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
+using Hitchline.Platform.Physics;
 using Xunit.Abstractions;
 
 namespace Hitchline.Game.Tests.Autopilot;
@@ -72,6 +73,80 @@ public class AutopilotTests(ITestOutputHelper output) : HostedTest
         Assert.Equal(LevelOutcome.Completed, result.Outcome);
         Assert.InRange(result.GameSeconds, 1, limit);
         Assert.Equal(limit, result.TimeLimit);
+    }
+
+    /// <summary>Every level of the town's modes, with the first rig and with the longest.</summary>
+    public static TheoryData<GameMode, int, bool> TownLevels()
+    {
+        var levels = new TheoryData<GameMode, int, bool>();
+        foreach (GameMode mode in new[] { GameMode.City, GameMode.Parking })
+            for (int level = 1; level <= LevelCatalogue.LevelsPerMode; level++)
+                foreach (bool longest in new[] { false, true })
+                    levels.Add(mode, level, longest);
+        return levels;
+    }
+
+    /// <summary>City traffic that comes this close to the rig has met it on its way.</summary>
+    private const float MeetingDistance = 10f;
+
+    /// <summary>
+    /// The bot completes every City and Parking level with a quarter of the limit or more to spare,
+    /// with either rig; from City level 4 on the town's traffic meets the rig on its way, and no car
+    /// ever drives into it: a car that touched the tractor would fail the level, and none comes
+    /// closer to the rig's colliders than its own half width.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(TownLevels))]
+    public void The_bot_drives_every_town_level_with_time_to_spare_and_the_traffic_gives_way(GameMode mode, int level, bool longestRig)
+    {
+        var bot = Play(mode, level, longestRig ? LongestRig() : null);
+        int limit = LevelCatalogue.TimeLimits(mode)[level - 1];
+        var met = new HashSet<GiveWay>();
+        float closest = float.MaxValue;
+
+        bool ended = Host.RunUntil(() =>
+        {
+            if (GamePlay.Instance is GamePlay tractor && !SceneObject.IsDead(tractor))
+                foreach (GiveWay car in SceneObject.FindObjectsOfType<GiveWay>())
+                {
+                    float distance = ClosestRigPoint(tractor, car.Transform.Position);
+                    closest = Math.Min(closest, distance);
+                    if (distance < MeetingDistance)
+                        met.Add(car);
+                }
+            return bot.Result is not null;
+        }, limit + 30);
+
+        AutopilotResult result = bot.ResultSoFar();
+        output.WriteLine($"{result.ToJson()} spare {100 * (1 - result.GameSeconds / limit):0}% cars met {met.Count}, closest {closest:0.0} m");
+        Assert.True(ended, $"the level never ended; the bot was {bot.Phase}");
+        Assert.Equal(LevelOutcome.Completed, result.Outcome);
+        Assert.InRange(result.GameSeconds, 1, limit * 0.75);
+        if (mode == GameMode.City && level >= 4)
+        {
+            Assert.NotEmpty(met);
+            Assert.True(closest > CarHalfWidth, $"a car came within {closest:0.00} m of the rig");
+        }
+    }
+
+    private const float CarHalfWidth = 0.95f;
+
+    /// <summary>Ground distance from a point to the nearest point of the tractor's and its trailer's solid colliders.</summary>
+    private static float ClosestRigPoint(GamePlay tractor, Vector3 point)
+    {
+        var at = new Vector2(point.X, point.Z);
+        float best = float.MaxValue;
+        foreach (BoxCollider box in tractor.SceneObject.GetComponentsInChildren<BoxCollider>())
+        {
+            if (box.IsTrigger || !box.IsActiveAndEnabled)
+                continue;
+            Vector3 local = box.Transform.InverseTransformPoint(point) - box.Center;
+            Vector3 half = box.Size / 2;
+            Vector3 nearest = new(Math.Clamp(local.X, -half.X, half.X), local.Y, Math.Clamp(local.Z, -half.Z, half.Z));
+            Vector3 onBox = box.Transform.TransformPoint(nearest + box.Center);
+            best = Math.Min(best, Vector2.Distance(at, new Vector2(onBox.X, onBox.Z)));
+        }
+        return best;
     }
 
     [Theory]

@@ -307,7 +307,7 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         {
             if (h.Kind is HurdleKind.Wall or HurdleKind.Log && h.Length < 1)
                 Add(level.Level, $"a {Name(h.Kind)} at {Format(h.At)} needs a \"length\" of at least 1 m.");
-            float closest = Samples(h.At, h.Heading, h.Footprint).Min(p => LevelGeometry.DistanceToPath(p, level.Route));
+            float closest = Samples(h.At, h.Heading, h.Footprint).Min(p => LevelGeometry.DistanceToPath(p, level.Way));
             if (closest < keep)
                 Add(level.Level, $"a {Name(h.Kind)} at {Format(h.At)} is {closest:0.0} m from the route; a rig on the route needs {keep:0.0} m.");
         }

@@ -78,6 +78,12 @@ public enum HurdleKind
 
     /// <summary>A fallen tree lying along its heading, as long as its length.</summary>
     Log,
+
+    /// <summary>A car parked at the kerb, facing its heading.</summary>
+    Car,
+
+    /// <summary>A trailer parked in the yard, nose along its heading.</summary>
+    Trailer,
 }
 
 /// <summary>Something that fails the level when the tractor touches it.</summary>
@@ -99,6 +105,8 @@ public sealed record HurdleDesign
         HurdleKind.Cone => 0.3f,
         HurdleKind.Barrier => 1.3f,
         HurdleKind.Rock => 1.0f,
+        HurdleKind.Car => 2.3f,
+        HurdleKind.Trailer => 6.3f,
         _ => Math.Max(Length, 1f) / 2,
     };
 
@@ -109,6 +117,8 @@ public sealed record HurdleDesign
         HurdleKind.Barrier => new Vector2(0.6f, 2.4f),
         HurdleKind.Rock => new Vector2(1.8f, 1.8f),
         HurdleKind.Log => new Vector2(0.8f, Math.Max(Length, 1f)),
+        HurdleKind.Car => new Vector2(1.8f, 4.4f),
+        HurdleKind.Trailer => new Vector2(2.5f, 12.5f),
         _ => new Vector2(0.6f, Math.Max(Length, 1f)),
     };
 }
@@ -234,6 +244,24 @@ public sealed record LevelDesign
     /// <summary>The level's deep water: its ponds and the rivers under its bridges.</summary>
     public IEnumerable<PieceDesign> Waters =>
         Pieces.Where(p => p.Kind == PieceKind.Water).Concat(Pieces.Where(p => p.Kind == PieceKind.Bridge).Select(LevelGeometry.RiverUnder));
+    /// <summary>
+    /// The way the rig takes: the route, except where it backs into the bay, where its last leg
+    /// runs back along the line the rig stood on to the bay's axis and down the axis into the bay.
+    /// </summary>
+    public IReadOnlyList<Vector2> Way
+    {
+        get
+        {
+            if (!BacksIntoBay || Route.Count < 3)
+                return Route;
+            Vector2 start = Route[^2], end = Route[^1];
+            Vector2 line = Vector2.Normalize(start - Route[^3] + new Vector2(1e-6f, 0)), axis = Bay.Pose.Forward;
+            float across = line.X * axis.Y - line.Y * axis.X;
+            Vector2 d = end - start;
+            float t = MathF.Abs(across) < 0.1f ? 0 : (d.X * axis.Y - d.Y * axis.X) / across;
+            return t < -1f ? [.. Route.SkipLast(1), start + line * t, end] : Route;
+        }
+    }
 
     /// <summary>Length of the route from one waypoint index to the end.</summary>
     public float RouteLength(int from = 0)

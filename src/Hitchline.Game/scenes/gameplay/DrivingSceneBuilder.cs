@@ -71,7 +71,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         Fog();
 
         foreach (GameMode mode in new[] { GameMode.Offroad, GameMode.Hill, GameMode.City, GameMode.Bumpy, GameMode.Parking })
-            Levels(mode, mode == choice.Mode ? ground : _ => 0f, mode == choice.Mode ? world?.WaterSurface : null);
+            Levels(mode, mode == choice.Mode ? ground : _ => 0f, mode == choice.Mode ? world?.WaterSurface : null, world?.Crossings ?? []);
 
         foreach (TractorDesign tractor in vehicles.Tractors)
             manager.Tractors.Add(TractorRig.Build(tractor, follow));
@@ -200,7 +200,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
     /// A mode's fifteen entries in the level manager's lists: the chosen level's object with its
     /// content and its start markers; one empty placeholder object and marker for all the others.
     /// </summary>
-    private void Levels(GameMode mode, Func<Vector2, float> ground, Func<PieceDesign, float>? waterSurface)
+    private void Levels(GameMode mode, Func<Vector2, float> ground, Func<PieceDesign, float>? waterSurface, IReadOnlyList<Vector2> crossings)
     {
         ModeLevels data = levels[mode];
         (List<SceneObject> objects, List<Transform> tractors, List<Transform> trailers, List<Transform> walkers) = mode switch
@@ -219,7 +219,7 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
             if (mode == choice.Mode && level.Level == choice.Level)
             {
                 var obj = new SceneObject($"{mode} Level {level.Level}");
-                LevelContent.Build(obj, level, levels, RoutePaint(mode), ground, PaintLift(mode), waterSurface);
+                LevelContent.Build(obj, level, levels, RoutePaint(mode), ground, PaintLift(mode), waterSurface, crossings);
                 obj.SetActive(false);
                 objects.Add(obj);
                 tractors.Add(Marker(markers, $"Tractor {mode} {level.Level}", level.Tractor, ground, MarkerLift));

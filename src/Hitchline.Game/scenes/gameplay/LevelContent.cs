@@ -26,9 +26,10 @@ internal static class LevelContent
     /// <summary>
     /// The level's content on its world's ground; route arrows lie paintLift above it (on the road,
     /// where there is one). Water fills the basin its world dug for it to the height waterSurface
-    /// gives; without one it stands in a walled basin on the ground.
+    /// gives; without one it stands in a walled basin on the ground. Traffic waits short of the
+    /// given street crossings while the rig is near them.
     /// </summary>
-    public static void Build(SceneObject level, LevelDesign design, LevelCatalogue catalogue, Color routePaint, Func<Vector2, float> ground, float paintLift, Func<PieceDesign, float>? waterSurface = null)
+    public static void Build(SceneObject level, LevelDesign design, LevelCatalogue catalogue, Color routePaint, Func<Vector2, float> ground, float paintLift, Func<PieceDesign, float>? waterSurface = null, IReadOnlyList<Vector2>? crossings = null)
     {
         Goal(level, design, catalogue, ground(design.Bay.At));
         Hurdles(level, design, ground);
@@ -45,7 +46,7 @@ internal static class LevelContent
                 Piece(level, piece, ground(piece.At), design.Route, ground, catalogue.Rig);
         }
         RouteArrows(level, design, routePaint, ground, paintLift);
-        Traffic(level, design, ground);
+        Traffic(level, design, ground, crossings ?? []);
     }
 
     // ---- the goal ---------------------------------------------------------------------------------
@@ -384,8 +385,8 @@ internal static class LevelContent
             WorldKit.Show(new SceneObject("Route Arrows", level), arrows, shadows: false);
     }
 
-    /// <summary>A car per loop, driving round its waypoints on the navigation agents; touching one fails the level.</summary>
-    private static void Traffic(SceneObject level, LevelDesign design, Func<Vector2, float> ground)
+    /// <summary>A car per loop, driving round its waypoints on the navigation agents and giving way to the rig; touching one fails the level.</summary>
+    private static void Traffic(SceneObject level, LevelDesign design, Func<Vector2, float> ground, IReadOnlyList<Vector2> crossings)
     {
         for (int i = 0; i < design.Traffic.Count; i++)
         {
@@ -412,11 +413,13 @@ internal static class LevelContent
             carBody.Interpolation = RigidbodyInterpolation.Interpolate;
             NavAgent agent = car.AddComponent<NavAgent>();
             agent.Speed = 6f;
-            agent.Acceleration = 3f;
+            // Town cars brake hard: a rig may turn out in front of them.
+            agent.Acceleration = 5f;
             agent.AngularSpeed = 70f;
             agent.Radius = 1.2f;
             agent.Height = 1.6f;
             car.AddComponent<Patrol>().points = points;
+            car.AddComponent<GiveWay>().Crossings = crossings;
         }
     }
 }

@@ -23,6 +23,13 @@ internal static class WorldKit
     public static readonly Color Asphalt = Color.FromHex("#4C4C50");
     public static readonly Color GoalGlow = Color.FromHex("#36E0A0");
 
+    /// <summary>Paint of the town's cars and the yard's trailers.</summary>
+    public static readonly Color[] CarPaint =
+        [Color.FromHex("#C8372D"), Color.FromHex("#2F6DB5"), Color.FromHex("#E9E7E2"), Color.FromHex("#3D8C5A"), Color.FromHex("#1E1F22"), Color.FromHex("#8E979F")];
+
+    public static readonly Color[] TrailerPaint =
+        [Color.FromHex("#2F4A6D"), Color.FromHex("#B23A2E"), Color.FromHex("#C4CAD0"), Color.FromHex("#3D6B4F"), Color.FromHex("#D9A441"), Color.FromHex("#6A4C7A")];
+
     /// <summary>One shared material for vertex-coloured meshes.</summary>
     public static readonly Lazy<Material> Plain = new(() => new Material(Color.White));
 
@@ -84,6 +91,12 @@ internal static class WorldKit
                 break;
             case HurdleKind.Log:
                 FallenTree(s, Math.Max(h.Length, 1f));
+                break;
+            case HurdleKind.Car:
+                Car(s, Matrix4x4.Identity, CarPaint[seed % CarPaint.Length]);
+                break;
+            case HurdleKind.Trailer:
+                ParkedTrailer(s, Vector2.Zero, 0, TrailerPaint[seed % TrailerPaint.Length]);
                 break;
             default:
                 Wall(s, Math.Max(h.Length, 1f));
@@ -152,6 +165,8 @@ internal static class WorldKit
         HurdleKind.Barrier => new Vector3(0.5f, 1.05f, 2.3f),
         HurdleKind.Rock => new Vector3(1.5f, 1.3f, 1.5f),
         HurdleKind.Log => new Vector3(0.8f, 0.8f, Math.Max(h.Length, 1f)),
+        HurdleKind.Car => new Vector3(1.8f, 1.5f, 4.4f),
+        HurdleKind.Trailer => new Vector3(2.5f, 3.8f, 12.5f),
         _ => new Vector3(0.6f, 0.9f, Math.Max(h.Length, 1f)),
     };
 

@@ -28,9 +28,6 @@ internal static class CityWorld
     private static readonly Color[] Walls =
         [Color.FromHex("#C9B79C"), Color.FromHex("#A7B4BF"), Color.FromHex("#D8CFC0"), Color.FromHex("#B98B6E"), Color.FromHex("#8FA39A"), Color.FromHex("#CFC6B8")];
 
-    private static readonly Color[] CarPaint =
-        [Color.FromHex("#C8372D"), Color.FromHex("#2F6DB5"), Color.FromHex("#E9E7E2"), Color.FromHex("#3D8C5A"), Color.FromHex("#1E1F22"), Color.FromHex("#8E979F")];
-
     public static void Build(WorldContext context)
     {
         SceneObject world = context.Group;
@@ -40,6 +37,7 @@ internal static class CityWorld
         context.CargoMustNotTouch(ground);
 
         float[] streets = Streets(area);
+        context.Crossings = [.. from x in streets from z in streets select new Vector2(x, z)];
         var paint = new PropBuilder("street paint");
         var random = new Random(21);
 
@@ -167,6 +165,8 @@ internal static class CityWorld
                     if (NearCrossing(along))
                         continue;
                     Vector2 lamp = P(along, side * (PavementEdge - 0.6f));
+                    if (!keep.Clear(lamp, 0.3f))
+                        continue;
                     WorldKit.Lamp(Stretch(along).Look, lamp, vertical ? (side > 0 ? 270 : 90) : (side > 0 ? 0 : 180));
                     Stretch(along).Shadow.Box(Compass.OnGround(lamp, 3.25f), new Vector3(0.2f, 6.5f, 0.2f), Color.White);
                     WorldKit.Solid("Street Lamp", world, lamp, 0, new Vector3(0.3f, 6.5f, 0.3f));
@@ -178,7 +178,7 @@ internal static class CityWorld
                     Vector2 at = P(along, side * ((LanesEdge + KerbEdge) / 2));
                     if (!keep.Clear(at, 2.5f))
                         continue;
-                    WorldKit.Car(Stretch(along).Look, WorldKit.Pose(at, heading), CarPaint[random.Next(CarPaint.Length)]);
+                    WorldKit.Car(Stretch(along).Look, WorldKit.Pose(at, heading), WorldKit.CarPaint[random.Next(WorldKit.CarPaint.Length)]);
                     Stretch(along).Shadow.Box(Compass.OnGround(at, 0.75f), new Vector3(1.7f, 1.3f, 4.3f), Compass.Rotation(heading), Color.White);
                     WorldKit.Solid("Parked Car", world, at, heading, new Vector3(1.8f, 1.5f, 4.4f), tag: "Hurdle");
                 }

@@ -13,8 +13,15 @@ internal sealed class KeepOut(LevelDesign? level, float rigWidth)
 {
     private const float Room = 2.5f;
 
+    /// <summary>More room where the rig backs into its bay: the tractor swings wide while the trailer turns in.</summary>
+    private const float BackingRoom = 3f;
+
     /// <summary>Water's banks reach this far past its surface: nothing grows or lies there.</summary>
     private const float WaterBank = 4f;
+
+    // The way the rig takes, and where it backs in, the last of it: from where it stands to back in to the bay.
+    private readonly IReadOnlyList<Vector2>? way = level?.Way;
+    private readonly Vector2[]? backing = level is { BacksIntoBay: true } ? [.. level.Way.TakeLast(3)] : null;
 
     /// <summary>Whether something of this radius at this place is clear of the level.</summary>
     public bool Clear(Vector2 at, float radius)
@@ -22,7 +29,9 @@ internal sealed class KeepOut(LevelDesign? level, float rigWidth)
         if (level is null)
             return true;
         float keep = radius + rigWidth / 2 + Room;
-        if (LevelGeometry.DistanceToPath(at, level.Route) < keep)
+        if (LevelGeometry.DistanceToPath(at, way!) < keep)
+            return false;
+        if (backing is not null && LevelGeometry.DistanceToPath(at, backing) < keep + BackingRoom)
             return false;
         foreach (Vector2 place in new[] { level.Tractor.At, level.Trailer.At, level.Walker.At, level.LiningUpPoint })
             if (Vector2.Distance(at, place) < keep + 8f)

@@ -15,9 +15,6 @@ internal static class ParkingWorld
 {
     private const float BayWidth = 4.5f, BayLength = 18f;
 
-    private static readonly Color[] TrailerColours =
-        [Color.FromHex("#2F4A6D"), Color.FromHex("#B23A2E"), Color.FromHex("#C4CAD0"), Color.FromHex("#3D6B4F"), Color.FromHex("#D9A441"), Color.FromHex("#6A4C7A")];
-
     public static void Build(WorldContext context)
     {
         SceneObject world = context.Group;
@@ -117,7 +114,7 @@ internal static class ParkingWorld
             var at = new Vector2(x0 + (i + 0.5f) * BayWidth, z + BayLength / 2 + (heading == 0 ? -1.5f : 1.5f));
             if (!keep.Clear(at, 7f))
                 continue;
-            WorldKit.ParkedTrailer(props, at, heading, TrailerColours[random.Next(TrailerColours.Length)]);
+            WorldKit.ParkedTrailer(props, at, heading, WorldKit.TrailerPaint[random.Next(WorldKit.TrailerPaint.Length)]);
             WorldKit.Solid("Parked Trailer", world, at, heading, new Vector3(2.5f, 3.8f, 12.5f));
         }
     }

@@ -31,6 +31,9 @@ internal sealed class WorldContext
     /// </summary>
     public Func<PieceDesign, float>? WaterSurface { get; set; }
 
+    /// <summary>The middles of the world's street crossings, where traffic waits while the rig is near.</summary>
+    public IReadOnlyList<Vector2> Crossings { get; set; } = [];
+
     /// <summary>Cargo must not touch this object: a load that does fails the level.</summary>
     public void CargoMustNotTouch(SceneObject obj)
     {
