@@ -31,6 +31,16 @@ public class LevelCatalogueTests
 
     private static JsonObject Level(JsonObject root, int level) => (JsonObject)root["levels"]![level - 1]!;
 
+    /// <summary>The shipped files with one mode's file edited, read as the game reads them.</summary>
+    private static LevelCatalogue Edited(GameMode mode, Action<JsonObject> edit)
+    {
+        Dictionary<GameMode, string> files = ShippedFiles();
+        var root = (JsonObject)JsonNode.Parse(files[mode], documentOptions: new System.Text.Json.JsonDocumentOptions { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!;
+        edit(root);
+        files[mode] = root.ToJsonString();
+        return LevelCatalogue.Parse(files, VehicleCatalogue.Default);
+    }
+
     [Fact]
     public void Every_mode_has_fifteen_levels_in_order_with_a_description_each()
     {
@@ -46,7 +56,13 @@ public class LevelCatalogueTests
     [Fact]
     public void A_level_like_another_repeats_its_layout_but_what_it_gives_itself()
     {
-        LevelDesign first = Shipped.Level(GameMode.City, 1), second = Shipped.Level(GameMode.City, 2);
+        LevelCatalogue levels = Edited(GameMode.City, root =>
+        {
+            JsonObject bay = (JsonObject)Level(root, 1)["bay"]!.DeepClone();
+            bay["width"] = bay["width"]!.GetValue<double>() - 0.05;
+            root["levels"]![1] = new JsonObject { ["level"] = 2, ["like"] = 1, ["description"] = "The first level again, its bay a little narrower.", ["bay"] = bay };
+        });
+        LevelDesign first = levels.Level(GameMode.City, 1), second = levels.Level(GameMode.City, 2);
 
         Assert.Equal(1, second.Like);
         Assert.Equal((first.Tractor, first.Trailer, first.Walker), (second.Tractor, second.Trailer, second.Walker));
@@ -333,7 +349,9 @@ public class LevelCatalogueTests
         InvalidDataException e = Broken(GameMode.City, root =>
         {
             Level(root, 1)["bay"]!["length"] = 10;
-            Level(root, 1)["walker"]!["at"] = new JsonArray(2.5, 101);
+            // A step from the tractor: too short a walk.
+            JsonArray tractor = Level(root, 1)["tractor"]!["at"]!.AsArray();
+            Level(root, 1)["walker"]!["at"] = new JsonArray(tractor[0]!.GetValue<double>(), tractor[1]!.GetValue<double>() + 1);
         });
 
         Assert.Contains("city.json, level 1: the bay is 10 m long", e.Message);
