@@ -25,7 +25,7 @@ internal static class TrailerBacking
     public const float BendRadius = 1.8f;
 
     /// <summary>Backing waits while a car drives by this close to the tractor, metres.</summary>
-    public const float KeepFromTraffic = 12f;
+    public const float KeepFromTraffic = 20f;
 
     /// <summary>Backing speed, m/s.</summary>
     public const float Pace = 1.3f;

@@ -26,7 +26,7 @@ public sealed class GiveWay : Component
     public float HalfWidth = 6f;
 
     /// <summary>Half the width of its own way, watched inside a crossing.</summary>
-    public float InCrossingHalfWidth = 2.2f;
+    public float InCrossingHalfWidth = 3f;
 
     /// <summary>The crossings of the streets it drives, their middles; scene configuration.</summary>
     public IReadOnlyList<Vector2> Crossings = [];
