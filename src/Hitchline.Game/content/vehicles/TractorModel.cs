@@ -238,9 +238,13 @@ internal static class TractorModel
             float x0 = hw - inset, x1 = 0.035f;
             foreach (float side in Sides)
                 body.Panel([new(side * x0, a.Y, a.X), new(side * x1, a.Y, a.X), new(side * x1, b.Y, b.X), new(side * x0, b.Y, b.X)], n, VehiclePalette.Glass);
-            // Wiper arms.
-            foreach (float x in new[] { -0.5f, 0.35f })
-                body.Bar(new Vector3(x, a.Y + 0.02f, a.X - 0.02f), new Vector3(x + 0.45f, Vector2.Lerp(foot, top, 0.55f).Y, Vector2.Lerp(foot, top, 0.55f).X - 0.02f), 0.025f, VehiclePalette.Frame);
+            // Wiper arms, parked along the glass's foot: raised, they cut across the driver's view.
+            Vector2 rest = Vector2.Lerp(foot, top, 0.12f);
+            foreach (float x in new[] { -0.55f, 0.3f })
+                body.Bar(new Vector3(x, a.Y + 0.02f, a.X - 0.02f), new Vector3(x + 0.5f, rest.Y, rest.X - 0.02f), 0.025f, VehiclePalette.Frame);
+            // The dashboard behind the glass's foot: the shell is not drawn from inside, so from the driver's seat
+            // it is what frames the windscreen from below and hides the wipers.
+            body.BoxBetween(new Vector3(-hw + 0.1f, a.Y - 0.25f, a.X + 0.02f), new Vector3(hw - 0.1f, a.Y + 0.16f, a.X + 0.5f), VehiclePalette.Shadow);
         }
 
         /// <summary>Door windows whose front edge follows the windscreen's rake.</summary>

@@ -40,7 +40,7 @@ public static class TractorRig
         view.Ahead = -8f;
         view.Pitch = 80f;
         float eye = design.Cab.Style == CabStyle.CabOver ? layout.CabBottom + 1.35f : layout.CabBottom + 1.25f;
-        SceneObject driverCamera = Camera(root, "DriverCamera", new Vector3(-halfWidth + 0.65f, eye, layout.CabFront + 0.75f), MathUtil.FromEulerDegrees(-6, 0, 0), fieldOfView: 70);
+        SceneObject driverCamera = Camera(root, "DriverCamera", new Vector3(-halfWidth + 0.65f, eye, layout.CabFront + 0.75f), MathUtil.FromEulerDegrees(-9, 0, 0), fieldOfView: 70);
         driverCamera.GetComponent<Camera>()!.NearClip = 0.05f;
         MirrorCameras(root, design, layout, eye);
         RearViewMount(root, design.Length / 2);
@@ -91,7 +91,7 @@ public static class TractorRig
     {
         foreach ((string name, float side) in new[] { (DriverViews.LeftMirrorName, -1f), (DriverViews.RightMirrorName, 1f) })
         {
-            SceneObject mirror = Camera(root, name, new Vector3(side * (design.Width / 2 + 0.6f), eye, layout.CabFront + 0.25f), MathUtil.FromEulerDegrees(-4, 180 - side * 15, 0), fieldOfView: 34);
+            SceneObject mirror = Camera(root, name, new Vector3(side * (design.Width / 2 + 0.6f), eye, layout.CabFront + 0.25f), MathUtil.FromEulerDegrees(-4, 180 + side * 12, 0), fieldOfView: 34);
             Camera camera = mirror.GetComponent<Camera>()!;
             // Past the mirror's own housing.
             camera.NearClip = 0.6f;
