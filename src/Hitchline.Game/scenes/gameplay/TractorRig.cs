@@ -40,7 +40,7 @@ public static class TractorRig
         view.Ahead = -8f;
         view.Pitch = 80f;
         float eye = design.Cab.Style == CabStyle.CabOver ? layout.CabBottom + 1.35f : layout.CabBottom + 1.25f;
-        SceneObject driverCamera = Camera(root, "DriverCamera", new Vector3(-halfWidth + 0.65f, eye, layout.CabFront + 0.75f), MathUtil.FromEulerDegrees(-9, 0, 0), fieldOfView: 70);
+        SceneObject driverCamera = Camera(root, "DriverCamera", new Vector3(-halfWidth + 0.65f, eye, layout.CabFront + 0.75f), MathUtil.FromEulerDegrees(-12, 0, 0), fieldOfView: 70);
         driverCamera.GetComponent<Camera>()!.NearClip = 0.05f;
         MirrorCameras(root, design, layout, eye);
         RearViewMount(root, design.Length / 2);
