@@ -123,17 +123,7 @@ internal sealed unsafe class GpuCache
     private static Texture2D Upload(PTexture texture)
     {
         fixed (byte* pixels = texture.Pixels)
-        {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = texture.Width,
-                Height = texture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            return Raylib.LoadTextureFromImage(image);
-        }
+            return Raylib.LoadTextureFromImage(RaylibConvert.RgbaImage(pixels, texture.Width, texture.Height));
     }
 
     private static void ApplySampling(ref Texture2D handle, bool smooth, bool repeat)

@@ -44,15 +44,7 @@ internal static class LevelMapRun
             Directory.CreateDirectory(folder);
         fixed (byte* pixels = picture.Rgba)
         {
-            var image = new Image
-            {
-                Data = pixels,
-                Width = picture.Width,
-                Height = picture.Height,
-                Mipmaps = 1,
-                Format = PixelFormat.UncompressedR8G8B8A8,
-            };
-            if (!Raylib.ExportImage(image, path))
+            if (!Raylib.ExportImage(RaylibConvert.RgbaImage(pixels, picture.Width, picture.Height), path))
                 throw new IOException($"cannot write '{path}'.");
         }
     }
