@@ -1,7 +1,7 @@
+using Hitchline.Game.State;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Rendering;
 using Hitchline.Platform.UI;
-using Hitchline.Platform.Storage;
 using Hitchline.Platform.Vehicles;
 
 namespace Hitchline.Game.Gameplay;
@@ -34,7 +34,7 @@ public sealed class RearView : Component
 
     protected override void Start()
     {
-        fullScreen = SettingsStore.Current.GetString("RearView", "Corner") == "Full";
+        fullScreen = DesktopSettings.RearViewSetting.Value == "Full";
         if (fullScreen)
             Mirrors.MoveTo(Screen, FullScreenPlace);
         Show(false);

@@ -1,3 +1,4 @@
+using Hitchline.Game.State;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Storage;
 using Hitchline.Platform.UI;
@@ -24,7 +25,7 @@ public sealed class TrailerAssist : Component
     /// <summary>How hard the assist steers against a hitch angle that is not the one asked for.</summary>
     public const float Gain = 1.6f;
 
-    public const string StoreKey = "TrailerAssist";
+    public static string StoreKey => DesktopSettings.TrailerAssistSetting.Key;
 
     /// <summary>The controls whose steering the assist takes over.</summary>
     public DrivingControls? Controls;
@@ -39,7 +40,7 @@ public sealed class TrailerAssist : Component
 
     protected override void Awake()
     {
-        IsOn = SettingsStore.Current.GetString(StoreKey, "No") == "Yes";
+        IsOn = DesktopSettings.TrailerAssistSetting.Value == "Yes";
         if (Controls is not null)
             Controls.SteerAssist = Steer;
     }

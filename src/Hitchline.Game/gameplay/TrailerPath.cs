@@ -1,8 +1,8 @@
 using System.Numerics;
+using Hitchline.Game.State;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Physics;
 using Hitchline.Platform.Rendering;
-using Hitchline.Platform.Storage;
 using Hitchline.Platform.Vehicles;
 using Color = Hitchline.Platform.Rendering.Color;
 
@@ -45,7 +45,7 @@ public sealed class TrailerPath : Component
 
     protected override void Start()
     {
-        forwardToo = SettingsStore.Current.GetString("PathForward", "No") == "Yes";
+        forwardToo = DesktopSettings.PathForwardSetting.Value == "Yes";
         Show(false);
     }
 

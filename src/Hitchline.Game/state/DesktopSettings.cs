@@ -8,7 +8,7 @@ namespace Hitchline.Game.State;
 
 /// <summary>
 /// The desktop's own settings, beside the settings panel's: the window, the frame rate, the size of
-/// the interface, the volumes, speed units, mouse look and what happens when the window loses the
+/// the interface, the volumes, speed units and the driving aids, mouse look and what happens when the window loses the
 /// focus. Each is one entry of <see cref="All"/>: its store key, its choices and how it is put in
 /// force. Every choice is an index into its entry's values; the store keeps the value itself.
 /// </summary>
@@ -63,6 +63,15 @@ public static class DesktopSettings
     /// <summary>Read by the tractor when its level starts: without anti-lock a hard stop locks the wheels.</summary>
     public static readonly Setting AntiLockSetting = Switch("AntiLockBrakes", "ANTI-LOCK BRAKES", On);
 
+    /// <summary>Read by the rear view as its level starts: a picture in the corner, or one over the whole screen.</summary>
+    public static readonly Setting RearViewSetting = new("RearView", "REAR VIEW", ["Corner", "Full"], ["CORNER", "FULL SCREEN"], "Corner");
+
+    /// <summary>Read by the trailer's painted path as its level starts: while reversing only, or driving forward too.</summary>
+    public static readonly Setting PathForwardSetting = new("PathForward", "TRAILER PATH", ["No", "Yes"], ["IN REVERSE", "ALWAYS"], "No");
+
+    /// <summary>Also switched while driving, with the assist's button.</summary>
+    public static readonly Setting TrailerAssistSetting = new("TrailerAssist", "TRAILER ASSIST", ["No", "Yes"], ["OFF", "ON"], "No");
+
     public static readonly Setting MouseSensitivitySetting = Percent("MouseSensitivity", "MOUSE SENSITIVITY", 25, 300, 25, "100");
 
     public static readonly Setting InvertMouseSetting = Switch("InvertMouse", "INVERT LOOK", Off);
@@ -75,7 +84,7 @@ public static class DesktopSettings
     public static IReadOnlyList<Setting> All =>
     [
         WindowModeSetting, ResolutionSetting, VSyncSetting, FrameCapSetting, UiScaleSetting, MasterVolumeSetting, MusicVolumeSetting,
-        EffectsVolumeSetting, SpeedUnitsSetting, AntiLockSetting, MouseSensitivitySetting, InvertMouseSetting, PauseOnFocusLossSetting, MuteOnFocusLossSetting,
+        EffectsVolumeSetting, SpeedUnitsSetting, AntiLockSetting, TrailerAssistSetting, RearViewSetting, PathForwardSetting, MouseSensitivitySetting, InvertMouseSetting, PauseOnFocusLossSetting, MuteOnFocusLossSetting,
     ];
 
     /// <summary>Sizes of the monitor's that the resolution offers, and the window's own, which is the default.</summary>

@@ -135,6 +135,31 @@ public class DesktopSettingsTests : HostedTest
         Assert.False(AudioListener.Muted);
     }
 
+    [Fact]
+    public void The_driving_aids_are_reached_with_the_d_pad_alone_and_their_choices_stored()
+    {
+        OpenDesktopPage();
+        Host.Step();
+        // Down the left column to its foot, across to the keys button below it, then up the right column.
+        for (int i = 0; i < 9; i++)
+            Host.PressButton(GamepadButton.DPadDown);
+        Assert.Equal("BindingsButton", EventSystem.Focused?.Name);
+        for (int i = 0; i < 4; i++)
+            Host.PressButton(GamepadButton.DPadUp);
+        Assert.Equal("PathForwardSlider", EventSystem.Focused?.Name);
+        Host.PressButton(GamepadButton.DPadRight);
+        Host.PressButton(GamepadButton.DPadUp);
+        Assert.Equal("RearViewSlider", EventSystem.Focused?.Name);
+        Host.PressButton(GamepadButton.DPadRight);
+        Host.PressButton(GamepadButton.DPadUp);
+        Host.PressButton(GamepadButton.DPadRight);
+
+        Assert.Equal(("Yes", "Full", "Yes"), (Store.GetString("PathForward"), Store.GetString("RearView"), Store.GetString("TrailerAssist")));
+        Assert.Equal(("ALWAYS", "FULL SCREEN", "ON"), (Shown("PathForward"), Shown("RearView"), Shown("TrailerAssist")));
+        // Nothing else moved on the way.
+        Assert.Equal(("windowed", "off"), (DesktopSettings.WindowModeSetting.Value, DesktopSettings.MuteOnFocusLossSetting.Value));
+    }
+
     private void OpenBindings()
     {
         OpenDesktopPage();

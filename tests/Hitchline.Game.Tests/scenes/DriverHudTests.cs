@@ -53,6 +53,30 @@ public class DriverHudTests : HostedTest
         Assert.True(System.Numerics.Vector3.Distance(mount.Position, rear.View.Transform.Position) < 0.01f);
     }
 
+    [Theory]
+    [InlineData("Corner", "No")]
+    [InlineData("Full", "Yes")]
+    public void The_stored_rear_view_size_and_forward_path_are_what_the_drive_shows(string rearView, string pathForward)
+    {
+        Store.SetString("RearView", rearView);
+        Store.SetString("PathForward", pathForward);
+        Drive();
+        LevelLaunch.StartEngine(Host);
+        RearView rear = PlayUI.Instance!.GetComponent<RearView>()!;
+        TrailerPath path = SceneObject.FindObjectOfType<TrailerPath>()!;
+        Host.Input.SetKey(Key.W, true);
+        Host.StepSeconds(1.5);
+        Assert.Equal(pathForward == "Yes", path.IsShown);
+
+        Host.PressKey(Key.B);
+        Host.Step();
+        Assert.True(rear.IsShown);
+        RectF picture = rear.Screen!.ScreenRect, full = rear.FullScreenPlace!.ScreenRect;
+        bool fills = MathF.Abs(picture.Width - full.Width) < 1f && MathF.Abs(picture.Height - full.Height) < 1f;
+        Assert.Equal(rearView == "Full", fills);
+        Assert.True(picture.Width > 0.2f * Host.Renderer.ScreenWidth, $"the rear view is {picture.Width} px wide");
+    }
+
     [Fact]
     public void The_mirrors_show_in_the_follow_views_and_in_the_cab_and_not_over_the_top_view()
     {

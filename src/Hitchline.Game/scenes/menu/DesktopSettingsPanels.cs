@@ -15,11 +15,14 @@ namespace Hitchline.Game.Scenes.Menu;
 /// </summary>
 internal static class DesktopSettingsPanels
 {
-    private const float RowHeight = 80, ColumnWidth = 860;
+    private const float RowHeight = 64, RowTextHeight = 56, ColumnWidth = 860;
     private const float BindRowHeight = 54, CellHeight = 46;
 
-    private static readonly string[] LeftColumn = ["WindowMode", "Resolution", "VSync", "FrameCap", "UiScale", "SpeedUnits", "MouseSensitivity"];
-    private static readonly string[] RightColumn = ["MasterVolume", "MusicVolume", "EffectsVolume", "InvertMouse", "PauseOnFocusLoss", "MuteOnFocusLoss"];
+    // The window and the sound on the left; driving, the mouse and the keys on the right.
+    private static readonly string[] LeftColumn =
+        ["WindowMode", "Resolution", "VSync", "FrameCap", "UiScale", "MasterVolume", "MusicVolume", "EffectsVolume", "MuteOnFocusLoss"];
+    private static readonly string[] RightColumn =
+        ["SpeedUnits", "AntiLockBrakes", "TrailerAssist", "RearView", "PathForward", "MouseSensitivity", "InvertMouse", "PauseOnFocusLoss"];
 
     public static void Build(MenuContext c, RectTransform settingsPanel)
     {
@@ -48,23 +51,24 @@ internal static class DesktopSettingsPanels
         for (int i = 0; i < RightColumn.Length; i++)
             Row(card.Transform, RightColumn[i], 1, i);
 
+        // A little lower than the left column's last row, so that down from there reaches it and up from it climbs the right column.
         MenuUi.Button("BindingsButton", card.Transform, "KEYS & GAMEPAD", UiTheme.Secondary, pages.OnBindingsClick, fontSize: 30)
-            .Place(MenuUi.TopLeft, new Vector2(ColumnWidth + 60, RowY(RightColumn.Length) + 6), new Vector2(520, 68));
+            .Place(MenuUi.TopLeft, new Vector2(ColumnWidth + 60, RowY(RightColumn.Length) - 12), new Vector2(520, RowTextHeight));
         return panel;
     }
 
-    private static float RowY(int row) => -40 - row * RowHeight;
+    private static float RowY(int row) => -22 - row * RowHeight;
 
     private static Slider Row(Transform card, string key, int column, int row)
     {
         DesktopSettings.Setting setting = DesktopSettings.All.First(s => s.Key == key);
         float x = 40 + column * (ColumnWidth + 20), y = RowY(row);
         MenuUi.Label(key + "Label", card, setting.Label, 28, TextAlign.Left)
-            .Place(MenuUi.TopLeft, new Vector2(x, y), new Vector2(380, 64));
+            .Place(MenuUi.TopLeft, new Vector2(x, y), new Vector2(380, RowTextHeight));
         Slider slider = UiFactory.Slider(key + "Slider", card, 0, setting.Values.Length - 1, wholeNumbers: true);
-        slider.Place(MenuUi.TopLeft, new Vector2(x + 400, y - 20), new Vector2(230, 24));
+        slider.Place(MenuUi.TopLeft, new Vector2(x + 400, y - (RowTextHeight - 24) / 2), new Vector2(230, 24));
         Text value = MenuUi.Label(key + "Value", card, "", 28, TextAlign.Right)
-            .Place(MenuUi.TopLeft, new Vector2(x + 640, y), new Vector2(170, 64));
+            .Place(MenuUi.TopLeft, new Vector2(x + 640, y), new Vector2(170, RowTextHeight));
         value.TabularDigits = true;
 
         var binder = slider.SceneObject.AddComponent<SettingRow>();
