@@ -22,7 +22,8 @@ namespace Hitchline.Platform.Vehicles;
 /// <para>
 /// The camera never goes into the ground: static colliders, and bodies at rest other than the target's
 /// own (a parked trailer), between the look point and the camera pull it in, and it stays
-/// <see cref="GroundClearance"/> above the static ground under it. Moving bodies are looked through.
+/// <see cref="GroundClearance"/> above the static ground under it. Moving bodies are looked through, and
+/// the target's own bodies too (a coupled trailer), but the camera never sits inside those: it rises over them.
 /// Dragging the pointer over the 3D view (not over the interface) with a button held orbits the camera
 /// round the target; released, it springs back behind. The wheel zooms between near and far limits.
 /// </para>
@@ -32,6 +33,7 @@ public sealed class FollowCamera : Component
     private const float MinDistance = 0.5f;
     private const int StaticCastSteps = 8;
     private const float ParkedSpeed = 0.3f;
+    private const float OwnCastHeight = 12f;
 
     private Transform? target;
     private RigidBody? targetBody;
@@ -238,8 +240,37 @@ public sealed class FollowCamera : Component
         float depth = from.Y - camera.Y + GroundClearance + 50f;
         if (CastStatic(from, -Vector3.UnitY, depth, out RaycastHit ground) && camera.Y < ground.Point.Y + GroundClearance)
             camera.Y = ground.Point.Y + GroundClearance;
+
+        // The target's own trailer is looked through, not kept out of like a wall (the camera would end
+        // between cab and trailer); over it, the camera rises above its roof instead of sitting inside.
+        if (TopOfOwnUnder(camera, out float top) && camera.Y < top + GroundClearance)
+            camera.Y = top + GroundClearance;
         return camera;
     }
+
+    /// <summary>The highest point of the target's own colliders (its body, a coupled trailer) right under or round a place.</summary>
+    private bool TopOfOwnUnder(Vector3 place, out float top)
+    {
+        top = 0f;
+        Vector3 from = place + Vector3.UnitY * OwnCastHeight;
+        float length = OwnCastHeight + GroundClearance;
+        for (int i = 0; i < StaticCastSteps && length > 0f; i++)
+        {
+            if (!Physics.Physics.Raycast(from, -Vector3.UnitY, length, out RaycastHit hit, GroundLayers, hitTriggers: false))
+                return false;
+            if (hit.RigidBody is { } body && IsOwn(body))
+            {
+                top = hit.Point.Y;
+                return true;
+            }
+            float step = hit.Distance + 0.01f;
+            from -= Vector3.UnitY * step;
+            length -= step;
+        }
+        return false;
+    }
+
+    private bool IsOwn(RigidBody body) => target is not null && (body.Transform == target || body.Transform.IsChildOf(target));
 
     /// <summary>The first static (or kinematic) solid collider along a ray; moving bodies are passed through.</summary>
     private bool CastStatic(Vector3 from, Vector3 direction, float length, out RaycastHit hit)
@@ -263,7 +294,7 @@ public sealed class FollowCamera : Component
     /// of a wall. Moving ones (traffic) are looked through, so that they do not jolt the view.
     /// </summary>
     private bool IsParkedOther(RigidBody body) =>
-        body.Velocity.LengthSquared() < ParkedSpeed * ParkedSpeed && target is not null && body.Transform != target && !body.Transform.IsChildOf(target);
+        body.Velocity.LengthSquared() < ParkedSpeed * ParkedSpeed && target is not null && !IsOwn(body);
 
     /// <summary>Heading in degrees of a direction's ground projection (0 along −Z, growing toward −X); the fallback when it points straight up or down.</summary>
     private static float FlatHeading(Vector3 forward, float fallback)

@@ -148,6 +148,33 @@ public class FollowCameraTests
     }
 
     [Fact]
+    public void Over_the_targets_own_trailer_the_camera_rises_above_its_roof_instead_of_sitting_inside()
+    {
+        PhysicsFixtures.Ground(200f);
+        Mover target = Target(Vector3.Zero, heading: 0f, speed: 0f);
+        RigidBody trailer = PhysicsFixtures.Box("Trailer", new Vector3(0, 2f, 8f), new Vector3(2.5f, 4f, 13f), mass: 5000f);
+        trailer.Transform.SetParent(target.Transform);
+        FollowCamera camera = Camera(target.Transform, distance: 10f, height: 3f);
+
+        host.StepSeconds(1);
+
+        Vector3 at = camera.Transform.Position;
+        Assert.Equal(10f, at.Z, 1e-2f); // looked through, not pulled in between cab and trailer
+        Assert.True(at.Y >= trailer.Transform.Position.Y + 2f + camera.GroundClearance - 0.05f, $"the camera is at {at}, inside the trailer");
+
+        // Swung round beside the rig, it comes down to its own height again.
+        host.Input.SetPointer(new Vector2(400, 300));
+        host.Step();
+        host.Input.SetPointerButton(PointerButton.Left, true);
+        for (int i = 1; i <= 30; i++)
+        {
+            host.Input.SetPointer(new Vector2(400 + i * 10, 300));
+            host.Step();
+        }
+        Assert.Equal(3f, camera.Transform.Position.Y, 1e-2f);
+    }
+
+    [Fact]
     public void The_wheel_zooms_the_view_in_and_out_between_its_limits()
     {
         Mover target = Target(Vector3.Zero, heading: 0f, speed: 0f);
