@@ -150,6 +150,7 @@ public static class DesktopHost
     internal static void RunFrame(float unscaledDelta)
     {
         frameTimes?.FrameStarted();
+        double loadedBefore = SceneManager.LoadingSeconds;
         try
         {
             Engine.RunFrame(unscaledDelta);
@@ -163,7 +164,12 @@ public static class DesktopHost
         {
             FrameErrors.Report(e);
         }
+        if (SceneManager.LoadingSeconds != loadedBefore)
+            frameTimes?.SceneLoaded();
     }
+
+    /// <summary>Notes a frame shown (in the window) or made (headless), for the bench's first-frame time.</summary>
+    internal static void FramePresented() => frameTimes?.FramePresented();
 
     // Each line of the message names a file and an entry; a stack trace would only bury them.
     private static void ReportDamagedData(InvalidDataException e)
@@ -183,6 +189,7 @@ public static class DesktopHost
         while (!ShouldStop(options, frames))
         {
             RunFrame(HeadlessFrameSeconds);
+            FramePresented();
             frames++;
         }
         double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalSeconds;

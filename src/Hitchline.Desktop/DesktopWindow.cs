@@ -55,7 +55,11 @@ internal static class DesktopWindow
         FontMetrics.Current = fonts;
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(audio.IsAvailable ? "with" : "without")} sound");
 
-        SceneManager.BuildProgress = renderer.ShowBuildProgress;
+        SceneManager.BuildProgress = progress =>
+        {
+            renderer.ShowBuildProgress(progress);
+            DesktopHost.FramePresented();
+        };
         SceneManager.LoadNow(options.Scene);
         int frames = 0;
         bool everFocused = false;
@@ -79,6 +83,7 @@ internal static class DesktopWindow
             if (last && options.ScreenshotPath is { } path && !renderer.SaveScreenshot(path))
                 Log.Error($"The last frame could not be saved to {path}.");
             renderer.Present();
+            DesktopHost.FramePresented();
             if (last)
                 break;
         }

@@ -11,11 +11,11 @@ public partial class FrameTimesTests
     {
         var times = new FrameTimes();
         long tick = 0;
-        times.FrameStarted(tick);
+        times.FrameStarted(tick, 0);
         foreach (double ms in milliseconds)
         {
             tick += (long)(ms * Stopwatch.Frequency / 1000.0);
-            times.FrameStarted(tick);
+            times.FrameStarted(tick, 0);
         }
         return times;
     }
@@ -43,19 +43,39 @@ public partial class FrameTimesTests
         Assert.Equal(40.0, times.Percentile(0.99), 3);
     }
 
+    [Theory]
+    // Methods the frame thread had compiled when each frame started, and the frames that loaded a scene.
+    [InlineData(new long[] { 0, 5, 5, 7, 10 }, new int[0], 10, 3)]
+    [InlineData(new long[] { 0, 40, 42, 42, 43 }, new[] { 0 }, 3, 2)]
+    [InlineData(new long[] { 0, 40, 42, 90, 90, 90 }, new[] { 0, 2 }, 0, 0)]
+    [InlineData(new long[] { 0, 40, 42, 90, 91, 95 }, new[] { 2 }, 5, 2)]
+    public void Only_compiles_in_frames_after_the_last_scene_load_count_as_play(long[] compiledAtFrameStarts, int[] loadingFrames, long methods, int frames)
+    {
+        var times = new FrameTimes();
+        for (int frame = 0; frame < compiledAtFrameStarts.Length; frame++)
+        {
+            times.FrameStarted(frame * Stopwatch.Frequency / 60, compiledAtFrameStarts[frame]);
+            if (loadingFrames.Contains(frame))
+                times.SceneLoaded();
+        }
+
+        Assert.Equal((methods, frames), (times.PlayCompiledMethods, times.PlayCompilingFrames));
+    }
+
     [Fact]
-    public void The_report_has_the_five_lines_scripts_read_and_no_frames_report_zeros()
+    public void The_report_has_the_lines_scripts_read_and_no_frames_report_zeros()
     {
         var output = new StringWriter(CultureInfo.InvariantCulture);
 
         new FrameTimes().Report(output, peakBytes: 300 * 1024 * 1024);
 
-        Assert.Equal(["frames: 0", "frame.p50: 0.00 ms", "frame.p95: 0.00 ms", "frame.p99: 0.00 ms", "memory.peak: 300.00 MB"],
+        Assert.Equal(["frames: 0", "frame.p50: 0.00 ms", "frame.p95: 0.00 ms", "frame.p99: 0.00 ms", "memory.peak: 300.00 MB",
+            "jit.play.methods: 0", "jit.play.frames: 0", "start.first-frame: 0.00 ms"],
             output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries));
     }
 
     [Fact]
-    public void A_headless_bench_run_prints_its_frames_times_and_peak_memory_at_exit()
+    public void A_headless_bench_run_prints_its_frames_times_peak_memory_compiles_and_first_frame_at_exit()
     {
         using var data = new TempFolder();
 
@@ -68,10 +88,11 @@ public partial class FrameTimesTests
         double p50 = Number(m, "p50"), p95 = Number(m, "p95"), p99 = Number(m, "p99"), memory = Number(m, "memory");
         Assert.True(p50 <= p95 && p95 <= p99 && p99 > 0, $"percentiles out of order or all zero: {p50} {p95} {p99}");
         Assert.InRange(memory, 10, 4096);
+        Assert.True(Number(m, "first") > 0, "no first frame was noted");
     }
 
     private static double Number(Match m, string group) => double.Parse(m.Groups[group].Value, CultureInfo.InvariantCulture);
 
-    [GeneratedRegex(@"^frames: (?<frames>\d+)\nframe\.p50: (?<p50>[\d.]+) ms\nframe\.p95: (?<p95>[\d.]+) ms\nframe\.p99: (?<p99>[\d.]+) ms\nmemory\.peak: (?<memory>[\d.]+) MB\n$")]
+    [GeneratedRegex(@"^frames: (?<frames>\d+)\nframe\.p50: (?<p50>[\d.]+) ms\nframe\.p95: (?<p95>[\d.]+) ms\nframe\.p99: (?<p99>[\d.]+) ms\nmemory\.peak: (?<memory>[\d.]+) MB\njit\.play\.methods: \d+\njit\.play\.frames: \d+\nstart\.first-frame: (?<first>[\d.]+) ms\n$")]
     private static partial Regex ReportPattern();
 }
