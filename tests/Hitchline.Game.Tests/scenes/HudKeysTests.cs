@@ -2,6 +2,7 @@ using Hitchline.Game.Content;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes;
 using Hitchline.Game.Scenes.Gameplay;
+using Hitchline.Game.UI;
 using Hitchline.Platform.Audio;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Input;
@@ -120,5 +121,24 @@ public class HudKeysTests : HostedTest
         Assert.Equal(7, buttons.Length);
         foreach (Button button in buttons)
             Assert.Equal(button.ShortcutKey.ToString(), button.Transform.Find("KeyHint")!.Find("Key")!.SceneObject.GetComponent<Text>()!.Content);
+    }
+
+    [Fact]
+    public void With_the_gamepad_last_touched_every_badge_of_the_play_panel_names_its_gamepad_button()
+    {
+        Drive();
+        Transform panel = PlayUI.Instance!.PlayPanel!.Transform;
+        Transform[] badges = SceneObject.All.Where(o => o.Name == "KeyHint" && o.Transform.IsChildOf(panel)).Select(o => o.Transform).ToArray();
+        Assert.True(badges.Length >= 8, $"{badges.Length} badges");
+        Host.PressButton(GamepadButton.DPadUp);
+        Host.Step();
+        foreach (Transform badge in badges)
+        {
+            InputHint? hint = badge.SceneObject.GetComponent<InputHint>();
+            Assert.True(hint is not null, $"the badge of {badge.Parent!.SceneObject.Name} has no gamepad button");
+            Assert.NotEqual("", hint.GamepadText);
+            if (badge.SceneObject.ActiveInHierarchy)
+                Assert.Equal(hint.GamepadText, badge.Find("Key")!.SceneObject.GetComponent<Text>()!.Content);
+        }
     }
 }

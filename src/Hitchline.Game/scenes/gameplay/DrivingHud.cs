@@ -113,7 +113,7 @@ internal static class DrivingHud
         ui.HeadlightsOff = lightsOff.SceneObject;
         ui.HeadlightsOff.SetActive(false);
         Button horn = RoundButton("HornButton", play, HudArt.Horn, Slate, new Vector2(1, 1), new Vector2(-320, -50), 110, () => { });
-        Hint(horn, "H");
+        Hint(horn, "H", GamepadNames.Glyph(GamepadButton.LeftStick));
         var hornSound = horn.SceneObject.AddComponent<AudioSource>();
         hornSound.Clip = DrivingSounds.Horn;
         hornSound.Loop = true;
