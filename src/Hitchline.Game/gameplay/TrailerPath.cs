@@ -129,7 +129,10 @@ public sealed class TrailerPath : Component
         return false;
     }
 
-    /// <summary>The ground under a point: the first solid below it that is not the rig itself.</summary>
+    /// <summary>
+    /// The ground under a point: the first static solid below it. Bodies that move are passed, the rig's
+    /// own and a parked trailer too, whose deck the path would otherwise climb onto.
+    /// </summary>
     private static float GroundHeight(Vector2 at, Rig rig)
     {
         var from = new Vector3(at.X, rig.Height + 3f, at.Y);
@@ -138,7 +141,7 @@ public sealed class TrailerPath : Component
         {
             if (!Physics.Raycast(from, -Vector3.UnitY, length, out RaycastHit hit, hitTriggers: false))
                 break;
-            if (!rig.Owns(hit.RigidBody))
+            if (hit.RigidBody is not { IsKinematic: false })
                 return hit.Point.Y;
             from.Y = hit.Point.Y - 0.01f;
             length -= hit.Distance + 0.01f;

@@ -146,4 +146,26 @@ public class TrailerPathTests(ITestOutputHelper output) : HostedTest
         Assert.False(arrow.ActiveSelf);
         Assert.True(guide.IsShown);
     }
+
+    [Fact]
+    public void Before_coupling_the_path_under_the_parked_trailer_lies_on_the_ground_not_on_its_deck()
+    {
+        LevelLaunch.Drive(Host, GameMode.Parking);
+        LevelDesign design = LevelCatalogue.Default.Level(GameMode.Parking, 1);
+        LevelLaunch.StartEngine(Host);
+        LevelLaunch.Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
+        Host.Input.SetKey(Key.S, true);
+        Assert.True(Host.RunUntil(() => Path.IsShown, 10), "no path while reversing");
+        Host.StepSeconds(0.5);
+
+        // The yard is flat: every painted point lies a few centimetres over the ground beside the rig.
+        Vector2 beside = design.LiningUpPoint + Compass.Right(design.Trailer.Heading) * 6f;
+        Assert.True(Physics.Raycast(Compass.OnGround(beside, 500f), -Vector3.UnitY, 1000f, out RaycastHit hit, hitTriggers: false));
+        float ground = hit.Point.Y;
+        Transform trailer = LevelManager.Instance!.Trailers.Single(t => t.ActiveSelf).Transform;
+        Vector3[] painted = Path.Paint!.Mesh!.Vertices;
+        Assert.Contains(painted, v => Vector2.Distance(new Vector2(v.X, v.Z), Ground(trailer.Find("Kingpin")!.Position)) < 4f);
+        float highest = painted.Max(v => v.Y);
+        Assert.True(highest < ground + 0.3f, $"the path climbs to {highest:0.00} m, the ground is at about {ground:0.00} m");
+    }
 }
