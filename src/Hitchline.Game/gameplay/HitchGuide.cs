@@ -22,6 +22,9 @@ public sealed class HitchGuide : Component
     /// <summary>Sideways and back offsets that count as lined up.</summary>
     public const float LinedUpSideways = 0.15f;
 
+    /// <summary>The gap between the kingpin's spot on the screen and the label's top, in interface units.</summary>
+    public const float BelowSpot = 40f;
+
     /// <summary>Where the guide waits while the trailer's nose is out of the view.</summary>
     public static readonly Vector2 OffScreenPlace = new(0, 220);
 
@@ -63,7 +66,7 @@ public sealed class HitchGuide : Component
         }
         if (Back is not null)
             Back.Content = $"{Metres(Math.Max(0, Offset.Y))} to go";
-        PlaceBy(kingpin.Position + trailer!.Transform.Up * 1.6f);
+        PlaceBy(kingpin.Position);
     }
 
     private static string Metres(float m) => m.ToString("0.0", CultureInfo.InvariantCulture) + " m";
@@ -76,7 +79,11 @@ public sealed class HitchGuide : Component
             marker.SceneObject.SetActive(arrow);
     }
 
-    /// <summary>Puts the label where a world point shows on the screen, if it is in front of the camera.</summary>
+    /// <summary>
+    /// Puts the label just under where a world point shows on the screen, if it is in front of the camera:
+    /// what lies beyond the kingpin (the fifth wheel coming back to it) shows above that spot, so the label
+    /// never covers it.
+    /// </summary>
     private void PlaceBy(Vector3 world)
     {
         if (Label?.Parent is not RectTransform parent || ScreenCamera() is not Camera camera)
@@ -96,9 +103,9 @@ public sealed class HitchGuide : Component
             return;
         float x = Vector3.Dot(v, eye.Right) / (depth * tan * width / height);
         float y = Vector3.Dot(v, eye.Up) / (depth * tan);
-        var screen = new Vector2((Math.Clamp(x, -0.85f, 0.85f) + 1) / 2 * width, (1 - Math.Clamp(y, -0.7f, 0.8f)) / 2 * height);
+        var screen = new Vector2((Math.Clamp(x, -0.85f, 0.85f) + 1) / 2 * width, (1 - Math.Clamp(y, -0.45f, 0.8f)) / 2 * height);
         if (parent.ScreenToLocal(screen) is Vector2 local)
-            Label.AnchoredPosition = local;
+            Label.AnchoredPosition = local - new Vector2(0, Label.SizeDelta.Y / 2 + BelowSpot);
     }
 
     /// <summary>The camera that fills the window.</summary>

@@ -83,8 +83,9 @@ internal sealed class DriverViews
         Mirrors.LeftPicture = MirrorPicture("LeftMirrorPicture", play, LeftMirrorPicture);
         Mirrors.RightPicture = MirrorPicture("RightMirrorPicture", play, RightMirrorPicture);
         // Beside the speedometer in the follow views; at the sides of the windscreen, as a cab's mirrors are, in the cab.
-        Mirrors.LeftInFollowView = Place("LeftMirrorInFollowView", play, new Vector2(0.5f, 1), new Vector2(-320, -50), new Vector2(190, 110));
-        Mirrors.RightInFollowView = Place("RightMirrorInFollowView", play, new Vector2(0.5f, 1), new Vector2(320, -50), new Vector2(190, 110));
+        // As large as the room between the clock and the speedometer allows, above the rear view's corner.
+        Mirrors.LeftInFollowView = Place("LeftMirrorInFollowView", play, new Vector2(0.5f, 1), new Vector2(-334, -50), new Vector2(216, 135));
+        Mirrors.RightInFollowView = Place("RightMirrorInFollowView", play, new Vector2(0.5f, 1), new Vector2(334, -50), new Vector2(216, 135));
         Mirrors.LeftInCab = Place("LeftMirrorInCab", play, new Vector2(0, 0.5f), new Vector2(20, -120), new Vector2(260, 162));
         Mirrors.RightInCab = Place("RightMirrorInCab", play, new Vector2(1, 0.5f), new Vector2(-20, -120), new Vector2(260, 162));
 
