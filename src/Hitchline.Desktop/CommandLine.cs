@@ -69,6 +69,13 @@ public sealed class CommandLine
         HelpName = "PATH",
     };
 
+    private readonly Option<double?> screenshotEvery = new("--screenshot-every")
+    {
+        Description = "In the window, save a numbered screenshot every SECONDS of game time (to look through an autoplay run).",
+        HelpName = "SECONDS",
+        CustomParser = ParseScreenshotEvery,
+    };
+
     private readonly Option<bool> headless = new("--headless")
     {
         Description = "Run without a window on a fixed 1/60 s clock, as fast as possible.",
@@ -187,7 +194,7 @@ public sealed class CommandLine
     {
         var root = new RootCommand("Hitchline: drive a tractor, couple its trailer and park the load.")
         {
-            dataDir, size, fullscreen, scene, frames, screenshot, headless, logLevel, ads, script, feedServer, bench, autoplay, writeIcons, rig, levelMap,
+            dataDir, size, fullscreen, scene, frames, screenshot, screenshotEvery, headless, logLevel, ads, script, feedServer, bench, autoplay, writeIcons, rig, levelMap,
         };
         // The commit goes with the version, so a bug report names the exact build.
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
@@ -198,6 +205,8 @@ public sealed class CommandLine
                 return;
             if (command.GetValue(headless) && command.GetValue(screenshot) is not null)
                 command.AddError("--screenshot needs a window; it cannot be used with --headless.");
+            if (command.GetValue(headless) && command.GetValue(screenshotEvery) is not null)
+                command.AddError("--screenshot-every needs a window; it cannot be used with --headless.");
             if (command.GetResult(autoplay) is not null && (command.GetResult(script) is not null || command.GetResult(scene) is { Implicit: false }))
                 command.AddError("--autoplay plays the driving scene itself; it cannot be used with --script or --scene.");
         });
@@ -217,6 +226,7 @@ public sealed class CommandLine
             Scene = result.GetValue(autoplay) is null ? result.GetValue(scene)! : GameScenes.GamePlay,
             Frames = result.GetValue(frames),
             ScreenshotPath = result.GetValue(screenshot),
+            ScreenshotEvery = result.GetValue(screenshotEvery),
             Headless = result.GetValue(headless),
             LogLevel = result.GetValue(logLevel),
             AdNetwork = result.GetValue(ads),
@@ -247,6 +257,15 @@ public sealed class CommandLine
         if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out int n) && n > 0)
             return n;
         result.AddError($"--frames must be a whole number above 0, not '{text}'.");
+        return null;
+    }
+
+    private static double? ParseScreenshotEvery(ArgumentResult result)
+    {
+        string text = Token(result);
+        if (double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out double seconds) && seconds >= 0.1 && seconds <= 3600)
+            return seconds;
+        result.AddError($"--screenshot-every must be a number of seconds from 0.1 to 3600, not '{text}'.");
         return null;
     }
 

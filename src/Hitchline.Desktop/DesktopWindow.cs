@@ -9,7 +9,7 @@ namespace Hitchline.Desktop;
 /// <summary>
 /// The game in a window: raylib's window with the renderer, input, sound and picture backends, the
 /// frame loop on the real clock, and the desktop's own keys (F11 or Alt+Enter for fullscreen, F12
-/// for a screenshot).
+/// for a screenshot; <c>--screenshot-every</c> takes them on the game's clock).
 /// </summary>
 internal static class DesktopWindow
 {
@@ -63,6 +63,7 @@ internal static class DesktopWindow
         SceneManager.LoadNow(options.Scene);
         int frames = 0;
         bool everFocused = false;
+        double nextShot = options.ScreenshotEvery ?? double.PositiveInfinity;
         while (true)
         {
             // A window that never had the focus (a virtual screen without a window manager) counts as focused.
@@ -78,7 +79,10 @@ internal static class DesktopWindow
                 ToggleFullscreen();
 
             bool last = DesktopHost.ShouldStop(options, frames) || Raylib.WindowShouldClose();
-            if (screenshotKey)
+            bool timedShot = GameTime.Time >= nextShot;
+            if (timedShot)
+                nextShot = GameTime.Time + options.ScreenshotEvery!.Value;
+            if (screenshotKey || timedShot)
                 SaveNumberedScreenshot(renderer, folders.Screenshots);
             if (last && options.ScreenshotPath is { } path && !renderer.SaveScreenshot(path))
                 Log.Error($"The last frame could not be saved to {path}.");
@@ -98,7 +102,7 @@ internal static class DesktopWindow
             return;
         try
         {
-            Log.Info($"Screenshot saved: {Screenshots.SaveNumbered(folder, png)}");
+            Log.Info($"Screenshot saved: {Screenshots.SaveNumbered(folder, png)} (game time {GameTime.Time.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture)} s)");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -33,6 +33,9 @@ public sealed record Options
     /// <summary>Where the last frame is saved as PNG before quitting.</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Seconds of game time between two numbered screenshots; null takes none but F12's.</summary>
+    public double? ScreenshotEvery { get; init; }
+
     /// <summary>No window: headless backends and a fixed 1/60 s clock, as fast as possible.</summary>
     public bool Headless { get; init; }
 

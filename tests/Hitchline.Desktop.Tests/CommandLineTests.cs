@@ -28,6 +28,7 @@ public class CommandLineTests
         { ["--scene", "GamePlay"], new Options { Scene = "GamePlay" } },
         { ["--frames", "600", "--headless"], new Options { Frames = 600, Headless = true } },
         { ["--screenshot", "/tmp/a.png", "--frames", "1"], new Options { ScreenshotPath = "/tmp/a.png", Frames = 1 } },
+        { ["--screenshot-every", "2.5"], new Options { ScreenshotEvery = 2.5 } },
         { ["--data-dir", "/tmp/d"], new Options { DataDir = "/tmp/d" } },
         { ["--log-level", "warning"], new Options { LogLevel = LogLevel.Warning } },
         { ["--log-level", "Debug"], new Options { LogLevel = LogLevel.Debug } },
@@ -80,6 +81,10 @@ public class CommandLineTests
     [InlineData("--level-map", "hill", "m.png")]
     [InlineData("--level-map", "hill:some", "maps")]
     [InlineData("--level-map", "hill:3")]
+    [InlineData("--screenshot-every", "0")]
+    [InlineData("--screenshot-every", "-2")]
+    [InlineData("--screenshot-every", "often")]
+    [InlineData("--screenshot-every", "5", "--headless")]
     public void Bad_values_are_usage_errors_written_as_one_line(params string[] args)
     {
         var error = new StringWriter();

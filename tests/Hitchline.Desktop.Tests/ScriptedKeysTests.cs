@@ -16,4 +16,17 @@ public sealed class ScriptedKeysTests
         Assert.Single(shots);
         Assert.Contains("Screenshot saved", run.Error);
     }
+
+    [WindowFact]
+    public void Screenshots_every_so_many_seconds_of_game_time_are_numbered_and_say_when_they_were_taken()
+    {
+        using var data = new TempFolder();
+
+        HitchlineProcess.Result run = HitchlineProcess.Run(["--frames", "90", "--screenshot-every", "0.4", "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, $"exit {run.ExitCode}: {run.Error}");
+        string[] shots = Directory.Exists(data["screenshots"]) ? Directory.GetFiles(data["screenshots"], "*.png") : [];
+        Assert.True(shots.Length >= 2, $"{shots.Length} screenshots: {run.Error}");
+        Assert.Contains(" s)", run.Error);
+    }
 }
