@@ -1,3 +1,5 @@
+using System.Text.RegularExpressions;
+
 namespace Hitchline.Desktop.Tests;
 
 /// <summary>
@@ -8,10 +10,10 @@ public class DamagedDataTests
 {
     public static TheoryData<string, string, string, string> Breakages => new()
     {
-        // The tractor's heading of Hill level 1 is a word: found when the driving scene is built.
-        { "content/levels/hill.json", "\"heading\": 0}", "\"heading\": \"north\"}", "hill.json, level 1" },
+        // The first level's tractor heading, whatever it is, becomes a word: found when the driving scene is built.
+        { "content/levels/hill.json", """("tractor": \{"at": \[[^\]]*\], "heading": )-?[0-9.]+""", "${1}\"north\"", "hill.json, level 1" },
         // The deployer's application identifier is not one: found at start.
-        { "content/deployer.json", "\"applicationIdentifier\": \"", "\"applicationIdentifier\": \"not an id ", "applicationIdentifier" },
+        { "content/deployer.json", """("applicationIdentifier": ")""", "${1}not an id ", "applicationIdentifier" },
     };
 
     [Theory]
@@ -23,8 +25,10 @@ public class DamagedDataTests
         CopyGame(game.Path);
         string path = game[file];
         string text = File.ReadAllText(path);
-        Assert.Contains(sound, text);
-        File.WriteAllText(path, ReplaceFirst(text, sound, broken));
+        // sound matches the entry as it stands; its first match is broken.
+        var pattern = new Regex(sound);
+        Assert.Matches(pattern, text);
+        File.WriteAllText(path, pattern.Replace(text, broken, 1));
 
         HitchlineProcess.Result run = HitchlineProcess.Run(["--headless", "--autoplay", "hill:1", "--frames", "600", "--data-dir", data.Path], gameFolder: game.Path);
 
@@ -82,11 +86,5 @@ public class DamagedDataTests
             Directory.CreateDirectory(Path.GetDirectoryName(copy)!);
             File.Copy(file, copy);
         }
-    }
-
-    private static string ReplaceFirst(string text, string old, string replacement)
-    {
-        int at = text.IndexOf(old, StringComparison.Ordinal);
-        return text[..at] + replacement + text[(at + old.Length)..];
     }
 }

@@ -63,10 +63,11 @@ public sealed class Sky(string name)
     /// <summary>Deep blue night with stars and a moon.</summary>
     public static Sky Night() => new("Night")
     {
-        ZenithColor = new(0.01f, 0.02f, 0.07f),
-        HorizonColor = new(0.06f, 0.09f, 0.18f),
+        ZenithColor = new(0.02f, 0.04f, 0.12f),
+        // A moonlit blue at the horizon and in the ambient light: the ground, the road and what stands by it still read at night.
+        HorizonColor = new(0.13f, 0.19f, 0.34f),
         GradientPower = 0.45f,
-        AmbientColor = new(0.10f, 0.12f, 0.20f),
+        AmbientColor = new(0.24f, 0.28f, 0.40f),
         SunGlow = 0f,
         Stars = 1f,
         Moon = true,

@@ -179,6 +179,7 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
                 StrapStrength = e.StrapStrength ?? like?.StrapStrength ?? 1f,
                 Climb = e.Climb ?? like?.Climb,
                 Place = e.Place ?? like?.Place,
+                Start = e.Start ?? like?.Start,
                 Features = e.Features ?? like?.Features ?? [],
             });
         }
@@ -471,6 +472,8 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         public float? Climb { get; init; }
 
         public Destination? Place { get; init; }
+
+        public StartPlace? Start { get; init; }
 
         public List<CourseFeature>? Features { get; init; }
     }

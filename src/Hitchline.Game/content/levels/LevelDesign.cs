@@ -138,6 +138,46 @@ public enum Destination
     Finish,
 }
 
+/// <summary>Where a country level's truck waits at the start; its buildings and lamps stand round it.</summary>
+public enum StartPlace
+{
+    /// <summary>A gravel lay-by beside the mountain road: a sign, a bench, a grit bin, a lamp.</summary>
+    Layby,
+
+    /// <summary>The road service's depot: a shed for the ploughs, a salt heap, lamps.</summary>
+    Depot,
+
+    /// <summary>A fuel stop: a canopy over the pumps, its shop, lamps.</summary>
+    FuelStop,
+
+    /// <summary>A sawmill's yard: log stacks, an open shed, sawdust.</summary>
+    Sawmill,
+
+    /// <summary>A hamlet's few houses and its chapel.</summary>
+    Hamlet,
+
+    /// <summary>A farmyard: barn, silo, hay bales, fences.</summary>
+    Farmyard,
+
+    /// <summary>A camp site: tents, a cabin, a camp fire.</summary>
+    Campsite,
+
+    /// <summary>A hunter's cabin with its woodpile.</summary>
+    Cabin,
+
+    /// <summary>A logging clearing: stacked logs, stumps, a hut.</summary>
+    Logging,
+
+    /// <summary>The course's paddock: pit garages, tyre stacks, floodlights.</summary>
+    Paddock,
+
+    /// <summary>The course's grandstand with its flags.</summary>
+    Grandstand,
+
+    /// <summary>The course's timing tower, flags and tyre walls.</summary>
+    Tower,
+}
+
 /// <summary>What the Bumpy course puts on the way after a dip.</summary>
 public enum CourseFeature
 {
@@ -219,6 +259,9 @@ public sealed record LevelDesign
 
     /// <summary>What stands round the bay: the destination the description names; null: a plain bay.</summary>
     public Destination? Place { get; init; }
+
+    /// <summary>Where the truck waits at the start; null: open ground.</summary>
+    public StartPlace? Start { get; init; }
 
     /// <summary>The Bumpy course's features after each dip, in turn from the trailer on; empty: the course's own cycle.</summary>
     public IReadOnlyList<CourseFeature> Features { get; init; } = [];

@@ -291,9 +291,10 @@ public static class TractorRig
             Light light = lamp.AddComponent<Light>();
             light.Kind = LightKind.Spot;
             light.Color = new Color(1f, 0.95f, 0.82f);
-            light.Intensity = 2.2f;
-            light.Range = 45f;
-            light.SpotAngle = 28f;
+            // Far enough to see a bend, a hurdle or a bay in time at a mountain road's pace.
+            light.Intensity = 2.6f;
+            light.Range = 75f;
+            light.SpotAngle = 30f;
         }
 
         // The pool of light: a soft wedge on the road, brightest near the truck.

@@ -61,6 +61,7 @@ internal static class HillCountry
             Fords(world, level, context.Ground);
         }
         Destinations.Build(context, level);
+        StartSites.Build(context, level);
     }
 
     /// <summary>The wheel ruts worn into the track: two dark bands a rig's track apart, along its whole way.</summary>

@@ -16,6 +16,9 @@ internal sealed class KeepOut(LevelDesign? level, float rigWidth)
     /// <summary>More room where the rig backs into its bay: the tractor swings wide while the trailer turns in.</summary>
     private const float BackingRoom = 3f;
 
+    /// <summary>Room either side of the driver's walk to the truck.</summary>
+    private const float WalkRoom = 2.5f;
+
     /// <summary>Water's banks reach this far past its surface: nothing grows or lies there.</summary>
     private const float WaterBank = 4f;
 
@@ -33,9 +36,12 @@ internal sealed class KeepOut(LevelDesign? level, float rigWidth)
             return false;
         if (backing is not null && LevelGeometry.DistanceToPath(at, backing) < keep + BackingRoom)
             return false;
-        foreach (Vector2 place in new[] { level.Tractor.At, level.Trailer.At, level.Walker.At, level.LiningUpPoint })
+        foreach (Vector2 place in new[] { level.Tractor.At, level.Trailer.At, level.LiningUpPoint })
             if (Vector2.Distance(at, place) < keep + 8f)
                 return false;
+        // The driver walks straight from where the walk starts to the truck: that line stays free, and a little round its start.
+        if (LevelGeometry.DistanceToSegment(at, level.Walker.At, level.Tractor.At) < radius + WalkRoom)
+            return false;
         foreach (PieceDesign water in level.Waters)
             if (LevelGeometry.InRectangle(at, water.At, water.Heading, water.Width + 2 * (radius + WaterBank), water.Length + 2 * (radius + WaterBank)))
                 return false;

@@ -48,6 +48,7 @@ internal static class OpenWorld
         context.CargoMustNotTouch(bumps);
         Lining(world, context, corridor);
         Destinations.Build(context, level);
+        StartSites.Build(context, level);
     }
 
     /// <summary>The feature of a period of the course, counted from the first after the trailer: the level's own sequence, or the course's cycle.</summary>

@@ -11,7 +11,7 @@ internal static class WorldLook
     private static readonly Lazy<Texture> dirt = new(() => Noise("dirt", Color.FromHex("#A57E55"), Color.FromHex("#7E5D3D"), 13));
     private static readonly Lazy<Texture> asphalt = new(() => Noise("asphalt", Color.FromHex("#F0F0F0"), Color.FromHex("#C4C4C8"), 14));
     private static readonly Lazy<Texture> snowRock = new(() => Noise("snow rock", Color.FromHex("#E9EEF2"), Color.FromHex("#A7ADB3"), 16));
-    private static readonly Lazy<Texture> snowRoad = new(() => Noise("snow road", Color.FromHex("#E6EAEE"), Color.FromHex("#A9AEB4"), 17));
+    private static readonly Lazy<Texture> snowRoad = new(() => Noise("snow road", Color.FromHex("#8F959C"), Color.FromHex("#5F656C"), 17));
     private static readonly Lazy<Texture> roadSide = new(() => Noise("road side", Color.FromHex("#BBAE98"), Color.FromHex("#8F8470"), 18));
     private static readonly Lazy<Texture> snowRoadSide = new(() => Noise("snow road side", Color.FromHex("#F2F5F8"), Color.FromHex("#CBD3DB"), 19));
 
