@@ -15,11 +15,14 @@ internal sealed class RigDriver(BotHands hands)
     /// <summary>Below this the truck counts as standing (the gearbox's own standstill is 0.5 m/s).</summary>
     private const float Standing = 0.35f;
 
-    /// <summary>Frames to wait after pressing the gear button, while the gear changes.</summary>
-    private const int GearFrames = 24;
+    /// <summary>
+    /// Game time to wait after pressing the gear button, while the gear changes: counted in time, not
+    /// frames, so that a slow machine's long frames do not stretch every change of gear.
+    /// </summary>
+    private const float GearSeconds = 0.4f;
 
     private float integral;
-    private int gearWait;
+    private float gearWait;
 
     /// <summary>The wheel angle, degrees (positive right), that takes the rear axle along an arc through a target point, forwards or backwards.</summary>
     public static float AngleToward(RigView rig, Vector2 target)
@@ -37,7 +40,7 @@ internal sealed class RigDriver(BotHands hands)
         hands.Steer = Math.Clamp(wheelAngle / Math.Max(rig.SteerLock, 1f), -1f, 1f);
         if (gearWait > 0)
         {
-            gearWait--;
+            gearWait -= GameTime.DeltaTime;
             hands.Gas = 0;
             hands.Brake = 0;
             return;
@@ -59,7 +62,7 @@ internal sealed class RigDriver(BotHands hands)
             if (wanted != 0)
             {
                 hands.PressGear();
-                gearWait = GearFrames;
+                gearWait = GearSeconds;
             }
             return;
         }
