@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Hitchline.Game;
 using Hitchline.Game.Ads;
 using Hitchline.Game.Content;
+using Hitchline.Game.Scenes;
 using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
@@ -59,6 +60,9 @@ public static class DesktopHost
         }
         Log.Level = options.LogLevel;
         Log.Info($"{BuildInfo.Describe()} starting; data in {folders.Data}");
+        // The start screen's art is made on a spare core while the store opens and the window comes up.
+        if (options.Scene == GameScenes.Boot)
+            _ = GameStartup.MakeStartScreenAhead();
         JitProfiles.Start(folders.Cache);
         RaylibLog.Install(options.LogLevel);
 

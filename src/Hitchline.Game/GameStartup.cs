@@ -1,3 +1,4 @@
+using Hitchline.Game.Audio;
 using Hitchline.Game.Content;
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
@@ -5,7 +6,7 @@ using Hitchline.Platform.Storage;
 
 namespace Hitchline.Game;
 
-/// <summary>The start of a run: the deployer's settings that the scenes are configured with, and the stored quality level.</summary>
+/// <summary>The start of a run: the deployer's settings that the scenes are configured with, the stored quality level, and the start screen's art made ahead.</summary>
 public static class GameStartup
 {
     private static DeployerSettings? deployer;
@@ -34,4 +35,15 @@ public static class GameStartup
         if (SettingsStore.Current.GetInt(GameUtils.TAG_GRAPHICS, Application.QualityLevel) is int quality and >= 0 and <= 2)
             Application.SetQualityLevel(quality);
     }
+
+    /// <summary>
+    /// Paints the start screen's pictures and renders the music on a spare core. The host starts
+    /// this before it opens its window, so that both are ready, or nearly, when the boot scene is
+    /// built: they are most of its build, and the window's first picture waits for that build.
+    /// </summary>
+    public static Task MakeStartScreenAhead() => Task.Run(() =>
+    {
+        BackdropArt.PaintAll();
+        _ = GameSounds.Music;
+    });
 }

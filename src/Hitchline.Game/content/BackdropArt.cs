@@ -14,11 +14,19 @@ public static class BackdropArt
     /// <summary>Proportions of the truck drawing: width over height.</summary>
     public const float TruckAspect = 2.6f;
 
-    private static Texture? sky;
-    private static Texture? glow;
-    private static Texture? farHills;
-    private static Texture? nearHills;
-    private static Dictionary<TruckLayer, Texture>? truck;
+    // Thread-safe: the start of a run paints them on a spare core while the window opens.
+    private static readonly Lazy<Texture> sky = new(() => VerticalGradient("backdrop-sky",
+        (0.00f, Color.FromHex("#070D18")),
+        (0.45f, Color.FromHex("#13223A")),
+        (0.70f, Color.FromHex("#2E3452")),
+        (0.86f, Color.FromHex("#6B4A57")),
+        (1.00f, Color.FromHex("#B8644A"))));
+
+    private static readonly Lazy<Texture> glow = new(() => RadialGlow("backdrop-glow", 128));
+    private static readonly Lazy<Texture> farHills = new(() => Hills("backdrop-hills-far", 1024, 128, seed: 3, roughness: 0.55f));
+    private static readonly Lazy<Texture> nearHills = new(() => Hills("backdrop-hills-near", 1024, 128, seed: 11, roughness: 0.35f));
+    private static readonly Lazy<Dictionary<TruckLayer, Texture>> truck = new(() =>
+        Enum.GetValues<TruckLayer>().ToDictionary(l => l, l => DrawTruck(l).ToTexture(300, "truck-" + l.ToString().ToLowerInvariant())));
 
     /// <summary>The parts of the truck, drawn in this order on one rectangle.</summary>
     public enum TruckLayer
@@ -34,24 +42,25 @@ public static class BackdropArt
     }
 
     /// <summary>Sky colours from the top of the screen down to the horizon glow.</summary>
-    public static Texture Sky => sky ??= VerticalGradient("backdrop-sky",
-        (0.00f, Color.FromHex("#070D18")),
-        (0.45f, Color.FromHex("#13223A")),
-        (0.70f, Color.FromHex("#2E3452")),
-        (0.86f, Color.FromHex("#6B4A57")),
-        (1.00f, Color.FromHex("#B8644A")));
+    public static Texture Sky => sky.Value;
 
     /// <summary>A soft round glow, white with alpha falling to nothing at the edge.</summary>
-    public static Texture Glow => glow ??= RadialGlow("backdrop-glow", 128);
+    public static Texture Glow => glow.Value;
 
-    public static Texture FarHills => farHills ??= Hills("backdrop-hills-far", 1024, 128, seed: 3, roughness: 0.55f);
+    public static Texture FarHills => farHills.Value;
 
-    public static Texture NearHills => nearHills ??= Hills("backdrop-hills-near", 1024, 128, seed: 11, roughness: 0.35f);
+    public static Texture NearHills => nearHills.Value;
 
-    public static Texture Truck(TruckLayer layer)
+    public static Texture Truck(TruckLayer layer) => truck.Value[layer];
+
+    /// <summary>Paints every picture now, so that the screens built later find them made.</summary>
+    public static void PaintAll()
     {
-        truck ??= Enum.GetValues<TruckLayer>().ToDictionary(l => l, l => DrawTruck(l).ToTexture(300, "truck-" + l.ToString().ToLowerInvariant()));
-        return truck[layer];
+        _ = truck.Value;
+        _ = sky.Value;
+        _ = glow.Value;
+        _ = farHills.Value;
+        _ = nearHills.Value;
     }
 
     private static readonly Vector2[] Cab =

@@ -89,7 +89,9 @@ public sealed class VectorArt
         float unitsPerPixel = Height / pixelHeight;
         var texture = new Texture(pixelWidth, pixelHeight, name: name) { Repeat = false };
         byte[] pixels = texture.Pixels;
-        for (int y = 0; y < pixelHeight; y++)
+        // Rows on every core: the large drawings (the start screen's truck) take a few hundred
+        // milliseconds on one, before the game's first picture.
+        Parallel.For(0, pixelHeight, y =>
         {
             for (int x = 0; x < pixelWidth; x++)
             {
@@ -99,7 +101,7 @@ public sealed class VectorArt
                 pixels[i] = pixels[i + 1] = pixels[i + 2] = 255;
                 pixels[i + 3] = (byte)MathF.Round(coverage * 255f);
             }
-        }
+        });
         texture.MarkChanged();
         return texture;
     }
