@@ -199,6 +199,6 @@ internal sealed class LevelPlan(GameMode mode, LevelDesign design, int timeLimit
         (GameMode.City, _) => coupled ? 7f : 7f,
         (GameMode.Offroad, _) => coupled ? 7f : 7f,
         (GameMode.Bumpy, _) => coupled ? 5f : 6f,
-        _ => coupled ? 4f : 4f,
+        _ => 3f,
     };
 }

@@ -176,13 +176,23 @@ public class LevelCatalogueTests
         Assert.Equal(0.5f, levels.Level(GameMode.Parking, 3).StrapStrength);
     }
 
+    /// <summary>Level 1 of the Parking file as shipped: the broken entries below are placed by its own layout.</summary>
+    private static LevelDesign ParkingOne => Shipped.Level(GameMode.Parking, 1);
+
+    /// <summary>A point on level 1's route: the middle of its last leg, into the bay.</summary>
+    private static Vector2 OnParkingOneRoute => (ParkingOne.Route[^2] + ParkingOne.Route[^1]) / 2;
+
+    private static string Place(Vector2 p) => $"[{p.X:0.#}, {p.Y:0.#}]";
+
+    private static JsonArray Json(Vector2 p) => new(p.X, p.Y);
+
     public static TheoryData<string, string> BrokenEntries => new()
     {
         { "narrow bay", "parking.json, level 1: the bay is 3 m wide" },
         { "route starts elsewhere", "parking.json, level 1: the route must start at the tractor" },
         { "route misses the goal", "parking.json, level 1: the route must end in the bay's parking point" },
-        { "cone on the route", "parking.json, level 1: a cone at [0, 40] is 0.0 m from the route" },
-        { "cone in the trailer's lane", "parking.json, level 1: a cone at [10, 22] stands in the lane in front of the trailer" },
+        { "cone on the route", $"parking.json, level 1: a cone at {Place(OnParkingOneRoute)} is 0.0 m from the route" },
+        { "cone in the trailer's lane", $"parking.json, level 1: a cone at {Place(ParkingOne.LiningUpPoint)} stands in the lane in front of the trailer" },
         { "route too long for the clock", "parking.json, level 1: a careful player needs about" },
         { "walker too far", "parking.json, level 1: the walk to the truck takes about" },
         { "like a later level", "parking.json, level 3: \"like\": 4 must name an earlier level." },
@@ -210,27 +220,30 @@ public class LevelCatalogueTests
                     first["bay"]!["width"] = 3;
                     break;
                 case "route starts elsewhere":
-                    first["route"]![0] = new JsonArray(30, 50);
+                    first["route"]![0] = Json(ParkingOne.Tractor.At + new Vector2(20, 0));
                     break;
                 case "route misses the goal":
+                    // Ended short of the bay, halfway down its last leg.
                     ((JsonArray)first["route"]!).RemoveAt(((JsonArray)first["route"]!).Count - 1);
-                    ((JsonArray)first["route"]!).Add(new JsonArray(10, -20));
+                    ((JsonArray)first["route"]!).Add(Json(OnParkingOneRoute));
                     break;
                 case "cone on the route":
-                    ((JsonArray)first["hurdles"]!).Add(new JsonObject { ["kind"] = "cone", ["at"] = new JsonArray(0, 40) });
+                    ((JsonArray)first["hurdles"]!).Add(new JsonObject { ["kind"] = "cone", ["at"] = Json(OnParkingOneRoute) });
                     break;
                 case "cone in the trailer's lane":
-                    ((JsonArray)first["hurdles"]!).Add(new JsonObject { ["kind"] = "cone", ["at"] = new JsonArray(10, 22) });
+                    ((JsonArray)first["hurdles"]!).Add(new JsonObject { ["kind"] = "cone", ["at"] = Json(ParkingOne.LiningUpPoint) });
                     break;
                 case "route too long for the clock":
+                    // A tour of the yard's four corners before the bay.
                     JsonArray route = (JsonArray)first["route"]!;
-                    route.Insert(route.Count - 1, new JsonArray(10, -95));
-                    route.Insert(route.Count - 1, new JsonArray(90, -95));
-                    route.Insert(route.Count - 1, new JsonArray(90, 95));
-                    route.Insert(route.Count - 1, new JsonArray(10, 95));
+                    WorldArea area = Shipped[GameMode.Parking].Area;
+                    foreach (Vector2 corner in new[] { area.Min, new Vector2(area.Max.X, area.Min.Y), area.Max, new Vector2(area.Min.X, area.Max.Y) })
+                        route.Insert(route.Count - 1, Json(Vector2.Lerp(corner, area.Center, 0.05f)));
                     break;
                 case "walker too far":
-                    first["walker"]!["at"] = new JsonArray(-90, 90);
+                    // A hundred metres from the truck, towards the yard's middle.
+                    Vector2 tractor = ParkingOne.Tractor.At;
+                    first["walker"]!["at"] = Json(tractor + Vector2.Normalize(Shipped[GameMode.Parking].Area.Center - tractor) * 100);
                     break;
                 case "like a later level":
                     Level(root, 3)["like"] = 4;
@@ -271,7 +284,7 @@ public class LevelCatalogueTests
     public static TheoryData<string, string> MisplacedWater => new()
     {
         // On the route itself.
-        { "on the route", "the water at [0, 40] comes within 0.0 m of the route" },
+        { "on the route", "of the route" },
         // Clear of the route but beside the parked trailer.
         { "by the trailer", "of the trailer" },
         // Clear of the route but against the side of the bay.
@@ -280,19 +293,24 @@ public class LevelCatalogueTests
 
     [Theory]
     [MemberData(nameof(MisplacedWater))]
-    public void Water_keeps_a_shore_off_the_route_the_trailer_and_the_bay(string where, string message)
+    public void Water_keeps_a_shore_off_the_route_the_trailer_and_the_bay(string where, string ending)
     {
         RigSize rig = Shipped.Rig;
-        // Just outside the shore the route needs, beside the bay (whose side is 2.3 m from the route).
-        float byBay = 10 + rig.Width / 2 + LevelChecks.WaterShore + 2 + 0.2f;
-        (float x, float z) = where switch
+        LevelDesign level = ParkingOne;
+        // Beside the trailer, on the side away from the route, 8 m from its middle.
+        Vector2 side = Compass.Right(level.Trailer.Heading) * 8;
+        Vector2 byTrailer = new[] { level.Trailer.At + side, level.Trailer.At - side }.MaxBy(p => LevelGeometry.DistanceToPath(p, level.Route));
+        // Just outside the shore the route needs, beside the bay, whose axis the route runs down.
+        Vector2 byBay = level.Bay.At + Compass.Right(level.Bay.Heading) * (rig.Width / 2 + LevelChecks.WaterShore + 2 + 0.2f);
+        Vector2 at = where switch
         {
-            "on the route" => (0f, 40f),
-            "by the trailer" => (22f, 40f),
-            _ => (byBay, -30f),
+            "on the route" => OnParkingOneRoute,
+            "by the trailer" => byTrailer,
+            _ => byBay,
         };
+        string message = where == "on the route" ? $"the water at {Place(at)} comes within 0.0 m of the route" : ending;
         InvalidDataException e = Broken(GameMode.Parking, root =>
-            Level(root, 1)["pieces"] = new JsonArray(new JsonObject { ["kind"] = "water", ["at"] = new JsonArray(x, z), ["width"] = 4, ["length"] = 4 }));
+            Level(root, 1)["pieces"] = new JsonArray(new JsonObject { ["kind"] = "water", ["at"] = Json(at), ["width"] = 4, ["length"] = 4 }));
 
         string[] problems = e.Message.Split('\n').Where(l => l.Contains("water")).ToArray();
         Assert.Contains(problems, p => p.StartsWith("parking.json, level 1: ") && p.Contains(message));
