@@ -12,8 +12,8 @@ namespace Hitchline.Game.Autopilot;
 /// </summary>
 internal static class TrailerBacking
 {
-    /// <summary>How far behind its axles the trailer aims along the path, in lengths from the hitch to its axles: a longer trailer answers more slowly.</summary>
-    public const float Lookahead = 0.8f;
+    /// <summary>How far behind its axles the trailer aims along the path, in lengths from the hitch to its axles: a longer trailer answers more slowly, and aiming nearer makes the hitch swing from side to side on the straight after a bend.</summary>
+    public const float Lookahead = 1.3f;
 
     /// <summary>The sharpest hitch angle asked for, radians: well short of where a trailer jack-knifes.</summary>
     public const float MaxHitch = 40f * MathUtil.Deg2Rad;

@@ -275,18 +275,47 @@ internal static class WorldKit
         }
     }
 
-    /// <summary>A parked trailer of the yard, as a plain box on wheels: a backdrop, not a load.</summary>
+    /// <summary>
+    /// A parked box trailer of the yard, nose along -Z, standing on its landing legs: ribbed sides, a
+    /// roof rail, rear doors with their bars and lamps, a dark chassis, mudguarded wheels. A backdrop,
+    /// not a load.
+    /// </summary>
     public static void ParkedTrailer(PropBuilder s, Vector2 at, float heading, Color paint)
     {
         var t = new PropBuilder("parked trailer");
+        var dark = Color.FromHex("#2B2F36");
+        var steel = Color.FromHex("#5A6472");
         t.Box(new Vector3(0, 2.35f, 0), new Vector3(2.5f, 2.7f, 12.5f), paint);
-        t.Box(new Vector3(0, 3.72f, 0), new Vector3(2.54f, 0.06f, 12.54f), paint.Scaled(0.85f));
-        t.Box(new Vector3(0, 0.95f, 0), new Vector3(1.0f, 0.3f, 12f), Color.FromHex("#2B2F36"));
+        t.Box(new Vector3(0, 3.72f, 0), new Vector3(2.56f, 0.08f, 12.56f), paint.Scaled(0.8f));
+        t.Box(new Vector3(0, 1.04f, 0), new Vector3(2.56f, 0.12f, 12.56f), paint.Scaled(0.7f));
+        // Ribs down both sides.
+        for (int i = 0; i < 7; i++)
+            foreach (float x in new[] { -1.27f, 1.27f })
+                t.Box(new Vector3(x, 2.35f, -5.4f + i * 1.8f), new Vector3(0.04f, 2.6f, 0.1f), paint.Scaled(0.88f));
+        // Rear doors, their locking bars and lamps.
+        t.Box(new Vector3(0, 2.35f, 6.26f), new Vector3(2.4f, 2.6f, 0.04f), paint.Scaled(0.92f));
+        t.Box(new Vector3(0, 2.35f, 6.29f), new Vector3(0.04f, 2.6f, 0.04f), dark);
+        foreach (float x in new[] { -0.6f, 0.6f })
+            t.Box(new Vector3(x, 2.35f, 6.3f), new Vector3(0.05f, 2.4f, 0.05f), steel);
+        foreach (float x in new[] { -1.0f, 1.0f })
+            t.Box(new Vector3(x, 0.85f, 6.27f), new Vector3(0.35f, 0.14f, 0.04f), Color.FromHex("#B3261E"));
+        t.Box(new Vector3(0, 0.55f, 6.15f), new Vector3(2.3f, 0.14f, 0.1f), dark);
+        t.Box(new Vector3(0, 0.85f, 0), new Vector3(1.0f, 0.3f, 12f), dark);
         foreach (float z in new[] { 3.6f, 4.9f })
             foreach (float x in new[] { -0.9f, 0.9f })
+            {
                 t.Cylinder(new Vector3(x * 1.05f, 0.5f, z), new Vector3(x * 0.55f, 0.5f, z), 0.5f, 8, Color.FromHex("#1E1F22"));
+                t.Cylinder(new Vector3(x * 1.07f, 0.5f, z), new Vector3(x * 1.06f, 0.5f, z), 0.28f, 8, Color.FromHex("#A9AEB4"));
+            }
+        foreach (float x in new[] { -1.0f, 1.0f })
+            t.Box(new Vector3(x, 1.05f, 4.25f), new Vector3(0.5f, 0.08f, 2.9f), dark);
+        // Landing legs with their feet and crank.
         foreach (float x in new[] { -0.8f, 0.8f })
-            t.Box(new Vector3(x, 0.5f, -3.5f), new Vector3(0.12f, 0.9f, 0.12f), Color.FromHex("#5A6472"));
+        {
+            t.Box(new Vector3(x, 0.5f, -3.5f), new Vector3(0.14f, 0.9f, 0.14f), steel);
+            t.Box(new Vector3(x, 0.03f, -3.5f), new Vector3(0.3f, 0.06f, 0.3f), steel);
+        }
+        t.Box(new Vector3(0, 0.75f, -3.5f), new Vector3(1.6f, 0.06f, 0.06f), steel);
         s.Append(t.Build(), Pose(at, heading));
     }
 
