@@ -435,6 +435,59 @@ public class LevelCatalogueTests
     }
 
     [Fact]
+    public void A_City_route_or_car_that_drives_a_one_way_street_the_wrong_way_is_refused()
+    {
+        // The first level whose route runs down a one-way street, and a car loop of its own that does.
+        LevelDesign level = Shipped[GameMode.City].Levels.First(l => Legs(l.Route).Any(OnOneWay));
+        int loop = level.Traffic.ToList().FindIndex(t => Legs(t).Any(OnOneWay));
+        Assert.True(loop >= 0, $"City level {level.Level} has no car on its one-way street");
+
+        InvalidDataException e = Broken(GameMode.City, root =>
+        {
+            JsonObject entry = Level(root, level.Level);
+            entry["route"] = new JsonArray([.. entry["route"]!.AsArray().Select(p => p!.DeepClone()).Reverse()]);
+            JsonArray cars = entry["traffic"]!.AsArray();
+            cars[loop] = new JsonArray([.. cars[loop]!.AsArray().Select(p => p!.DeepClone()).Reverse()]);
+        });
+
+        Assert.Contains($"city.json, level {level.Level}: the route from", e.Message);
+        Assert.Contains($"city.json, level {level.Level}: traffic loop {loop + 1} runs against the one-way street", e.Message);
+    }
+
+    private static IEnumerable<(Vector2 A, Vector2 B)> Legs(IReadOnlyList<Vector2> path) => path.Zip(path.Skip(1));
+
+    /// <summary>A leg along a one-way street, the way it runs.</summary>
+    private static bool OnOneWay((Vector2 A, Vector2 B) leg) =>
+        Vector2.Distance(leg.A, leg.B) > 10 && CityPlan.OneWay.Any(s => s.Holds((leg.A + leg.B) / 2) && Vector2.Dot(Vector2.Normalize(leg.B - leg.A), s.Direction) > 0.9f);
+
+    public static TheoryData<string, CityDistrict> PlacesNamed => new()
+    {
+        { "warehouse", CityDistrict.Warehouses },
+        { "cold store", CityDistrict.Warehouses },
+        { "market", CityDistrict.Market },
+        { "building site", CityDistrict.BuildingSite },
+        { "builders", CityDistrict.BuildingSite },
+        { "dock", CityDistrict.Docks },
+        { "container", CityDistrict.Docks },
+    };
+
+    /// <summary>A City delivery ends where its description says: the bay stands in a block of that district or at its kerb.</summary>
+    [Theory]
+    [MemberData(nameof(PlacesNamed))]
+    public void A_City_bay_lies_in_the_district_its_description_names(string named, CityDistrict district)
+    {
+        LevelDesign[] levels = [.. Shipped[GameMode.City].Levels.Where(l => l.Description.Contains(named, StringComparison.OrdinalIgnoreCase))];
+        Assert.NotEmpty(levels);
+        foreach (LevelDesign level in levels)
+        {
+            // A kerb bay lies in the street: the blocks on both sides of it count.
+            Vector2 side = Compass.Right(level.Bay.Heading) * CityPlan.PavementEdge * 2;
+            CityDistrict[] beside = [CityPlan.District(level.Bay.At), CityPlan.District(level.Bay.At + side), CityPlan.District(level.Bay.At - side)];
+            Assert.True(beside.Contains(district), $"City level {level.Level} names the {named}, but its bay at {level.Bay.At} stands by {string.Join(", ", beside.Distinct())}");
+        }
+    }
+
+    [Fact]
     public void A_missing_file_is_named()
     {
         string folder = Path.Combine(Path.GetTempPath(), "hitchline-levels-" + Guid.NewGuid().ToString("N"));

@@ -201,6 +201,8 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         CheckHurdles(level);
         CheckPieces(level, area);
         CheckTraffic(level, area);
+        if (mode == GameMode.City)
+            CheckOneWay(level);
         CheckBudget(level);
         CheckGround(level);
     }
@@ -394,6 +396,29 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
                     Add(level.Level, $"traffic loop {i + 1} passes within {Keep} m of {what}.");
         }
     }
+
+    /// <summary>The town's one-way streets are driven their way only: by the route, its guide arrows and the traffic.</summary>
+    private void CheckOneWay(LevelDesign level)
+    {
+        for (int i = 1; i < level.Route.Count; i++)
+            if (CityPlan.AgainstOneWay(level.Route[i - 1], level.Route[i]) is OneWayStreet street)
+            {
+                Add(level.Level, $"the route from {Format(level.Route[i - 1])} to {Format(level.Route[i])} runs against the one-way street {Name(street)}.");
+                break;
+            }
+        for (int t = 0; t < level.Traffic.Count; t++)
+        {
+            IReadOnlyList<Vector2> loop = level.Traffic[t];
+            for (int i = 0; i < loop.Count; i++)
+                if (CityPlan.AgainstOneWay(loop[i], loop[(i + 1) % loop.Count]) is OneWayStreet street)
+                {
+                    Add(level.Level, $"traffic loop {t + 1} runs against the one-way street {Name(street)} at {Format(loop[i])}.");
+                    break;
+                }
+        }
+    }
+
+    private static string Name(OneWayStreet street) => street.AlongX ? $"at z = {street.Line:0}" : $"at x = {street.Line:0}";
 
     private void CheckBudget(LevelDesign level)
     {

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Hitchline.Game.Content.Levels;
-using Hitchline.Game.Content.Vehicles;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Rendering;
 
@@ -8,15 +7,17 @@ namespace Hitchline.Game.Scenes.Gameplay.Worlds;
 
 /// <summary>
 /// The City world: a grid of streets every 60 m with two lanes, parking strips and pavements,
-/// crossings with zebra stripes, blocks of low-polygon buildings, street lamps and cars parked at
-/// the kerbs (hurdles, left out wherever the level's route needs the road).
+/// crossings with zebra stripes, the one-way avenues with their arrows and signs and give-way
+/// lines where side streets meet them, blocks built as their district (the town's houses,
+/// warehouses, market halls and stalls, a building site, the docks' container stacks), street lamps
+/// and cars parked at the kerbs (hurdles, left out wherever the level's route needs the road).
 /// </summary>
 internal static class CityWorld
 {
-    public const float Spacing = 60f;
+    public const float Spacing = CityPlan.Spacing;
 
     /// <summary>From a street's middle: the driving lanes end here, then the parking strip, then the pavement.</summary>
-    public const float LanesEdge = 5f, KerbEdge = 7f, PavementEdge = 9f;
+    public const float LanesEdge = CityPlan.LanesEdge, KerbEdge = CityPlan.KerbEdge, PavementEdge = CityPlan.PavementEdge;
 
     // Lamps and parked cars further than this are left out; the fog has nearly swallowed them there.
     private const float KerbsideDrawDistance = 220f;
@@ -24,9 +25,11 @@ internal static class CityWorld
     // Beyond this the buildings are drawn without their windows.
     private const float BlockDetailDistance = 90f;
 
+    // Blocks this far from everything of the level are only ever seen far off: walls without
+    // windows or shadows, and no lamps or parked cars along their streets.
+    private const float DetailReach = 170f;
+
     private static readonly Color Pavement = Color.FromHex("#A9A69F");
-    private static readonly Color[] Walls =
-        [Color.FromHex("#C9B79C"), Color.FromHex("#A7B4BF"), Color.FromHex("#D8CFC0"), Color.FromHex("#B98B6E"), Color.FromHex("#8FA39A"), Color.FromHex("#CFC6B8")];
 
     public static void Build(WorldContext context)
     {
@@ -37,11 +40,12 @@ internal static class CityWorld
         context.CargoMustNotTouch(ground);
 
         float[] streets = Streets(area);
+        Func<Vector2, bool> near = Near(context.Level);
         context.Crossings = [.. from x in streets from z in streets select new Vector2(x, z)];
         var paint = new PropBuilder("street paint");
         var random = new Random(21);
 
-        // Blocks between the streets: a pavement slab and a few buildings on it.
+        // Blocks between the streets: a pavement slab and what its district builds on it.
         var edges = new List<float> { area.Min.X - 60 };
         edges.AddRange(streets);
         edges.Add(area.Max.X + 60);
@@ -51,60 +55,49 @@ internal static class CityWorld
             {
                 var min = new Vector2(edges[i] + (i == 0 ? 0 : PavementEdge), edges[j] + (j == 0 ? 0 : PavementEdge));
                 var max = new Vector2(edges[i + 1] - (i + 1 == edges.Count - 1 ? 0 : PavementEdge), edges[j + 1] - (j + 1 == edges.Count - 1 ? 0 : PavementEdge));
-                Block(world, context.Keep, min, max, ++block, random);
+                bool detailed = new[] { (min + max) / 2, min, max, new Vector2(min.X, max.Y), new Vector2(max.X, min.Y) }.Any(near);
+                Block(world, context.Keep, min, max, ++block, random, detailed);
             }
 
         foreach (float s in streets)
         {
             StreetMarkings(paint, s, vertical: true, streets, area);
             StreetMarkings(paint, s, vertical: false, streets, area);
-            Kerbside(world, context.Keep, s, streets, area, random);
+            Kerbside(world, context.Keep, s, streets, area, random, near);
         }
+        var signs = new PropBuilder("street signs");
+        foreach (OneWayStreet street in CityPlan.OneWay)
+            OneWayMarkings(paint, signs, world, context.Keep, street, streets);
 
         WorldKit.Show(new SceneObject("Street Paint", world), paint, shadows: false);
+        if (!signs.IsEmpty)
+            WorldKit.Show(new SceneObject("Street Signs", world), signs);
     }
 
     /// <summary>The streets' middles across the area (the same along x and z).</summary>
-    public static float[] Streets(WorldArea area)
+    public static float[] Streets(WorldArea area) => CityPlan.Streets(area);
+
+    /// <summary>Whether a ground point lies within reach of the level: its way, its start and its bay. Without a level, nothing is near.</summary>
+    private static Func<Vector2, bool> Near(LevelDesign? level)
     {
-        var list = new List<float>();
-        for (float s = MathF.Ceiling(area.Min.X / Spacing) * Spacing; s <= area.Max.X; s += Spacing)
-            list.Add(s);
-        return list.ToArray();
+        if (level is null)
+            return _ => false;
+        Vector2[] places = [level.Tractor.At, level.Walker.At, level.Bay.At];
+        return p => LevelGeometry.DistanceToPath(p, level.Way) < DetailReach || places.Any(q => Vector2.Distance(p, q) < DetailReach);
     }
 
-    private static void Block(SceneObject world, KeepOut keep, Vector2 min, Vector2 max, int index, Random random)
+    private static void Block(SceneObject world, KeepOut keep, Vector2 min, Vector2 max, int index, Random random, bool detailed)
     {
         Vector2 size = max - min;
         if (size.X < 6 || size.Y < 6)
             return;
         var group = new SceneObject($"Block {index}", world);
-        var shapes = new PropBuilder($"block {index}");
-        // The buildings' windows are flush with their walls: the plain blocks throw the same shadow for far fewer triangles.
-        var shadow = new PropBuilder($"block {index} shadow");
-        // Further off the windows are a few pixels each: the walls alone are drawn there.
-        var far = new PropBuilder($"block {index} far");
-        // The pavement, a hand's height of paint over the street.
-        WorldKit.Stripe(shapes, new Vector2((min.X + max.X) / 2, min.Y), new Vector2((min.X + max.X) / 2, max.Y), size.X, Pavement, y: 0.01f);
-        WorldKit.Stripe(far, new Vector2((min.X + max.X) / 2, min.Y), new Vector2((min.X + max.X) / 2, max.Y), size.X, Pavement, y: 0.01f);
-
-        // Two lots a side where the block is deep enough, one otherwise; a few stay open as yards.
-        int lotsX = size.X > 30 ? 2 : 1, lotsZ = size.Y > 30 ? 2 : 1;
-        Vector2 lot = new(size.X / lotsX, size.Y / lotsZ);
-        for (int i = 0; i < lotsX; i++)
-            for (int j = 0; j < lotsZ; j++)
-            {
-                Vector2 centre = min + new Vector2(lot.X * (i + 0.5f), lot.Y * (j + 0.5f));
-                Vector2 footprint = lot - new Vector2(4 + (float)random.NextDouble() * 3, 4 + (float)random.NextDouble() * 3);
-                if (random.NextDouble() < 0.12 || !keep.Clear(centre, Math.Max(footprint.X, footprint.Y) / 2))
-                    continue;
-                float height = 8 + (float)random.NextDouble() * 22;
-                Color wall = Walls[random.Next(Walls.Length)];
-                WorldKit.Building(shapes, centre, 0, footprint, height, wall, index * 10 + i * 2 + j);
-                WorldKit.Building(far, centre, 0, footprint, height, wall, 0, windows: false);
-                WorldKit.BuildingShadow(shadow, centre, 0, footprint, height);
-                WorldKit.Solid("Building", group, centre, 0, new Vector3(footprint.X, height, footprint.Y));
-            }
+        (PropBuilder shapes, PropBuilder far, PropBuilder shadow) = CityBlocks.Build(group, keep, random, min, max, index, Pavement);
+        if (!detailed)
+        {
+            WorldKit.Show(group, far, shadows: false);
+            return;
+        }
         MeshRenderer blockRenderer = WorldKit.Show(group, shapes);
         blockRenderer.FarMesh = far.Build();
         blockRenderer.FarDistance = BlockDetailDistance;
@@ -137,12 +130,90 @@ internal static class CityWorld
             }
     }
 
+    private static readonly Color SignBlue = Color.FromHex("#1F5FB4"), SignRed = Color.FromHex("#C8262C"), SignPost = Color.FromHex("#7C838B");
+
+    /// <summary>
+    /// A one-way street's marks: big arrows in both lanes on every stretch, a blue one-way sign on
+    /// each corner of its crossings, and on the side streets that meet it the give-way line of
+    /// white triangles before the zebra with the red-rimmed give-way sign at the kerb.
+    /// </summary>
+    private static void OneWayMarkings(PropBuilder paint, PropBuilder signs, SceneObject world, KeepOut keep, OneWayStreet street, float[] streets)
+    {
+        Vector2 P(float along, float across) => street.AlongX ? new Vector2(along, street.Line + across) : new Vector2(street.Line + across, along);
+        Vector2 way = street.Direction, side = street.AlongX ? new Vector2(0, 1) : new Vector2(1, 0);
+        float heading = Heading(way);
+        float[] crossings = [.. streets.Where(c => c >= street.From - 1 && c <= street.To + 1)];
+        for (int i = 1; i < crossings.Length; i++)
+            foreach (float along in new[] { crossings[i - 1] + PavementEdge + 9, (crossings[i - 1] + crossings[i]) / 2, crossings[i] - PavementEdge - 9 })
+                foreach (float across in new[] { -LanesEdge / 2, LanesEdge / 2 })
+                    WorldKit.GroundArrow(paint, P(along, across), heading, 2.4f, WorldKit.Paint, 0.02f);
+
+        foreach (float c in crossings)
+        {
+            foreach (float a in new[] { -1f, 1f })
+                foreach (float b in new[] { -1f, 1f })
+                {
+                    Vector2 corner = P(c + a * (PavementEdge - 0.8f), b * (PavementEdge - 0.8f));
+                    if (keep.Clear(corner, 0.5f))
+                        OneWaySign(signs, world, corner, heading);
+                }
+            // The side street from either side gives way: teeth across its lane that comes up to the avenue.
+            foreach (float from in new[] { -1f, 1f })
+            {
+                Vector2 toward = -side * from;
+                Vector2 right = new(-toward.Y, toward.X);
+                Vector2 centre = street.AlongX ? new Vector2(c, street.Line) : new Vector2(street.Line, c);
+                Vector2 line = centre - toward * (PavementEdge + 3.8f);
+                for (float across = 0.4f; across < LanesEdge - 0.3f; across += 0.9f)
+                {
+                    Vector2 at = line + right * across;
+                    // Each tooth points at the driver coming up to it.
+                    Vector2 tip = at - toward * 0.9f, l = at - right * 0.3f, r = at + right * 0.3f;
+                    paint.Face([Compass.OnGround(l, 0.02f), Compass.OnGround(tip, 0.02f), Compass.OnGround(r, 0.02f)], Vector3.UnitY, WorldKit.Paint);
+                }
+                Vector2 post = centre - toward * (PavementEdge + 2.5f) + right * (PavementEdge - 0.6f);
+                if (keep.Clear(post, 0.5f))
+                    GiveWaySign(signs, world, post, Heading(-toward));
+            }
+        }
+    }
+
+    private static float Heading(Vector2 way) => MathF.Atan2(way.X, -way.Y) * MathUtil.Rad2Deg;
+
+    /// <summary>A post with a blue plate along the street and a white arrow on both faces pointing its way.</summary>
+    private static void OneWaySign(PropBuilder signs, SceneObject world, Vector2 at, float heading)
+    {
+        var sign = new PropBuilder("one-way sign");
+        sign.Cylinder(Vector3.Zero, new Vector3(0, 2.9f, 0), 0.05f, 5, SignPost);
+        sign.Box(new Vector3(0, 2.6f, 0), new Vector3(0.05f, 0.3f, 0.95f), SignBlue);
+        sign.Box(new Vector3(0, 2.6f, 0.08f), new Vector3(0.07f, 0.07f, 0.55f), WorldKit.Paint);
+        sign.Box(new Vector3(0, 2.6f, -0.28f), new Vector3(0.07f, 0.18f, 0.12f), WorldKit.Paint);
+        sign.Box(new Vector3(0, 2.6f, -0.36f), new Vector3(0.07f, 0.08f, 0.06f), WorldKit.Paint);
+        signs.Append(sign.Build(), WorldKit.Pose(at, heading));
+        WorldKit.Solid("Sign Post", world, at, 0, new Vector3(0.15f, 2.9f, 0.15f));
+    }
+
+    /// <summary>A post with the give-way triangle, point down, facing the driver who must give way.</summary>
+    private static void GiveWaySign(PropBuilder signs, SceneObject world, Vector2 at, float facing)
+    {
+        var sign = new PropBuilder("give-way sign");
+        sign.Cylinder(Vector3.Zero, new Vector3(0, 2.6f, 0), 0.05f, 5, SignPost);
+        // A red triangle with a white one inside, on the side that faces the driver.
+        foreach ((float z, float size, Color c) in new[] { (-0.07f, 0.9f, SignRed), (-0.09f, 0.55f, WorldKit.Paint) })
+        {
+            float top = 2.55f + size * 0.29f, bottom = 2.55f - size * 0.58f;
+            sign.Face([new Vector3(-size / 2, top, z), new Vector3(0, bottom, z), new Vector3(size / 2, top, z)], -Vector3.UnitZ, c);
+        }
+        signs.Append(sign.Build(), WorldKit.Pose(at, facing));
+        WorldKit.Solid("Sign Post", world, at, 0, new Vector3(0.15f, 2.6f, 0.15f));
+    }
+
     /// <summary>
     /// Lamps on the pavements and cars in the parking strips, both sides of a street, outside the
     /// crossings: one mesh for each stretch between two crossings, so that the stretches behind the
     /// camera or far down the street are not drawn at all.
     /// </summary>
-    private static void Kerbside(SceneObject world, KeepOut keep, float s, float[] streets, WorldArea area, Random random)
+    private static void Kerbside(SceneObject world, KeepOut keep, float s, float[] streets, WorldArea area, Random random, Func<Vector2, bool> near)
     {
         bool NearCrossing(float along) => streets.Any(c => MathF.Abs(along - c) < PavementEdge + 6);
         foreach (bool vertical in new[] { true, false })
@@ -165,7 +236,7 @@ internal static class CityWorld
                     if (NearCrossing(along))
                         continue;
                     Vector2 lamp = P(along, side * (PavementEdge - 0.6f));
-                    if (!keep.Clear(lamp, 0.3f))
+                    if (!keep.Clear(lamp, 0.3f) || !near(lamp))
                         continue;
                     WorldKit.Lamp(Stretch(along).Look, lamp, vertical ? (side > 0 ? 270 : 90) : (side > 0 ? 0 : 180));
                     Stretch(along).Shadow.Box(Compass.OnGround(lamp, 3.25f), new Vector3(0.2f, 6.5f, 0.2f), Color.White);
@@ -176,7 +247,7 @@ internal static class CityWorld
                     if (NearCrossing(along) || random.NextDouble() > 0.4)
                         continue;
                     Vector2 at = P(along, side * ((LanesEdge + KerbEdge) / 2));
-                    if (!keep.Clear(at, 2.5f))
+                    if (!keep.Clear(at, 2.5f) || !near(at))
                         continue;
                     WorldKit.Car(Stretch(along).Look, WorldKit.Pose(at, heading), WorldKit.CarPaint[random.Next(WorldKit.CarPaint.Length)]);
                     Stretch(along).Shadow.Box(Compass.OnGround(at, 0.75f), new Vector3(1.7f, 1.3f, 4.3f), Compass.Rotation(heading), Color.White);
