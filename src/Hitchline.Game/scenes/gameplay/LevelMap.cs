@@ -46,6 +46,8 @@ public static class LevelMap
         var canvas = new Canvas(width, height, scale, min);
 
         Ground(canvas, level, mode);
+        if (mode == GameMode.City)
+            Streets(canvas, catalogue[mode].Area);
         Way(canvas, level, mode);
         foreach (PieceDesign p in level.Waters)
             canvas.Rectangle(p.At, p.Heading, new Vector2(p.Width, p.Length), Water);
@@ -110,6 +112,45 @@ public static class LevelMap
                     c = c.Scaled(0.8f);
                 canvas.Set(x, y, c);
             }
+    }
+
+    private static readonly Color Street = Color.FromHex("#77797E"), OneWay = Color.FromHex("#5A7FB0");
+
+    /// <summary>The town's streets across the map, the one-way avenues in blue with arrows their way, and the blocks tinted by district.</summary>
+    private static void Streets(Canvas canvas, WorldArea area)
+    {
+        Vector2 from = canvas.Ground(0, 0), to = canvas.Ground(canvas.Width, canvas.Height);
+        for (int y = 0; y < canvas.Height; y += 2)
+            for (int x = 0; x < canvas.Width; x += 2)
+            {
+                Color tint = CityPlan.District(canvas.Ground(x, y)) switch
+                {
+                    CityDistrict.Warehouses => Color.FromHex("#A7B3C4"),
+                    CityDistrict.Market => Color.FromHex("#D9B98A"),
+                    CityDistrict.BuildingSite => Color.FromHex("#C9B06A"),
+                    CityDistrict.Docks => Color.FromHex("#8FB3C9"),
+                    _ => Color.FromHex("#9BA39A"),
+                };
+                canvas.Box(x, y, 2, 2, tint);
+            }
+        float half = CityPlan.PavementEdge;
+        foreach (float s in CityPlan.Streets(area))
+        {
+            canvas.Line(new Vector2(s, from.Y), new Vector2(s, to.Y), half, Street);
+            canvas.Line(new Vector2(from.X, s), new Vector2(to.X, s), half, Street);
+        }
+        foreach (OneWayStreet street in CityPlan.OneWay)
+        {
+            Vector2 P(float along) => street.AlongX ? new Vector2(along, street.Line) : new Vector2(street.Line, along);
+            canvas.Line(P(street.From), P(street.To), half, OneWay);
+            Vector2 side = new(-street.Direction.Y, street.Direction.X);
+            for (float along = street.From + 30; along < street.To; along += 60)
+            {
+                Vector2 tip = P(along) + street.Direction * 6;
+                canvas.Line(tip, tip - street.Direction * 5 + side * 3, 0.8f, Walker);
+                canvas.Line(tip, tip - street.Direction * 5 - side * 3, 0.8f, Walker);
+            }
+        }
     }
 
     private static void Way(Canvas canvas, LevelDesign level, GameMode mode)
