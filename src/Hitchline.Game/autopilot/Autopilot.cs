@@ -59,8 +59,19 @@ public sealed class Autopilot : IInputSource
     /// <summary>Real seconds between the end panel and <see cref="IsFinished"/>.</summary>
     public float LingerSeconds { get; }
 
-    /// <summary>What the bot is doing, for the log and for tests that fail.</summary>
-    public string Phase { get; private set; } = "waiting for the level";
+    /// <summary>What the bot is doing, for the log and for tests that fail; each change is logged (debug) with the game time, to see where a run spends it.</summary>
+    public string Phase
+    {
+        get => phase;
+        private set
+        {
+            if (value != phase)
+                Log.Debug($"Autopilot: {value} from {GameTime.Time:0.0} s");
+            phase = value;
+        }
+    }
+
+    private string phase = "waiting for the level";
 
     public AutopilotResult? Result { get; private set; }
 

@@ -22,7 +22,9 @@ internal static class Destinations
     {
         if (level.Place is not Destination place)
             return;
-        var site = new Site(context, level.Bay.Pose, level.Level * 31, place.ToString());
+        // Laid out for a rig that drives in forwards; one that backs in leaves the ground behind the bay free, so the place turns round.
+        GroundPose frame = level.BacksIntoBay ? new GroundPose(level.Bay.At, level.Bay.Heading + 180f) : level.Bay.Pose;
+        var site = new Site(context, frame, level.Level * 31, place.ToString());
         switch (place)
         {
             case Destination.Quarry:
@@ -50,6 +52,9 @@ internal static class Destinations
                 Finish(site, level);
                 break;
         }
+        // Lamps at the bay's front corners, well out to the sides: the goal reads at night.
+        foreach (float side in new[] { -1f, 1f })
+            site.Lamp(side * (level.Bay.Width / 2 + 5f), level.Bay.Length / 2 - 2f);
         site.Show();
     }
 
@@ -68,7 +73,7 @@ internal static class Destinations
         foreach ((float across, float along) in new[] { (-11f, 0f), (-11f, 12f), (12f, -4f), (12f, 9f), (-12f, -13f) })
             site.LogStack(across, along);
         site.Block(16f, 24f, new Vector3(14f, 5f, 9f), Timber, Roof);
-        site.Block(-16f, 26f, new Vector3(6f, 3f, 5f), Plaster, Roof);
+        site.Block(-16f, 26f, new Vector3(6f, 3f, 5f), Plaster, Roof, lit: true);
     }
 
     private static void Village(Site site)
@@ -77,7 +82,7 @@ internal static class Destinations
         foreach ((float across, float along) in new[] { (-14f, -8f), (-15f, 8f), (15f, -10f), (16f, 6f), (-13f, 24f), (14f, 24f), (0f, 34f) })
         {
             Vector3 size = new(7f + random.NextSingle() * 3, 4.5f + random.NextSingle() * 2, 8f + random.NextSingle() * 3);
-            site.Block(across, along, size, Color.Lerp(Plaster, WorldKit.Concrete, random.NextSingle() * 0.6f), Roof);
+            site.Block(across, along, size, Color.Lerp(Plaster, WorldKit.Concrete, random.NextSingle() * 0.6f), Roof, lit: true);
         }
     }
 
@@ -85,16 +90,18 @@ internal static class Destinations
     {
         // The wall stands across the valley beyond the bay's front, the lake behind it reaching off.
         site.Block(0f, 44f, new Vector3(120f, 16f, 8f), WorldKit.Concrete, roof: null);
-        site.Block(0f, 44f, new Vector3(121f, 0.8f, 8.4f), WorldKit.Concrete.Scaled(1.08f), roof: null, lift: 16f);
+        var crest = new Vector3(121f, 0.8f, 8.4f);
+        if (site.Block(0f, 44f, crest, WorldKit.Concrete.Scaled(1.08f), roof: null, lift: 16f))
+            site.LightsOnTop(0f, 44f, crest, 16f, 10);
         site.Water(0f, 95f, new Vector2(160f, 90f), 14.5f);
-        site.Block(-22f, 30f, new Vector3(7f, 4f, 6f), Plaster, Roof);
+        site.Block(-22f, 30f, new Vector3(7f, 4f, 6f), Plaster, Roof, lit: true);
     }
 
     private static void Camp(Site site)
     {
         foreach ((float across, float along, bool green) in new[] { (-12f, -4f, false), (-13f, 8f, true), (12f, -8f, true), (13f, 5f, false), (-11f, 20f, false), (12f, 19f, true) })
             site.Tent(across, along, green ? CanvasGreen : Canvas);
-        site.Block(0f, 30f, new Vector3(8f, 3.5f, 6f), Timber, Roof);
+        site.Block(0f, 30f, new Vector3(8f, 3.5f, 6f), Timber, Roof, lit: true);
         site.Heap(-6f, 12f, 0.8f, 0.4f, Color.FromHex("#3A3A3A"));
     }
 
@@ -115,7 +122,7 @@ internal static class Destinations
     {
         site.Block(-17f, 6f, new Vector3(12f, 7f, 18f), Barn, Roof);
         site.Cylinder(-16f, 24f, 3.2f, 12f, WorldKit.Concrete);
-        site.Block(16f, 14f, new Vector3(9f, 5f, 8f), Plaster, Roof);
+        site.Block(16f, 14f, new Vector3(9f, 5f, 8f), Plaster, Roof, lit: true);
         foreach ((float across, float along) in new[] { (11f, -6f), (13f, -10f), (10f, -12f), (-10f, -18f) })
             site.Cylinder(across, along, 0.9f, 1.2f, Hay, lying: true);
         site.Fence(-9f, -24f, -9f, 28f);

@@ -123,15 +123,19 @@ internal sealed class Site(WorldContext context, GroundPose frame, int seed, str
         float y = context.Ground(at);
         props.Cylinder(Compass.OnGround(at, y - 0.2f), Compass.OnGround(at, y + height), 0.1f, 6, Post);
         glow.Box(Compass.OnGround(at, y + height + 0.12f), new Vector3(0.55f, 0.24f, 0.55f), LampGlass);
-        var lamp = new SceneObject("Lamp Light", context.Group);
-        lamp.Transform.Position = Compass.OnGround(at, y + height - 0.3f);
-        Light light = lamp.AddComponent<Light>();
-        light.Kind = LightKind.Point;
-        light.Color = new Color(1f, 0.85f, 0.6f);
-        light.Intensity = 1.8f;
-        light.Range = height * 3.2f;
-        lamp.AddComponent<NightLamp>();
+        NightLight("Lamp Light", Compass.OnGround(at, y + height - 0.3f), new Color(1f, 0.85f, 0.6f), 1.8f, height * 3.2f);
         WorldKit.Solid("Lamp Post", context.Group, at, 0, new Vector3(0.3f, height, 0.3f), y);
+    }
+
+    /// <summary>A row of small lights along the front edge of a block's top (a dam's crest), placed as the block is: glowing only, no light of their own.</summary>
+    public void LightsOnTop(float across, float along, Vector3 size, float lift, int count)
+    {
+        float y = Lowest(At(across, along), size) + lift + size.Y + 0.25f;
+        for (int k = 0; k < count; k++)
+        {
+            Vector2 at = At(across - size.X / 2 + size.X * (k + 0.5f) / count, along - size.Z / 2);
+            glow.Box(Compass.OnGround(at, y), new Vector3(0.5f, 0.5f, 0.5f), LampGlass);
+        }
     }
 
     /// <summary>A camp fire in a ring of stones; it lights its camp by night.</summary>
@@ -147,14 +151,20 @@ internal sealed class Site(WorldContext context, GroundPose frame, int seed, str
             props.Box(Compass.OnGround(stone, y + 0.12f), new Vector3(0.35f, 0.25f, 0.3f), WorldKit.RockGrey);
         }
         glow.Frustum(Compass.OnGround(at, y), Compass.OnGround(at, y + 0.9f), 0.55f, 0.05f, 6, Color.FromHex("#FF9A3A"));
-        var fire = new SceneObject("Fire Light", context.Group);
-        fire.Transform.Position = Compass.OnGround(at, y + 1.2f);
-        Light light = fire.AddComponent<Light>();
+        NightLight("Fire Light", Compass.OnGround(at, y + 1.2f), new Color(1f, 0.6f, 0.3f), 2f, 16f);
+    }
+
+    /// <summary>A point light that shines only at night.</summary>
+    private void NightLight(string lightName, Vector3 position, Color color, float intensity, float range)
+    {
+        var lamp = new SceneObject(lightName, context.Group);
+        lamp.Transform.Position = position;
+        Light light = lamp.AddComponent<Light>();
         light.Kind = LightKind.Point;
-        light.Color = new Color(1f, 0.6f, 0.3f);
-        light.Intensity = 2f;
-        light.Range = 16f;
-        fire.AddComponent<NightLamp>();
+        light.Color = color;
+        light.Intensity = intensity;
+        light.Range = range;
+        lamp.AddComponent<NightLamp>();
     }
 
     /// <summary>A sign board on two posts, facing along the frame's heading.</summary>
