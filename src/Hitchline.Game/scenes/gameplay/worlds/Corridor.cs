@@ -38,8 +38,8 @@ internal sealed class Corridor
     private readonly float length;
     private readonly List<(PieceDesign Water, float Surface)> ponds = new();
 
-    /// <summary>Where the hills have fully risen, how high they roll and how high the far mountains stand.</summary>
-    private readonly float hillsFrom, hillHeight, mountainHeight;
+    /// <summary>Where the hills have fully risen, how high they roll, how high the far mountains stand and how far from the way they start to rise.</summary>
+    private readonly float hillsFrom, hillHeight, mountainHeight, mountainsFrom;
 
     /// <summary>How far the way rises from the trailer to the bay.</summary>
     private readonly float climb;
@@ -54,7 +54,8 @@ internal sealed class Corridor
     public Corridor(LevelDesign? level, GameMode mode)
     {
         this.mode = mode;
-        (hillsFrom, hillHeight, mountainHeight) = mode == GameMode.Bumpy ? (40f, 9f, 30f) : (55f, 34f, 150f);
+        // The mountains rise from close beside the Hill road and the Offroad track, so that they stand in view (the view ends at 150 m).
+        (hillsFrom, hillHeight, mountainHeight, mountainsFrom) = mode == GameMode.Bumpy ? (40f, 9f, 30f, 90f) : (55f, 34f, 150f, 30f);
         climb = level?.Climb ?? (mode == GameMode.Hill ? 30f : 8f);
         bay = level?.Bay;
         // The rounded route every 12 m: close enough to its curves, few enough lines to measure against quickly.
@@ -195,7 +196,7 @@ internal sealed class Corridor
         float hills = (Noise.Fractal(p.X / 170, p.Y / 170, 11, 5) - 0.5f) * hillHeight;
         if (mode == GameMode.Bumpy)
             hills += (Noise.Fractal(p.X / 32, p.Y / 32, 13, 3) - 0.4f) * 9f;
-        float mountains = mountainHeight * Smooth(90, 420, d) * Noise.Fractal(p.X / 260, p.Y / 260, 12, 5, 0.55f);
+        float mountains = mountainHeight * Smooth(mountainsFrom, 260, d) * Noise.Fractal(p.X / 260, p.Y / 260, 12, 5, 0.55f);
         float wild = way + hills * Smooth(FlatHalfWidth, hillsFrom, d) + mountains;
         return way + (wild - way) * Smooth(FlatHalfWidth, hillsFrom, d);
     }
