@@ -91,6 +91,15 @@ public class VehicleCatalogueTests
         { "Trailer2", j => Trailer(j, 1)["cargo"]!.AsArray().RemoveAt(0), "cargo must hold 3 loads" },
         { "Trailer3", j => Trailer(j, 2)["cargo"]![1]!["mass"] = 0, "cargo \"Milk\"" },
         { "Trailer1", j => Trailer(j, 0)["brakeTorqueNm"] = -1, "brakeTorqueNm -1" },
+        { "Trailer1", j => Trailer(j, 0)["cargo"]![2]!["kind"] = "Liquid", "cargo \"Crates\": a tanker carries liquids and only a tanker does" },
+        { "Trailer3", j => Trailer(j, 2)["cargo"]![0]!["kind"] = "Crates", "cargo \"Water\": a tanker carries liquids" },
+        { "Trailer2", j => Trailer(j, 1)["cargo"]![0]!["kind"] = "Logs", "cargo \"Generator\": a lowboy carries machines" },
+        { "Trailer1", j => Trailer(j, 0)["cargo"]![0]!.AsObject().Remove("strapHold"), "cargo \"Timber\": strapHold (none) g must be given" },
+        { "Trailer1", j => Trailer(j, 0)["cargo"]![1]!["friction"] = 2, "cargo \"Steel Pipes\": friction 2 must be given, between 0.05 and 1.2" },
+        { "Trailer3", j => Trailer(j, 2)["cargo"]![2]!.AsObject().Remove("slosh"), "cargo \"Fuel\": a liquid needs \"slosh\"" },
+        { "Trailer3", j => Trailer(j, 2)["cargo"]![1]!["slosh"]!["share"] = 0.9, "cargo \"Milk\": slosh.share 0.9" },
+        { "Trailer3", j => Trailer(j, 2)["cargo"]![0]!["friction"] = 0.4, "cargo \"Water\": a liquid has no friction or strapHold" },
+        { "Trailer2", j => Trailer(j, 1)["cargo"]![1]!["kind"] = "Sand", "kind" },
     };
 
     [Theory]

@@ -46,6 +46,13 @@ internal static class LevelLaunch
     /// <summary>Starts the engine, backs the tractor from the lining-up point onto the trailer and picks the first cargo.</summary>
     public static void CoupleAndLoad(HeadlessHost host, LevelDesign design)
     {
+        Couple(host, design);
+        host.Click("CargoButton1");
+    }
+
+    /// <summary>Starts the engine and backs the tractor from the lining-up point onto the trailer, until the cargo choice opens.</summary>
+    public static void Couple(HeadlessHost host, LevelDesign design)
+    {
         StartEngine(host);
         Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
         host.Input.SetKey(Key.S, true);
@@ -53,7 +60,6 @@ internal static class LevelLaunch
         host.Input.SetKey(Key.S, false);
         LevelManager level = LevelManager.Instance!;
         Assert.True(host.RunUntil(() => new[] { level.CargoSelectionPanel1, level.CargoSelectionPanel2, level.CargoSelectionPanel3 }.Any(p => p!.ActiveSelf), 3));
-        host.Click("CargoButton1");
     }
 
     /// <summary>The engine started and running, the truck standing still.</summary>

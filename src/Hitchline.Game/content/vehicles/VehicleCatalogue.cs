@@ -247,10 +247,40 @@ public sealed class VehicleCatalogue
         problems.Require(n, t.BrakeTorqueNm is > 0 and <= 60_000, $"brakeTorqueNm {t.BrakeTorqueNm} must lie between 0 and 60,000.");
         problems.Require(n, t.Cargo.Count == CargoChoices, $"cargo must hold {CargoChoices} loads (the cargo panel's buttons), not {t.Cargo.Count}.");
         foreach (CargoDesign c in t.Cargo)
+        {
             problems.Require(n, !string.IsNullOrWhiteSpace(c.Name) && c.Reward > 0 && c.Mass is > 0 and <= 40_000,
                 $"cargo \"{c.Name}\": needs a name, a positive reward and a mass above 0 and at most 40,000 kg.");
+            CheckCargo(t, c, problems);
+        }
         problems.Require(n, t.Cargo.Select(c => c.Name).Distinct().Count() == t.Cargo.Count, "cargo names must differ.");
     }
+
+    /// <summary>A load fits its trailer's kind and says how it is held: solid loads by grip and straps, liquids by how they slosh.</summary>
+    private static void CheckCargo(TrailerDesign t, CargoDesign c, Problems problems)
+    {
+        string n = t.Name, load = $"cargo \"{c.Name}\"";
+        bool liquid = c.Kind == CargoKind.Liquid;
+        problems.Require(n, liquid == (t.Kind == TrailerKind.Tanker), $"{load}: a tanker carries liquids and only a tanker does, not {c.Kind}.");
+        if (liquid)
+        {
+            problems.Require(n, c.Friction is null && c.StrapHold is null, $"{load}: a liquid has no friction or strapHold; it sloshes.");
+            if (c.Slosh is not SloshDesign s)
+            {
+                problems.Add(n, $"{load}: a liquid needs \"slosh\" (share, hz, across, along).");
+                return;
+            }
+            problems.Require(n, s.Share is >= 0 and <= 0.6f, $"{load}: slosh.share {s.Share} must lie between 0 and 0.6.");
+            problems.Require(n, s.Hz is >= 0.2f and <= 3f, $"{load}: slosh.hz {s.Hz} must lie between 0.2 and 3.");
+            problems.Require(n, s.Across is >= 0 and <= 1f && s.Along is >= 0 and <= 4f, $"{load}: slosh.across must lie between 0 and 1 m, slosh.along between 0 and 4 m.");
+            return;
+        }
+        problems.Require(n, c.Slosh is null, $"{load}: only a liquid sloshes.");
+        problems.Require(n, c.Friction is >= 0.05f and <= 1.2f, $"{load}: friction {Show(c.Friction)} must be given, between 0.05 and 1.2.");
+        problems.Require(n, c.StrapHold is >= 0 and <= 3f, $"{load}: strapHold {Show(c.StrapHold)} g must be given, between 0 and 3.");
+        problems.Require(n, (c.Kind == CargoKind.Machine) == (t.Kind == TrailerKind.Lowboy), $"{load}: a lowboy carries machines and only a lowboy does, not {c.Kind}.");
+    }
+
+    private static string Show(float? value) => value?.ToString(System.Globalization.CultureInfo.InvariantCulture) ?? "(none)";
 
     /// <summary>Any tractor must pull any trailer: the coupling heights agree and a trailer's nose swings clear of every cab.</summary>
     private static void CheckCoupling(IReadOnlyList<TractorDesign> tractors, IReadOnlyList<TrailerDesign> trailers, Problems problems)

@@ -139,7 +139,26 @@ public sealed record SteeringDesign
     public required float LockToLockAtSpeedSeconds { get; init; }
 }
 
-/// <summary>A load a trailer can carry: its name on the cargo button, the coins it pays and what it weighs.</summary>
+/// <summary>How a load lies on the deck and moves once loose.</summary>
+public enum CargoKind
+{
+    /// <summary>Logs between stakes, strapped as one bundle: loose, they roll.</summary>
+    Logs,
+
+    /// <summary>Pipes between stakes, strapped as one bundle: loose, they roll.</summary>
+    Pipes,
+
+    /// <summary>Crates, each under its own strap: loose, they slide.</summary>
+    Crates,
+
+    /// <summary>One machine chained down.</summary>
+    Machine,
+
+    /// <summary>A tanker's liquid: it sloshes, shifting the trailer's centre of mass.</summary>
+    Liquid,
+}
+
+/// <summary>A load a trailer can carry: its name on the cargo button, the coins it pays, what it weighs and how it is held.</summary>
 public sealed record CargoDesign
 {
     public required string Name { get; init; }
@@ -147,6 +166,35 @@ public sealed record CargoDesign
     public required int Reward { get; init; }
 
     public required float Mass { get; init; }
+
+    public required CargoKind Kind { get; init; }
+
+    /// <summary>Solid loads: the grip of the pieces on the deck (and on each other), a friction coefficient.</summary>
+    public float? Friction { get; init; }
+
+    /// <summary>
+    /// Solid loads: what the straps or chains hold beyond the deck's grip, as an acceleration of the
+    /// piece in g (a level's strap strength scales it). A harder jolt, or a steeper tilt, and they give.
+    /// </summary>
+    public float? StrapHold { get; init; }
+
+    /// <summary>Liquids: the part of the load that sloshes about in the tank.</summary>
+    public SloshDesign? Slosh { get; init; }
+}
+
+/// <summary>The moving part of a tanker's load, a mass on a spring that sways against the tank.</summary>
+public sealed record SloshDesign
+{
+    /// <summary>The share of the load's mass that moves, 0 to 1.</summary>
+    public required float Share { get; init; }
+
+    /// <summary>The sway's own frequency across the tank, Hz.</summary>
+    public required float Hz { get; init; }
+
+    /// <summary>How far the moving mass may go from the tank's middle across and along it, metres.</summary>
+    public required float Across { get; init; }
+
+    public required float Along { get; init; }
 }
 
 /// <summary>Where loads sit on a trailer: the centre of the load surface and its size.</summary>

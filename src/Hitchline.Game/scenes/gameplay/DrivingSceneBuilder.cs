@@ -78,9 +78,11 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         // The controls drive the tractor this level switches on.
         int chosen = Math.Clamp(choice.Tractor, 1, manager.Tractors.Count) - 1;
         hud.Controls.Vehicle = manager.Tractors[chosen].GetComponent<VehicleController>();
-        manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[0], vehicles.Tractors, follow, manager.Trailer1AttachPoints, manager.Trailer1Cargo));
-        manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[1], vehicles.Tractors, follow, manager.Trailer2AttachPoints, manager.Trailer2Cargo));
-        manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[2], vehicles.Tractors, follow, manager.Trailer3AttachPoints, manager.Trailer3Cargo));
+        // How firmly this level's loads are strapped down.
+        float straps = ChosenLevel?.StrapStrength ?? 1f;
+        manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[0], vehicles.Tractors, follow, manager.Trailer1AttachPoints, manager.Trailer1Cargo, straps));
+        manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[1], vehicles.Tractors, follow, manager.Trailer2AttachPoints, manager.Trailer2Cargo, straps));
+        manager.Trailers.Add(TrailerRig.Build(vehicles.Trailers[2], vehicles.Tractors, follow, manager.Trailer3AttachPoints, manager.Trailer3Cargo, straps));
         hud.Views.Connect(manager.Tractors, manager.Trailers, RearCamera(), hud.Controls);
         TrailerPathPaint();
 

@@ -23,7 +23,11 @@ public static class TrailerRig
     /// <summary>Degrees the trailer may roll on the fifth wheel before the tractor rolls with it.</summary>
     public const float FifthWheelRollPlay = 2f;
 
-    public static SceneObject Build(TrailerDesign design, IReadOnlyList<TractorDesign> tractors, FollowCamera follow, List<SceneObject> attachPoints, List<SceneObject> cargo)
+    /// <summary>The body's grip, below every load's, so that what holds a loose piece is the piece's own friction.</summary>
+    public const float DeckFriction = 0.2f;
+
+    /// <param name="strapStrength">The level's multiple of the loads' strap hold.</param>
+    public static SceneObject Build(TrailerDesign design, IReadOnlyList<TractorDesign> tractors, FollowCamera follow, List<SceneObject> attachPoints, List<SceneObject> cargo, float strapStrength)
     {
         SceneObject root = BuildVehicle(design);
         var body = root.GetComponent<RigidBody>()!;
@@ -58,7 +62,7 @@ public static class TrailerRig
         TractorRig.RearViewMount(root, design.Length / 2);
 
         foreach (CargoDesign load in design.Cargo)
-            cargo.Add(CargoLoads.Build(root, design, load));
+            cargo.Add(CargoLoads.Build(root, design, load, strapStrength));
 
         root.SetActive(false);
         return root;
@@ -79,6 +83,9 @@ public static class TrailerRig
         // Once coupled, the joint keeps the two bodies from touching each other.
         TractorRig.AddColliders(root, boxes.Take(1), DrivingLayers.Trailer, "Nose Collider");
         TractorRig.AddColliders(root, boxes.Skip(1), DrivingLayers.World, "Bed Collider");
+        // A worn steel deck: a loose load's grip on it is the load's own.
+        foreach (BoxCollider box in root.GetComponentsInChildren<BoxCollider>())
+            box.Friction = DeckFriction;
 
         var body = root.AddComponent<RigidBody>();
         body.Interpolation = RigidbodyInterpolation.Interpolate;
@@ -127,11 +134,13 @@ public static class TrailerRig
     private static List<(Vector3 Center, Vector3 Size)> Colliders(TrailerDesign design)
     {
         float front = -design.Length / 2, rear = design.Length / 2, hw = design.Width / 2;
-        float noseBottom = design.Kingpin.Y + 0.3f, split = design.Kingpin.Z + 2.8f;
+        float split = design.Kingpin.Z + 2.8f;
         float deck = design.CargoDeck.Center.Y;
+        // A flatbed's nose is its deck, a plate the load rests on, still well above the probe.
+        float noseBottom = design.Kind == TrailerKind.Flatbed ? deck - 0.05f : design.Kingpin.Y + 0.3f;
         (float noseTop, float bedBottom, float bedTop, float bedWidth) = design.Kind switch
         {
-            TrailerKind.Flatbed => (deck + 0.2f, design.RideHeight, deck, design.Width),
+            TrailerKind.Flatbed => (deck, design.RideHeight, deck, design.Width),
             TrailerKind.Lowboy => (noseBottom + 0.3f, design.RideHeight, deck, design.Width),
             // The tank: from above the coupler plate to its top, the whole length.
             _ => (design.RideHeight + 0.3f + 2.1f, noseBottom, design.RideHeight + 0.3f + 2.1f, 2.1f),

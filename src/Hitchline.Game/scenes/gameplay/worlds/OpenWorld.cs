@@ -51,6 +51,23 @@ internal static class OpenWorld
         StartSites.Build(context, level);
     }
 
+    /// <summary>
+    /// The course's features from the trailer to the bay: where each starts along the way and what it
+    /// is. The dip fills the start of each period; the feature stands on the level part after it. None
+    /// stands at the bay.
+    /// </summary>
+    public static IEnumerable<(float From, CourseFeature Feature)> Features(LevelDesign level, Corridor corridor)
+    {
+        int period = 0;
+        for (float s = corridor.FlatStart; s + Corridor.BumpyPeriod < corridor.FlatFrom; s += Corridor.BumpyPeriod, period++)
+        {
+            float from = s + Corridor.DipLength + 4f;
+            (Vector2 at, _) = corridor.PointAt(from + 12f);
+            if (!level.Bay.Contains(at, -14f))
+                yield return (from, FeatureOf(level, period));
+        }
+    }
+
     /// <summary>The feature of a period of the course, counted from the first after the trailer: the level's own sequence, or the course's cycle.</summary>
     public static CourseFeature FeatureOf(LevelDesign level, int period) =>
         level.Features.Count > 0 ? level.Features[period % level.Features.Count] : (CourseFeature)(period % 3);
@@ -126,15 +143,9 @@ internal static class OpenWorld
         var vertices = new List<Vector3>();
         var triangles = new List<int>();
         var mesh = new MeshBuilder("bumps");
-        int period = 0;
-        for (float s = corridor.FlatStart; s + Corridor.BumpyPeriod < corridor.FlatFrom; s += Corridor.BumpyPeriod, period++)
+        foreach ((float from, CourseFeature feature) in Features(level, corridor))
         {
-            // The dip fills the start of the period; the feature stands on the level part after it.
-            float from = s + Corridor.DipLength + 4f;
-            (Vector2 at, _) = corridor.PointAt(from + 12f);
-            if (level.Bay.Contains(at, -14f))
-                continue;
-            switch (FeatureOf(level, period))
+            switch (feature)
             {
                 case CourseFeature.Humps:
                     foreach (float d in new[] { 4f, 18f })
