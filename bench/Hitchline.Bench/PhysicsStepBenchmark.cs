@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hitchline.Game.Content.Vehicles;
+using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
@@ -10,7 +11,8 @@ namespace Hitchline.Bench;
 
 /// <summary>
 /// One physics step, the vehicle code included, of the game's Tractor2 with its Flatbed coupled, built as
-/// the game builds them and carrying ten loose crates, driving circles at 50 km/h over a 256 × 256-cell
+/// the game builds them and carrying the load of most pieces (pipes) with every piece come loose between its
+/// stakes, driving circles at 50 km/h over a 256 × 256-cell
 /// terrain mesh; one thread. The target is 0.25 ms.
 /// Interpolated, every body is also shown blended each frame, which should cost next to nothing more.
 /// </summary>
@@ -42,12 +44,17 @@ public sealed class PhysicsStepBenchmark(bool interpolated) : IBenchmark
         TrailerRig.Couple(trailerRoot, tractorRoot, tractorDesign);
         var trailerBody = trailerRoot.GetComponent<RigidBody>()!;
         var tractorBody = tractorRoot.GetComponent<RigidBody>()!;
-        Crates(trailerRoot, trailerDesign);
+        CargoDesign pipes = trailerDesign.Cargo.First(c => c.Kind == CargoKind.Pipes);
+        CargoLoads.Build(trailerRoot, trailerDesign, pipes).SetActive(true);
         RigidbodyInterpolation blend = interpolated ? RigidbodyInterpolation.Interpolate : RigidbodyInterpolation.None;
         foreach (RigidBody body in SceneObject.All.Select(o => o.GetComponent<RigidBody>()).OfType<RigidBody>())
             body.Interpolation = blend;
 
-        // Settle, start the engine, then drive round a wide circle.
+        // Settle, let every piece loose, start the engine, then drive round a wide circle.
+        Frames(1f);
+        List<CargoPiece> pieces = trailerRoot.GetComponentsInChildren<CargoPiece>().ToList();
+        foreach (CargoPiece piece in pieces)
+            piece.Release();
         Frames(1f);
         tractor.StartEngine();
         Frames(1.2f);
@@ -65,14 +72,13 @@ public sealed class PhysicsStepBenchmark(bool interpolated) : IBenchmark
         long allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         double[] samples = Timing.Measure(warmups: 0, runs: Runs, _ => Drive(tractor));
         long allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        int onBed = SceneObject.All.Count(o => o.Name.StartsWith("Crate", StringComparison.Ordinal)
-            && trailerBody.Transform.InverseTransformPoint(o.Transform.Position).Y < 2.6f);
+        int onBed = pieces.Count(p => p.IsLoose && trailerBody.Transform.InverseTransformPoint(p.Transform.Position).Y < 2.6f);
 
         Timing.Print(Name, Timing.Percentile(samples, 0.5), "ms");
         Timing.Print($"{Name}.p99", Timing.Percentile(samples, 0.99), "ms");
         Timing.Print($"{Name}.alloc", allocated / (double)Runs, "bytes");
-        if (!(tractor.SpeedKmh > 20f) || onBed < 10 || tractorBody.Position.Length() > Half)
-            Console.Error.WriteLine($"physics.step: the rig did not drive as planned ({tractor.SpeedKmh:0.0} km/h, {onBed} crates on the bed, at {tractorBody.Position})");
+        if (!(tractor.SpeedKmh > 20f) || onBed < pieces.Count || tractorBody.Position.Length() > Half)
+            Console.Error.WriteLine($"physics.step: the rig did not drive as planned ({tractor.SpeedKmh:0.0} km/h, {onBed} of {pieces.Count} pieces on the bed, at {tractorBody.Position})");
     }
 
     /// <summary>One frame of driving round a 120 m circle about the middle of the terrain.</summary>
@@ -114,18 +120,5 @@ public sealed class PhysicsStepBenchmark(bool interpolated) : IBenchmark
                 indices[k++] = b; indices[k++] = c; indices[k++] = d;
             }
         new SceneObject("Terrain").AddComponent<MeshCollider>().SetMesh(vertices, indices);
-    }
-
-    /// <summary>Ten loose crates of 500 kg on the deck, as many bodies as a loose load brings.</summary>
-    private static void Crates(SceneObject trailer, TrailerDesign design)
-    {
-        Vector3 deck = design.CargoDeck.Center;
-        for (int i = 0; i < 10; i++)
-        {
-            var crate = new SceneObject($"Crate {i}", trailer) { Layer = DrivingLayers.Trailer };
-            crate.Transform.LocalPosition = deck + new Vector3(i % 2 == 0 ? -0.6f : 0.6f, 0.6f, -4.2f + 2.1f * (i / 2));
-            crate.AddComponent<BoxCollider>().Size = new Vector3(1.1f, 1.1f, 1.9f);
-            crate.AddComponent<RigidBody>().Mass = 500f;
-        }
     }
 }

@@ -86,6 +86,7 @@ public sealed class CargoStrap : Component
     private void Give()
     {
         HasGiven = true;
+        Log.Info($"Cargo: the strap over {string.Join(", ", Pieces.Select(p => p.SceneObject.Name))} gave at {Demand:0.00} g (it holds {Hold:0.00} g)");
         foreach (CargoPiece piece in Pieces)
             piece.Release();
         // The strap itself is gone.

@@ -6,14 +6,17 @@ namespace Hitchline.Game.Gameplay;
 
 /// <summary>
 /// The weight of a load: while the load is switched on, the trailer's body carries the mass of every
-/// piece still strapped down at the pieces' centre, so that the rig brakes, climbs and leans as loaded.
+/// piece still strapped down (and of what never comes loose) at their centre, so that the rig brakes, climbs and leans as loaded.
 /// A piece that comes loose takes its weight with it.
 /// </summary>
 public sealed class CargoWeight : Component
 {
-    /// <summary>The load's pieces.</summary>
-    public List<CargoPiece> Pieces = new();
+    /// <summary>Kilograms of the load that never come loose (a tanker's liquid), in this object's axes at <see cref="StillCenter"/>.</summary>
+    public float StillMass;
 
+    public Vector3 StillCenter;
+
+    private readonly List<CargoPiece> pieces = new();
     private RigidBody? carrier;
     private float emptyMass;
     private Vector3? emptyCenter;
@@ -31,6 +34,9 @@ public sealed class CargoWeight : Component
             return;
         emptyMass = carrier.Mass;
         emptyCenter = carrier.FixedCenterOfMass;
+        // The load's pieces are the objects under it.
+        pieces.Clear();
+        pieces.AddRange(GetComponentsInChildren<CargoPiece>(includeInactive: true));
         Refresh();
     }
 
@@ -49,9 +55,9 @@ public sealed class CargoWeight : Component
     {
         if (carrier is null)
             return;
-        float mass = 0f;
-        Vector3 moment = Vector3.Zero;
-        foreach (CargoPiece piece in Pieces)
+        float mass = StillMass;
+        Vector3 moment = carrier.Transform.InverseTransformPoint(Transform.TransformPoint(StillCenter)) * StillMass;
+        foreach (CargoPiece piece in pieces)
         {
             if (piece.IsLoose || piece.Mass <= 0f)
                 continue;

@@ -170,6 +170,7 @@ public sealed partial class PlayUI : Component
             return;
         if (FailCause is not null)
             FailCause.Content = cause;
+        Log.Info($"Level failed: {cause}");
         LevelFail();
     }
 

@@ -11,10 +11,12 @@ namespace Hitchline.Platform.Vehicles;
 /// Trailer physics on a trailer's body object. While enabled and while the trailer's object is a child
 /// of a vehicle's (the coupling parents it there), it binds itself to that <see cref="VehicleController"/>:
 /// its wheels brake with the tractor's, and it keeps the articulation sound: the relative turning of
-/// trailer and tractor is damped, and the trailer may turn against the tractor by at most
-/// <see cref="JackKnifeAngle"/> about its up axis and <see cref="PitchLimit"/> / <see cref="RollLimit"/>
-/// about the others, measured from the pose when it bound. The hitch itself is a joint
-/// (<see cref="ConfigurableJoint"/>) that the coupling configures. Disabling the component unbinds it.
+/// trailer and tractor is damped; folded past <see cref="JackKnifeAngle"/> the trailer's nose meets the
+/// back of the cab, which pushes back softly at first and ever harder the further it folds, so that the
+/// fold ends short of a right angle without a jolt; and the trailer may tilt against the tractor by at
+/// most <see cref="PitchLimit"/> / <see cref="RollLimit"/> about the tractor's cross and long axes. The
+/// hitch itself is a joint (<see cref="ConfigurableJoint"/>) that the coupling configures. Disabling the
+/// component unbinds it.
 /// </summary>
 public sealed class TrailerController : Component
 {
@@ -26,8 +28,14 @@ public sealed class TrailerController : Component
     private int boundTractorVersion, boundTrailerVersion;
     private PhysicsWorld? subscribedWorld;
 
-    /// <summary>Largest turn of the trailer against the tractor about the up axis, degrees (0: none).</summary>
+    /// <summary>The fold of the trailer against the tractor at which its nose meets the cab, degrees (0: no contact).</summary>
     public float JackKnifeAngle { get; set; } = 80f;
+
+    /// <summary>How hard the cab pushes back, N·m per radian squared of the fold past the contact: it grows with the squeeze.</summary>
+    public float JackKnifeStiffness { get; set; } = 4e7f;
+
+    /// <summary>Damping of the fold while the nose presses on the cab, N·m·s/rad.</summary>
+    public float JackKnifeDamping { get; set; } = 2e5f;
 
     /// <summary>Largest nose-up or nose-down tilt against the tractor, degrees (0: none).</summary>
     public float PitchLimit { get; set; } = 20f;
@@ -133,20 +141,14 @@ public sealed class TrailerController : Component
         boundTrailerVersion = Body.BuildVersion;
 
         Jitter2.World jitter = subscribedWorld.Jitter;
-        Vector3 up = Transform.Up;
-        Vector3 right = Transform.Right;
-        if (JackKnifeAngle > 0f)
-        {
-            TwistAngle twist = jitter.CreateConstraint<TwistAngle>(a, b);
-            twist.Initialize(up, up, AngularLimit.FromDegree(-JackKnifeAngle, JackKnifeAngle));
-            twist.Softness = ConfigurableJoint.DefaultSoftness;
-            limits.Add(twist);
-        }
         if (PitchLimit > 0f && RollLimit > 0f)
         {
-            // Tilting the up axis toward the right is a roll; toward the front, a pitch.
+            // The tilt is measured between the two up axes, whatever the fold, so that a body rebuilt
+            // mid-drive keeps its limits. Tilting the trailer's up axis toward the tractor's right is a
+            // roll on the fifth wheel; toward its front, a pitch.
+            Transform tractor = Tractor!.Transform;
             EllipticalConeLimit cone = jitter.CreateConstraint<EllipticalConeLimit>(a, b);
-            cone.Initialize(up, up, right,
+            cone.Initialize(tractor.Up, Transform.Up, tractor.Right,
                 AngularLimit.FromDegree(0f, Math.Clamp(RollLimit, 0.5f, 179f)),
                 AngularLimit.FromDegree(0f, Math.Clamp(PitchLimit, 0.5f, 179f)));
             cone.Softness = ConfigurableJoint.DefaultSoftness;
@@ -163,19 +165,50 @@ public sealed class TrailerController : Component
         boundTractorBody = boundTrailerBody = null;
     }
 
-    /// <summary>Takes out part of the relative turning every substep, equally and oppositely on both bodies.</summary>
+    /// <summary>
+    /// Every substep, equally and oppositely on both bodies: takes out part of the relative turning, and
+    /// lets the cab push back on a trailer folded onto it.
+    /// </summary>
     private void Damp(float h)
     {
-        if (ArticulationDamping <= 0f || boundTractorBody is not JRigidBody a || boundTrailerBody is not JRigidBody b)
+        if (boundTractorBody is not JRigidBody a || boundTrailerBody is not JRigidBody b)
             return;
         if (!a.IsActive && !b.IsActive)
             return;
         Vector3 relative = (Vector3)b.AngularVelocity - (Vector3)a.AngularVelocity;
-        JVector impulse = (JVector)(relative * (-ArticulationDamping * h));
+        Vector3 torque = relative * -Math.Max(ArticulationDamping, 0f) + CabContact(a.Orientation, b.Orientation, relative);
+        if (torque == Vector3.Zero)
+            return;
+        JVector impulse = (JVector)(torque * h);
         ref Jitter2.Dynamics.RigidBodyData da = ref a.Data;
         ref Jitter2.Dynamics.RigidBodyData db = ref b.Data;
         db.AngularVelocity += JVector.Transform(impulse, db.InverseInertiaWorld);
         da.AngularVelocity -= JVector.Transform(impulse, da.InverseInertiaWorld);
+    }
+
+    /// <summary>The fold of the trailer against the tractor about the tractor's up axis, degrees: positive turned to the tractor's left.</summary>
+    public static float Fold(Quaternion tractor, Quaternion trailer)
+    {
+        Vector3 up = Vector3.Transform(Vector3.UnitY, tractor);
+        Vector3 ahead = Vector3.Transform(-Vector3.UnitZ, tractor);
+        Vector3 trailerAhead = Vector3.Transform(-Vector3.UnitZ, trailer);
+        trailerAhead -= up * Vector3.Dot(trailerAhead, up);
+        return MathF.Atan2(Vector3.Dot(Vector3.Cross(ahead, trailerAhead), up), Vector3.Dot(ahead, trailerAhead)) * MathUtil.Rad2Deg;
+    }
+
+    /// <summary>The torque on the trailer where its nose presses on the cab (the tractor gets the opposite): none short of the contact.</summary>
+    private Vector3 CabContact(Quaternion tractor, Quaternion trailer, Vector3 relative)
+    {
+        if (JackKnifeAngle <= 0f)
+            return Vector3.Zero;
+        float fold = Fold(tractor, trailer);
+        float past = (MathF.Abs(fold) - JackKnifeAngle) * MathUtil.Deg2Rad;
+        if (past <= 0f)
+            return Vector3.Zero;
+        Vector3 up = Vector3.Transform(Vector3.UnitY, tractor);
+        float side = MathF.Sign(fold);
+        float closing = MathF.Max(0f, side * Vector3.Dot(relative, up));
+        return up * (-side * (JackKnifeStiffness * past * past + JackKnifeDamping * closing));
     }
 
     private void ReleaseWheels()

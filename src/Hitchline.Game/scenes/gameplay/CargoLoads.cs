@@ -15,7 +15,7 @@ namespace Hitchline.Game.Scenes.Gameplay;
 /// every crate has its own strap, a machine its chains. A tanker's load is the liquid filling the
 /// tank, part of which sloshes.
 /// </summary>
-internal static class CargoLoads
+public static class CargoLoads
 {
     private static readonly Color Bark = Color.FromHex("#7A5232"), Wood = Color.FromHex("#C79A62"), Strap = Color.FromHex("#E3A21A");
     private static readonly Color Steel = Color.FromHex("#8E979F"), Dark = Color.FromHex("#2B2F36");
@@ -73,7 +73,6 @@ internal static class CargoLoads
         piece.Mass = mass;
         piece.Body = body;
         piece.LooseLayer = DrivingLayers.World;
-        load.Weight.Pieces.Add(piece);
         return piece;
     }
 
@@ -138,7 +137,7 @@ internal static class CargoLoads
         Rolls(load, deck, "Log", 0.26f, deck.Length - 1.4f, [4, 3, 2], 0f, Bark, Wood, n => n % 2 == 0 ? 0.2f : -0.15f);
 
     private static void Pipes(Load load, CargoDeckDesign deck) =>
-        Rolls(load, deck, "Pipe", 0.19f, deck.Length - 0.8f, [6, 5, 4], 0.12f, Steel, Dark, _ => 0f);
+        Rolls(load, deck, "Pipe", 0.21f, deck.Length - 0.8f, [5, 4], 0.12f, Steel, Dark, _ => 0f);
 
     /// <summary>Crates in a row along the deck, each under its own strap.</summary>
     private static void Crates(Load load, CargoDeckDesign deck)
@@ -179,7 +178,7 @@ internal static class CargoLoads
             "Excavator" => Excavator(model, deck),
             _ => Generator(model, deck),
         };
-        CargoPiece machine = Piece(load, load.Design.Name, new Vector3(0, 0.005f, 0), model.Build(), load.Design.Mass);
+        CargoPiece machine = Piece(load, load.Design.Name, Vector3.Zero, model.Build(), load.Design.Mass);
         machine.Center = new Vector3(0, size.Y / 2, 0);
         var collider = machine.SceneObject.AddComponent<BoxCollider>();
         collider.Size = size;
@@ -206,10 +205,8 @@ internal static class CargoLoads
         collider.Size = new Vector3(2.1f, 2.1f, deck.Length);
         collider.Center = new Vector3(0, tankBottom + 1.05f, 0);
         // A tank is never filled to the brim: its liquid lies low in it. The liquid never leaves the tank.
-        CargoPiece liquid = load.Obj.AddComponent<CargoPiece>();
-        liquid.Mass = load.Design.Mass;
-        liquid.Center = collider.Center - new Vector3(0, 0.3f, 0);
-        load.Weight.Pieces.Add(liquid);
+        load.Weight.StillMass = load.Design.Mass;
+        load.Weight.StillCenter = collider.Center - new Vector3(0, 0.3f, 0);
         if (load.Design.Slosh is SloshDesign s)
         {
             LiquidSlosh slosh = load.Obj.AddComponent<LiquidSlosh>();
@@ -217,7 +214,7 @@ internal static class CargoLoads
             slosh.Hz = s.Hz;
             slosh.Across = s.Across;
             slosh.Along = s.Along;
-            slosh.Center = liquid.Center;
+            slosh.Center = load.Weight.StillCenter;
         }
     }
 
