@@ -17,7 +17,14 @@ namespace Hitchline.Game.Tests.Gameplay;
 /// <summary>Loose loads in the real driving scene: crates on the flatbed over a ramp of the Bumpy course.</summary>
 public class LooseCargoTests(ITestOutputHelper output) : HostedTest
 {
-    private const int CourseLevel = 3;
+    /// <summary>A level whose load is strapped looser, its course starting with a dip and a ramp.</summary>
+    private const int CourseLevel = 12;
+
+    /// <summary>Metres from where the rig is put to the ramp: the load settles on the way, at speed or at a crawl, before the dip.</summary>
+    private const float FullSpeedRunUp = 60f, CarefulRunUp = 36f;
+
+    /// <summary>Metres driven on past the ramp's foot: over it and down.</summary>
+    private const float PastTheRamp = 25f;
 
     private VehicleController Truck => GamePlay.Instance!.GetComponent<VehicleController>()!;
 
@@ -26,10 +33,10 @@ public class LooseCargoTests(ITestOutputHelper output) : HostedTest
     private static IEnumerable<CargoPiece> Pieces => SceneObject.All.Select(o => o.GetComponent<CargoPiece>()).OfType<CargoPiece>().Where(p => p.IsActiveAndEnabled);
 
     /// <summary>
-    /// The flatbed coupled in Bumpy level 3, then the rig put on the way 30 m before the course's first
-    /// ramp rolling at the speed asked, and the crates loaded on it as it rolls.
+    /// The flatbed coupled in a Bumpy level, then the rig put on the way some metres before the course's
+    /// first ramp rolling at the speed asked, and the crates loaded on it as it rolls.
     /// </summary>
-    private void CratesRollingTowardTheRamp(float kmh)
+    private void CratesRollingTowardTheRamp(float kmh, float runUp)
     {
         Store.SetString("IsAdRemoved", "Yes");
         Store.SetInt("FpSkipped", 1);
@@ -48,7 +55,7 @@ public class LooseCargoTests(ITestOutputHelper output) : HostedTest
 
         var corridor = new Corridor(level, GameMode.Bumpy);
         float ramp = OpenWorld.Features(level, corridor).First(f => f.Feature == CourseFeature.Ramp).From;
-        (Vector2 at, Vector2 way) = corridor.PointAt(ramp - 60f);
+        (Vector2 at, Vector2 way) = corridor.PointAt(ramp - runUp);
         Transform tractor = GamePlay.Instance!.Transform;
         LevelLaunch.Teleport(tractor, at, MathF.Atan2(way.X, -way.Y) * MathUtil.Rad2Deg);
         if (Truck.CurrentGear < 0)
@@ -80,38 +87,69 @@ public class LooseCargoTests(ITestOutputHelper output) : HostedTest
         return worst;
     }
 
-    [Fact]
-    public void Taken_at_full_speed_the_course_s_ramp_jolts_the_crates_loose_and_they_shift_on_the_deck()
-    {
-        CratesRollingTowardTheRamp(88f);
-        Transform trailer = TrailerPath.Coupled(GamePlay.Instance!)!.Transform;
-        Dictionary<CargoPiece, Vector3> strapped = Pieces.ToDictionary(p => p, p => trailer.InverseTransformPoint(p.Transform.Position));
+    /// <summary>A driver's swerve after the ramp: the wheel a little to the left and back to the right, at the speed kept; the highest strap demand seen.</summary>
+    /// <summary>Seconds the wheel is held each way in a swerve.</summary>
+    private const double SwerveSeconds = 0.8;
 
-        float worst = Drive(88f, 70 / (88f / 3.6f));
+    private float Swerve(float kmh)
+    {
+        float worst = 0f;
+        foreach (Key key in new[] { Key.A, Key.D })
+        {
+            Host.Input.SetKey(key, true);
+            worst = MathF.Max(worst, Drive(kmh, SwerveSeconds));
+            Host.Input.SetKey(key, false);
+        }
+        return MathF.Max(worst, Drive(kmh, 3));
+    }
+
+    /// <summary>Whether a piece lies off the deck: beyond its sides or ends, or below it.</summary>
+    private static bool OffTheDeck(CargoPiece piece)
+    {
+        TrailerController trailer = TrailerPath.Coupled(GamePlay.Instance!)!;
+        var deck = Hitchline.Game.Content.Vehicles.VehicleCatalogue.Default.Trailers[0].CargoDeck;
+        Vector3 at = trailer.Transform.InverseTransformPoint(piece.Transform.TransformPoint(piece.Center)) - deck.Center;
+        return MathF.Abs(at.X) > deck.Width / 2 || MathF.Abs(at.Z) > deck.Length / 2 || at.Y < 0f;
+    }
+
+    [Fact]
+    public void Taken_at_full_speed_the_course_s_ramp_jolts_the_crates_loose_and_the_swerve_after_it_slides_them_off_which_fails_the_level()
+    {
+        CratesRollingTowardTheRamp(88f, FullSpeedRunUp);
+
+        float worst = Drive(88f, (FullSpeedRunUp + PastTheRamp) / (88f / 3.6f));
 
         List<CargoPiece> loose = Pieces.Where(p => p.IsLoose).ToList();
         output.WriteLine($"strap demand up to {worst:0.00} g, {loose.Count} crates loose");
         Assert.NotEmpty(loose);
         Assert.All(loose, p => Assert.False(p.GetComponentInChildren<CargoStrap>(includeInactive: true)!.SceneObject.ActiveSelf));
-        Assert.Contains(loose, p => Vector3.Distance(trailer.InverseTransformPoint(p.Transform.Position), strapped[p]) > 0.05f);
         // The trailer carries only the weight still strapped down.
         CargoWeight weight = Pieces.First().SceneObject.GetComponentInParent<CargoWeight>()!;
         Assert.Equal(Pieces.Where(p => !p.IsLoose).Sum(p => p.Mass), weight.Carried, 1f);
+
+        Swerve(88f);
+
+        Assert.Contains(Pieces, OffTheDeck);
+        Assert.True(Host.RunUntil(() => Failed, 5), "a crate fell off, but the level went on");
+        Assert.Equal(PlayUI.CargoFellOff, PlayUI.Instance!.FailCause!.Content);
+        Assert.True(TrailerPath.Coupled(GamePlay.Instance!)!.Transform.Up.Y > 0.9f, "the rig tipped: the crates did not slide off on their own");
     }
 
     [Fact]
-    public void Taken_at_a_careful_speed_the_same_ramp_leaves_every_crate_strapped_down()
+    public void Taken_at_a_careful_speed_the_same_ramp_and_swerve_leave_every_crate_strapped_down()
     {
-        CratesRollingTowardTheRamp(15f);
+        CratesRollingTowardTheRamp(15f, CarefulRunUp);
 
-        float worst = Drive(15f, 70 / (15f / 3.6f));
+        float worst = MathF.Max(Drive(15f, (CarefulRunUp + PastTheRamp) / (15f / 3.6f)), Swerve(15f));
+        Host.StepSeconds(4);
 
         output.WriteLine($"strap demand up to {worst:0.00} g");
         Assert.All(Pieces, p => Assert.False(p.IsLoose));
-        Assert.True(worst < 0.5f * VehicleCatalogueHold(), $"the straps were asked for {worst} g");
+        Assert.True(worst < 0.5f * CratesHold(), $"the straps were asked for {worst} g");
+        Assert.DoesNotContain(Pieces, OffTheDeck);
         Assert.False(Failed);
     }
 
-    private static float VehicleCatalogueHold() =>
+    private static float CratesHold() =>
         Hitchline.Game.Content.Vehicles.VehicleCatalogue.Default.Trailers[0].Cargo.Single(c => c.Name == "Crates").StrapHold!.Value;
 }

@@ -276,7 +276,7 @@ public sealed class VehicleCatalogue
         }
         problems.Require(n, c.Slosh is null, $"{load}: only a liquid sloshes.");
         problems.Require(n, c.Friction is >= 0.05f and <= 1.2f, $"{load}: friction {Show(c.Friction)} must be given, between 0.05 and 1.2.");
-        problems.Require(n, c.StrapHold is >= 0 and <= 3f, $"{load}: strapHold {Show(c.StrapHold)} g must be given, between 0 and 3.");
+        problems.Require(n, c.StrapHold is >= 0 and <= 5f, $"{load}: strapHold {Show(c.StrapHold)} g must be given, between 0 and 5.");
         problems.Require(n, (c.Kind == CargoKind.Machine) == (t.Kind == TrailerKind.Lowboy), $"{load}: a lowboy carries machines and only a lowboy does, not {c.Kind}.");
     }
 
