@@ -22,8 +22,9 @@ public sealed class CargoStrap : Component
     public float Hold;
 
     // A step's velocity change jumps with every contact the solver meets; the jolt a load feels is
-    // that change over a few hundredths of a second.
-    private const float JoltSeconds = 0.04f;
+    // that change over a tenth of a second or so: a truck is no rigid body, and a knock that stops
+    // it within a step is taken up by its springs and tyres.
+    private const float JoltSeconds = 0.12f;
 
     /// <summary>Seconds after loading while the straps are tightened and the springs settle under the new weight.</summary>
     public const float SettleSeconds = 1f;
@@ -86,7 +87,8 @@ public sealed class CargoStrap : Component
     private void Give()
     {
         HasGiven = true;
-        Log.Info($"Cargo: the strap over {string.Join(", ", Pieces.Select(p => p.SceneObject.Name))} gave at {Demand:0.00} g (it holds {Hold:0.00} g)");
+        Vector3 at = Transform.Position;
+        Log.Info($"Cargo: the strap over {string.Join(", ", Pieces.Select(p => p.SceneObject.Name))} gave at {Demand:0.00} g (it holds {Hold:0.00} g), at ({at.X:0.0}, {at.Z:0.0})");
         foreach (CargoPiece piece in Pieces)
             piece.Release();
         // The strap itself is gone.

@@ -145,7 +145,9 @@ public class LooseCargoTests(ITestOutputHelper output) : HostedTest
 
         output.WriteLine($"strap demand up to {worst:0.00} g");
         Assert.All(Pieces, p => Assert.False(p.IsLoose));
-        Assert.True(worst < 0.5f * CratesHold(), $"the straps were asked for {worst} g");
+        // The level straps its loads looser than the data's hold.
+        float hold = CratesHold() * LevelCatalogue.Default.Level(GameMode.Bumpy, CourseLevel).StrapStrength;
+        Assert.True(worst < 0.5f * hold, $"the straps were asked for {worst} g of the {hold} g they hold");
         Assert.DoesNotContain(Pieces, OffTheDeck);
         Assert.False(Failed);
     }

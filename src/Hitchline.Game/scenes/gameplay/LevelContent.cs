@@ -156,7 +156,9 @@ internal static class LevelContent
         var trigger = new SceneObject("Gate", level) { Tag = "Gate" };
         trigger.Transform.SetPositionAndRotation(Compass.OnGround(piece.At, y + 2f), Compass.Rotation(piece.Heading));
         var zone = trigger.AddComponent<BoxCollider>();
-        zone.Size = new Vector3(piece.Width, 4f, 2 * (piece.Length + rig.Length));
+        // A rig's length either way along and across: a tractor that turns just past the gate keeps it
+        // open until its trailer is through, so that the leaf never swings shut onto the trailer.
+        zone.Size = new Vector3(piece.Width + 2 * rig.Length, 4f, 2 * (piece.Length + rig.Length));
         zone.IsTrigger = true;
 
         // The leaf turns about the left post; its collider turns with it.
