@@ -345,7 +345,7 @@ public sealed class Autopilot : IInputSource
     private IEnumerator Deliver()
     {
         Phase = "driving to the bay";
-        IEnumerator drive = Follow(level!.Delivery(RigView.Find()!), reverse: false, level.Cruise(coupled: true));
+        IEnumerator drive = Follow(level!.Delivery(RigView.Find()!), reverse: false, level.Cruise(coupled: true), coupled: true);
         while (drive.MoveNext())
             yield return null;
         ParkingZone zone = level.Zone;
@@ -417,7 +417,7 @@ public sealed class Autopilot : IInputSource
     }
 
     /// <summary>Pure pursuit along a path to a stop at its end, at a speed the bends, the slope and the end allow.</summary>
-    private IEnumerator Follow(GroundPath path, bool reverse, float cruise)
+    private IEnumerator Follow(GroundPath path, bool reverse, float cruise, bool coupled = false)
     {
         float s = path.Project(RigView.Find()!.Position, 0, 5f);
         while (RigView.Find() is RigView rig)
@@ -428,6 +428,8 @@ public sealed class Autopilot : IInputSource
             // A shut gate opens for the coupled rig once it stands in front of it: wait there.
             if (level!.ClosedGateAhead(path, s) is float gate)
                 speed = Math.Min(speed, SpeedPlan.ToStop(gate - SpeedPlan.GateGap));
+            if (coupled && level.CarefulSpeed(rig.Position) is float careful)
+                speed = Math.Min(speed, careful);
             // A car in the way ahead: keep back from it, and wait while it crosses.
             if (level.TrafficAhead(path, s) is float car)
                 speed = Math.Min(speed, SpeedPlan.ToStop(car - SpeedPlan.TrafficGap));

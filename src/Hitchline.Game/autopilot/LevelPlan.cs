@@ -192,6 +192,16 @@ internal sealed class LevelPlan(GameMode mode, LevelDesign design, int timeLimit
         traffic.Any(car => !SceneObject.IsDead(car) && Vector2.Distance(RigView.Ground(car.Transform.Position), at) < radius
             && car.GetComponent<NavAgent>() is NavAgent agent && agent.Velocity.Length() >= StandingCar);
 
+    /// <summary>Where an Offroad track passes deep water it runs along the pond's shore, this close to the water's middle, metres.</summary>
+    private const float ShoreReach = 45f;
+
+    /// <summary>A loaded rig's speed along a shore, m/s: a trailer's wheel on the shore's slope rocks a top-heavy load.</summary>
+    private const float AlongTheShore = 5f;
+
+    /// <summary>The speed a coupled rig keeps to at a place, if the ground there asks for less than the cruise.</summary>
+    public float? CarefulSpeed(Vector2 at) =>
+        mode == GameMode.Offroad && design.Waters.Any(w => Vector2.Distance(w.At, at) < ShoreReach) ? AlongTheShore : null;
+
     /// <summary>Cruising speed for the mode's ground, m/s: slower once loaded.</summary>
     public float Cruise(bool coupled) => (mode, coupled) switch
     {
