@@ -31,7 +31,11 @@ internal sealed class InstanceRenderer(GpuCache gpu, Texture2D white)
                 continue;
             Shader.Use(material, material.Texture is { } t ? gpu.Texture(t) : white, opaquePass: true);
             foreach ((InstanceCell cell, float distance) in sorted)
-                Raylib.DrawMeshInstanced(gpu.Mesh(renderer.MeshAt(distance) ?? mesh), Shader.Material, Matrices(cell), cell.Transforms.Length);
+            {
+                Raylib_cs.Mesh gpuMesh = gpu.Mesh(renderer.MeshAt(distance) ?? mesh);
+                Raylib.DrawMeshInstanced(gpuMesh, Shader.Material, Matrices(cell), cell.Transforms.Length);
+                PassTimes.Drew(gpuMesh.TriangleCount * cell.Transforms.Length);
+            }
         }
     }
 
@@ -47,7 +51,10 @@ internal sealed class InstanceRenderer(GpuCache gpu, Texture2D white)
             renderer.CollectVisible(lightFrustum, Vector3.Zero, 0, cells);
             Raylib_cs.Mesh gpuMesh = gpu.Mesh(mesh);
             foreach (InstanceCell cell in cells)
+            {
                 Raylib.DrawMeshInstanced(gpuMesh, depth, Matrices(cell), cell.Transforms.Length);
+                PassTimes.Drew(gpuMesh.TriangleCount * cell.Transforms.Length);
+            }
         }
     }
 

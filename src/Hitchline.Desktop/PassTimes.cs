@@ -7,7 +7,8 @@ namespace Hitchline.Desktop;
 /// <summary>
 /// What each pass of the frame costs, for looking into the frame's time: with HITCHLINE_PASS_TIMES=1
 /// every mark waits until GL has finished the work so far and books the time since the last mark to
-/// the pass named, and the exit prints `pass.NAME: V ms` (the mean a frame) for every pass. Waiting
+/// the pass named, with the draw calls and triangles counted since, and the exit prints
+/// `pass.NAME: V ms, D draws, Tk triangles` (means a frame) for every pass. Waiting
 /// for GL slows the frame itself, so the figures are shares, not the frame's time.
 /// </summary>
 internal static partial class PassTimes
@@ -15,8 +16,10 @@ internal static partial class PassTimes
     public static readonly bool Enabled = Environment.GetEnvironmentVariable("HITCHLINE_PASS_TIMES") == "1";
 
     private static readonly Dictionary<string, double> Booked = new();
+    private static readonly Dictionary<string, (long Draws, long Triangles)> Counted = new();
     private static long last = -1;
     private static int frames;
+    private static int draws, triangles;
 
     static PassTimes()
     {
@@ -46,13 +49,30 @@ internal static partial class PassTimes
         long now = Stopwatch.GetTimestamp();
         string key = Prefix + pass;
         Booked[key] = Booked.GetValueOrDefault(key) + Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
+        (long d, long t) = Counted.GetValueOrDefault(key);
+        Counted[key] = (d + draws, t + triangles);
+        (draws, triangles) = (0, 0);
         last = now;
+    }
+
+    /// <summary>Counts a draw call of so many triangles (instances included) towards the next mark's pass.</summary>
+    public static void Drew(int triangleCount)
+    {
+        if (!Enabled)
+            return;
+        draws++;
+        triangles += triangleCount;
     }
 
     private static void Report(TextWriter output)
     {
+        int n = Math.Max(frames, 1);
         foreach ((string pass, double total) in Booked.OrderByDescending(p => p.Value))
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pass.{pass}: {total / Math.Max(frames, 1):F2} ms"));
+        {
+            (long d, long t) = Counted.GetValueOrDefault(pass);
+            string counts = d > 0 ? $", {d / (double)n:F0} draws, {t / (double)n / 1000:F1}k triangles" : "";
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pass.{pass}: {total / n:F2} ms{counts}"));
+        }
     }
 
     [LibraryImport("libGL.so.1")]

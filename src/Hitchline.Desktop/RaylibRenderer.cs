@@ -366,6 +366,7 @@ internal sealed class RaylibRenderer : IRenderer
         Texture2D texture = item.Material.Texture is { } t ? gpu.Texture(t) : white;
         shader.Use(item.Material, texture, opaquePass);
         Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Transpose(item.World));
+        PassTimes.Drew(mesh.TriangleCount);
     }
 }
 

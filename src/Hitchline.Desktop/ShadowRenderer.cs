@@ -79,7 +79,11 @@ internal sealed unsafe class ShadowRenderer
 
         foreach (DrawItem item in items)
             if (item.CastShadows && !item.Material.Transparent && !item.Material.Unlit && frustum.Intersects(item.Bounds))
-                Raylib.DrawMesh(gpu.Mesh(item.ShadowMesh), depth, Matrix4x4.Transpose(item.World));
+            {
+                Raylib_cs.Mesh mesh = gpu.Mesh(item.ShadowMesh);
+                Raylib.DrawMesh(mesh, depth, Matrix4x4.Transpose(item.World));
+                PassTimes.Drew(mesh.TriangleCount);
+            }
         instances.DrawDepth(frustum, depthInstanced);
         terrain.DrawDepth(frustum, eye, depth);
 

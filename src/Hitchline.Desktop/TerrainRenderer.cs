@@ -27,7 +27,7 @@ internal sealed class TerrainRenderer(GpuCache gpu, Texture2D white)
                 continue;
             Shader.UseTerrain(data, gpu, white);
             foreach ((TerrainChunkView view, _) in sorted)
-                Raylib.DrawMesh(gpu.Mesh(view.Mesh), Shader.Material, Matrix4x4.Transpose(view.World));
+                Draw(view, Shader.Material);
         }
     }
 
@@ -41,8 +41,15 @@ internal sealed class TerrainRenderer(GpuCache gpu, Texture2D white)
             if (!terrain.CastShadows || !Collect(terrain, lightFrustum, eye, 0))
                 continue;
             foreach ((TerrainChunkView view, _) in sorted)
-                Raylib.DrawMesh(gpu.Mesh(view.Mesh), depth, Matrix4x4.Transpose(view.World));
+                Draw(view, depth);
         }
+    }
+
+    private void Draw(TerrainChunkView view, RlMaterial material)
+    {
+        Raylib_cs.Mesh mesh = gpu.Mesh(view.Mesh);
+        Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(view.World));
+        PassTimes.Drew(mesh.TriangleCount);
     }
 
     private bool Collect(Terrain terrain, in ViewFrustum frustum, Vector3 eye, float maxDistance)

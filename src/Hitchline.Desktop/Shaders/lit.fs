@@ -1,17 +1,18 @@
 #version 330
 #extension GL_ARB_texture_gather : require
 
-in vec3 fragPosition;
 in vec2 fragTexCoord;
-in vec3 fragNormal;
-#ifndef TERRAIN
-in vec4 fragColor;
-#endif
+in vec4 fragAmbient;
+in vec3 fragSun;
+in vec3 fragAdded;
 in vec3 fragShadow;
-in vec2 fragFog;
+#ifdef LOCAL_LIGHTS
+in vec3 fragPosition;
+in vec3 fragNormal;
+in vec3 fragTint;
+#endif
 
 uniform sampler2D texture0;
-uniform vec4 colDiffuse;
 
 #ifdef TERRAIN
 // Layer 0 is texture0; the splat map holds one weight per layer in r, g, b, a.
@@ -25,14 +26,7 @@ uniform vec4 layerTiling;
 uniform vec3 layerTint[4];
 #endif
 
-uniform vec3 emission;
-uniform int unlit;
 uniform int opaque;
-
-uniform vec3 ambientColor;
-// Unit vector from the surface towards the sun, and the sun's colour times its intensity.
-uniform vec3 lightDirection;
-uniform vec3 lightColor;
 
 uniform sampler2D shadowMap;
 uniform int shadowsEnabled;
@@ -48,10 +42,6 @@ uniform vec3 localLightDirection[4];
 uniform vec3 localLightColor[4];
 uniform vec3 localLightCone[4];
 #endif
-
-uniform vec3 fogColor;
-// The sky's glow around the sun, which the fog takes on when looking towards it.
-uniform vec3 fogSunColor;
 
 out vec4 finalColor;
 
@@ -94,45 +84,32 @@ vec4 baseColor()
         + texture(layer3, fragTexCoord * layerTiling.w).rgb * layerTint[3] * w.a;
     return vec4(c / max(w.r + w.g + w.b + w.a, 0.001), 1.0);
 #else
-    return texture(texture0, fragTexCoord) * colDiffuse * fragColor;
+    return texture(texture0, fragTexCoord);
 #endif
 }
 
 void main()
 {
     vec4 base = baseColor();
-    vec3 color;
-    if (unlit == 1)
-    {
-        // Glow and markers: their own colour, untouched by light or fog.
-        color = base.rgb + emission;
-    }
-    else
-    {
-        vec3 normal = normalize(fragNormal);
-        // The sky lights what faces up a little more than what faces down.
-        vec3 light = ambientColor * (0.8 + 0.2 * normal.y);
-        float sun = max(dot(normal, lightDirection), 0.0);
-        if (sun > 0.0 && shadowsEnabled == 1)
-            sun *= sunShadow();
-        light += lightColor * sun;
+    float shadow = shadowsEnabled == 1 ? sunShadow() : 1.0;
+    vec3 color = base.rgb * (fragAmbient.rgb + fragSun * shadow) + fragAdded;
 #ifdef LOCAL_LIGHTS
-        for (int i = 0; i < localLightCount; i++)
-        {
-            vec3 toLight = localLightPosition[i] - fragPosition;
-            float distanceToLight = length(toLight);
-            vec3 l = toLight / max(distanceToLight, 0.0001);
-            float r = distanceToLight * localLightCone[i].x;
-            float fade = clamp(1.0 - r * r, 0.0, 1.0);
-            float cone = clamp((dot(-l, localLightDirection[i]) - localLightCone[i].y) * localLightCone[i].z, 0.0, 1.0);
-            // Partly wrapped: headlights skim the road at a grazing angle, which plain N·L would leave nearly dark.
-            float facing = dot(normal, l);
-            float diffuse = max(facing, 0.0) * 0.6 + 0.4 * smoothstep(-0.1, 0.2, facing);
-            light += localLightColor[i] * diffuse * fade * fade * cone * cone;
-        }
-#endif
-        color = base.rgb * light + emission;
-        color = mix(color, fogColor + fogSunColor * (0.35 * fragFog.y), fragFog.x);
+    vec3 normal = normalize(fragNormal);
+    vec3 light = vec3(0.0);
+    for (int i = 0; i < localLightCount; i++)
+    {
+        vec3 toLight = localLightPosition[i] - fragPosition;
+        float distanceToLight = length(toLight);
+        vec3 l = toLight / max(distanceToLight, 0.0001);
+        float r = distanceToLight * localLightCone[i].x;
+        float fade = clamp(1.0 - r * r, 0.0, 1.0);
+        float cone = clamp((dot(-l, localLightDirection[i]) - localLightCone[i].y) * localLightCone[i].z, 0.0, 1.0);
+        // Partly wrapped: headlights skim the road at a grazing angle, which plain N·L would leave nearly dark.
+        float facing = dot(normal, l);
+        float diffuse = max(facing, 0.0) * 0.6 + 0.4 * smoothstep(-0.1, 0.2, facing);
+        light += localLightColor[i] * diffuse * fade * fade * cone * cone;
     }
-    finalColor = vec4(color, opaque == 1 ? 1.0 : base.a);
+    color += base.rgb * fragTint * light;
+#endif
+    finalColor = vec4(color, opaque == 1 ? 1.0 : base.a * fragAmbient.a);
 }

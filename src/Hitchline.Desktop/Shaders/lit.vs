@@ -1,6 +1,9 @@
 #version 330
 
-// Built three ways: plain meshes, INSTANCED meshes and the TERRAIN.
+// Built three ways: plain meshes, INSTANCED meshes and the TERRAIN. The sun, the sky's light and the
+// fog are worked out here, per vertex: the world is low-polygon with flat faces, so the result is
+// the same as per pixel, and a software renderer pays for every instruction on every pixel. The
+// pixel is left a texture lookup, the shadow and a few multiply-adds.
 
 // Attribute and matrix names are the ones raylib binds by itself.
 in vec3 vertexPosition;
@@ -19,27 +22,42 @@ uniform mat4 matModel;
 uniform mat4 matNormal;
 #endif
 uniform float textureScale;
+uniform vec4 colDiffuse;
+uniform vec3 emission;
+uniform int unlit;
+
+uniform vec3 ambientColor;
+// Unit vector from the surface towards the sun, and the sun's colour times its intensity.
+uniform vec3 lightDirection;
+uniform vec3 lightColor;
 
 // World to the sun's shadow map, and how far along the normal a surface is pushed before it is
 // looked up there (keeps lit faces from shadowing themselves).
 uniform mat4 lightViewProjection;
 uniform float shadowNormalOffset;
 
-// Fog is worked out per vertex: per pixel it would cost every pixel of the view.
 uniform vec3 viewPosition;
 uniform int fogEnabled;
 uniform vec2 fogRange;
-uniform vec3 lightDirection;
+uniform vec3 fogColor;
+// The sky's glow around the sun, which the fog takes on when looking towards it.
+uniform vec3 fogSunColor;
 
-out vec3 fragPosition;
 out vec2 fragTexCoord;
-out vec3 fragNormal;
-#ifndef TERRAIN
-out vec4 fragColor;
-#endif
+// The pixel's colour is texture × (ambient + sun × shadow) + added. The surface colour and the
+// share the fog leaves are already in ambient and sun; added is the emission and the fog's colour.
+// Alpha is the surface colour's.
+out vec4 fragAmbient;
+out vec3 fragSun;
+out vec3 fragAdded;
 out vec3 fragShadow;
-// How much fog hides the point, and how much of the sun's glow tints that fog.
-out vec2 fragFog;
+#ifdef LOCAL_LIGHTS
+// Spot and point lights stay per pixel: headlights light a long road quad from one end.
+out vec3 fragPosition;
+out vec3 fragNormal;
+// The surface colour times the share the fog leaves.
+out vec3 fragTint;
+#endif
 
 void main()
 {
@@ -56,19 +74,47 @@ void main()
     vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #endif
-    fragPosition = world.xyz;
     fragTexCoord = vertexTexCoord * textureScale;
-    fragNormal = normal;
-#ifndef TERRAIN
-    fragColor = vertexColor;
+#ifdef TERRAIN
+    vec4 surface = colDiffuse;
+#else
+    vec4 surface = colDiffuse * vertexColor;
 #endif
+    // The shadow map's projection is orthographic, so this interpolates exactly.
+    fragShadow = (lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+
+    if (unlit == 1)
+    {
+        // Glow and markers: their own colour, untouched by light or fog.
+        fragAmbient = surface;
+        fragSun = vec3(0.0);
+        fragAdded = emission;
+#ifdef LOCAL_LIGHTS
+        fragTint = vec3(0.0);
+        fragPosition = world.xyz;
+        fragNormal = normal;
+#endif
+        return;
+    }
+
     vec3 toVertex = world.xyz - viewPosition;
     float distanceToEye = length(toVertex);
     float fog = fogEnabled == 1 ? clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0) : 0.0;
     float towardsSun = max(dot(toVertex, lightDirection) / max(distanceToEye, 0.0001), 0.0);
     float t2 = towardsSun * towardsSun;
     float t4 = t2 * t2;
-    fragFog = vec2(fog, t4 * t4 * t4);
-    // The shadow map's projection is orthographic, so this interpolates exactly.
-    fragShadow = (lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+    vec3 fogTint = fogColor + fogSunColor * (0.35 * t4 * t4 * t4);
+    float clear = 1.0 - fog;
+
+    // The sky lights what faces up a little more than what faces down.
+    vec3 sky = ambientColor * (0.8 + 0.2 * normal.y);
+    float sun = max(dot(normal, lightDirection), 0.0);
+    fragAmbient = vec4(surface.rgb * sky * clear, surface.a);
+    fragSun = surface.rgb * lightColor * (sun * clear);
+    fragAdded = emission * clear + fogTint * fog;
+#ifdef LOCAL_LIGHTS
+    fragTint = surface.rgb * clear;
+    fragPosition = world.xyz;
+    fragNormal = normal;
+#endif
 }
