@@ -19,7 +19,7 @@ internal sealed class InstanceRenderer(GpuCache gpu, Texture2D white)
 
     public LitShader Shader { get; } = new("INSTANCED");
 
-    public void Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance)
+    public void Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance, SceneLighting lighting)
     {
         IReadOnlyList<InstancedMeshRenderer> renderers = InstancedMeshRenderer.Active;
         for (int i = 0; i < renderers.Count; i++)
@@ -29,9 +29,10 @@ internal sealed class InstanceRenderer(GpuCache gpu, Texture2D white)
                 continue;
             if (!Collect(renderer, frustum, eye, maxDistance))
                 continue;
-            Shader.Use(material, material.Texture is { } t ? gpu.Texture(t) : white, opaquePass: true);
+            Texture2D texture = material.Texture is { } t ? gpu.Texture(t) : white;
             foreach ((InstanceCell cell, float distance) in sorted)
             {
+                Shader.Use(material, texture, opaquePass: true, lighting.Shadowed(cell.Bounds));
                 Raylib_cs.Mesh gpuMesh = gpu.Mesh(renderer.MeshAt(distance) ?? mesh);
                 Raylib.DrawMeshInstanced(gpuMesh, Shader.Material, Matrices(cell), cell.Transforms.Length);
                 PassTimes.Drew(gpuMesh.TriangleCount * cell.Transforms.Length);

@@ -8,59 +8,81 @@ namespace Hitchline.Desktop;
 /// <summary>
 /// The shader of the lit 3D world, in one of its variants (plain meshes, instanced meshes, the
 /// terrain): ambient light, the sun with its soft shadow, up to four spot or point lights, linear
-/// fog, vertex colours times the material colour, emission added. Each variant is compiled twice,
-/// with and without the spot and point lights, and a view without any uses the cheaper one.
-/// Per-material values are only sent when they change, since every GL call counts on software
-/// rendering.
+/// fog, vertex colours times the material colour, emission added. Each variant is compiled as a
+/// draw needs it, with or without the spot and point lights, the shadow lookup and the texture: a
+/// software renderer runs every instruction of a shader on every pixel, branches or not, and a
+/// texture lookup costs about as much as all the rest. Per-material values are only sent when they
+/// change, since every GL call counts on software rendering.
 /// </summary>
-internal sealed class LitShader
+internal sealed class LitShader(string variant = "")
 {
     /// <summary>Where instanced shaders read the instance matrix (columns in this and the next three).</summary>
     public const int InstanceTransformLocation = 10;
 
-    private readonly Program withoutLocalLights, withLocalLights;
-    private Program active;
+    // By local lights (4), shadow lookup (2) and texture (1); each made the first time a draw needs it.
+    private readonly Program?[] programs = new Program?[8];
+    private SceneLighting? lighting;
+    private Texture2D white;
+    private int view;
+    private Program? active;
 
-    /// <param name="variant">"" for plain meshes, "INSTANCED" or "TERRAIN".</param>
-    public LitShader(string variant = "")
-    {
-        withoutLocalLights = new Program(variant, localLights: false);
-        withLocalLights = new Program(variant, localLights: true);
-        active = withoutLocalLights;
-    }
+    /// <summary>The material of the program chosen by the last <see cref="Use"/> or <see cref="UseTerrain"/>.</summary>
+    public RlMaterial Material => active!.Material;
 
-    /// <summary>The material of the program chosen by the last <see cref="SetScene"/>.</summary>
-    public RlMaterial Material => active.Material;
-
-    /// <summary>Chooses the program for a camera's view and gives it the values shared by every draw: light, shadow, ambient and fog.</summary>
+    /// <summary>
+    /// Starts a camera's view: the programs its draws choose get the values shared by every draw
+    /// (light, shadow, ambient and fog) before their first draw in it.
+    /// </summary>
     public void SetScene(SceneLighting lighting, Texture2D white)
     {
-        active = lighting.LocalCount > 0 ? withLocalLights : withoutLocalLights;
-        active.SetScene(lighting, white);
+        this.lighting = lighting;
+        this.white = white;
+        view++;
     }
 
-    /// <summary>Points the shared material at a mesh's material: colour, texture and the shader's own values.</summary>
-    public void Use(Platform.Rendering.Material material, Texture2D texture, bool opaquePass) => active.Use(material, texture, opaquePass);
+    /// <summary>
+    /// Points the shared material at a mesh's material: colour, texture and the shader's own values;
+    /// shadowed when the mesh lies where this frame's shadow map reaches.
+    /// </summary>
+    public void Use(Platform.Rendering.Material material, Texture2D texture, bool opaquePass, bool shadowed) =>
+        Choose(shadowed, textured: material.Texture is not null).Use(material, texture, opaquePass);
 
     /// <summary>Points the shared material at a terrain's layers and splat map (the TERRAIN variant).</summary>
-    public void UseTerrain(TerrainData data, GpuCache gpu, Texture2D white) => active.UseTerrain(data, gpu, white);
+    public void UseTerrain(TerrainData data, GpuCache gpu, Texture2D white, bool shadowed) =>
+        Choose(shadowed, textured: true).UseTerrain(data, gpu, white);
+
+    private Program Choose(bool shadowed, bool textured)
+    {
+        SceneLighting scene = lighting ?? throw new InvalidOperationException("SetScene comes before the view's draws.");
+        bool local = scene.LocalCount > 0;
+        shadowed &= scene.Shadows;
+        int key = (local ? 4 : 0) | (shadowed ? 2 : 0) | (textured ? 1 : 0);
+        Program program = programs[key] ??= new Program(variant, local, shadowed, textured);
+        if (program.View != view)
+        {
+            program.SetScene(scene, white);
+            program.View = view;
+        }
+        return active = program;
+    }
 
     /// <summary>One compiled program with its uniform locations and the per-material values it was last sent.</summary>
     private sealed unsafe class Program
     {
         private readonly int emissionLoc, unlitLoc, opaqueLoc, textureScaleLoc;
         private readonly int ambientLoc, lightDirectionLoc, lightColorLoc, viewPositionLoc, fogEnabledLoc, fogColorLoc, fogRangeLoc, fogSunColorLoc;
-        private readonly int shadowsEnabledLoc, lightViewProjectionLoc, shadowTexelLoc, shadowBiasLoc, shadowNormalOffsetLoc;
+        private readonly int lightViewProjectionLoc, shadowTexelLoc, shadowBiasLoc, shadowNormalOffsetLoc;
         private readonly int localCountLoc, localPositionLoc, localDirectionLoc, localColorLoc, localConeLoc;
         private readonly int layerCountLoc, layerTilingLoc, layerTintLoc;
         private readonly Vector3[] layerTints = new Vector3[TerrainData.MaxLayers];
         private Vector3 emission = new(-1);
         private int unlit = -1, opaque = -1;
         private float textureScale = float.NaN;
+        private TerrainData? terrain;
 
-        public Program(string variant, bool localLights)
+        public Program(string variant, bool localLights, bool shadows, bool textured)
         {
-            string[] defines = [.. new[] { variant, localLights ? "LOCAL_LIGHTS" : "" }.Where(d => d.Length > 0)];
+            string[] defines = [.. new[] { variant, localLights ? "LOCAL_LIGHTS" : "", shadows ? "SHADOWS" : "", textured ? "TEXTURED" : "" }.Where(d => d.Length > 0)];
             Shader = ShaderCode.Load("lit.vs", "lit.fs", defines);
             emissionLoc = Location("emission");
             unlitLoc = Location("unlit");
@@ -74,7 +96,6 @@ internal sealed class LitShader
             fogColorLoc = Location("fogColor");
             fogRangeLoc = Location("fogRange");
             fogSunColorLoc = Location("fogSunColor");
-            shadowsEnabledLoc = Location("shadowsEnabled");
             lightViewProjectionLoc = Location("lightViewProjection");
             shadowTexelLoc = Location("shadowTexel");
             shadowBiasLoc = Location("shadowBias");
@@ -110,6 +131,9 @@ internal sealed class LitShader
 
         public Shader Shader { get; }
 
+        /// <summary>The view whose shared values it holds.</summary>
+        public int View { get; set; }
+
         public RlMaterial Material { get; }
 
         public void SetScene(SceneLighting lighting, Texture2D white)
@@ -123,7 +147,6 @@ internal sealed class LitShader
             Set(fogRangeLoc, lighting.FogRange);
             Set(fogSunColorLoc, lighting.FogSunColor);
 
-            Set(shadowsEnabledLoc, lighting.Shadows ? 1 : 0);
             Raylib.SetShaderValueMatrix(Shader, lightViewProjectionLoc, lighting.LightViewProjection);
             Set(shadowTexelLoc, lighting.ShadowTexel);
             Set(shadowBiasLoc, lighting.ShadowBias);
@@ -161,9 +184,13 @@ internal sealed class LitShader
             }
             Material.Maps[(int)MaterialMapIndex.Albedo].Color = Raylib_cs.Color.White;
             Material.Maps[(int)MaterialMapIndex.Occlusion].Texture = gpu.Texture(data.SplatMap);
-            Set(layerCountLoc, Math.Max(data.Layers.Count, 1));
-            Raylib.SetShaderValue(Shader, layerTilingLoc, tiling, ShaderUniformDataType.Vec4);
-            SetArray(layerTintLoc, layerTints, layerTints.Length);
+            if (data != terrain)
+            {
+                terrain = data;
+                Set(layerCountLoc, Math.Max(data.Layers.Count, 1));
+                Raylib.SetShaderValue(Shader, layerTilingLoc, tiling, ShaderUniformDataType.Vec4);
+                SetArray(layerTintLoc, layerTints, layerTints.Length);
+            }
             SetSurface(Vector3.Zero, unlitSurface: false, opaquePass: true, scale: 1f);
         }
 

@@ -28,8 +28,8 @@ internal sealed class RaylibRenderer : IRenderer
     private readonly SkyRenderer sky;
     private readonly SceneLighting lighting = new();
     private readonly List<DrawItem> items = new();
-    private readonly List<(DrawItem Item, float Distance)> opaque = new();
-    private readonly List<(DrawItem Item, float Distance)> transparent = new();
+    private readonly List<(DrawItem Item, float Distance, bool Shadowed)> opaque = new();
+    private readonly List<(DrawItem Item, float Distance, bool Shadowed)> transparent = new();
     private readonly Texture2D white;
     private readonly LoadingFrames loading = new();
     private readonly Dictionary<PCamera, double> lastDrawn = new();
@@ -268,12 +268,12 @@ internal sealed class RaylibRenderer : IRenderer
         float fogCull = RenderSettings.Fog ? lighting.FogRange.Y : 0;
         var frustum = new ViewFrustum(view * Matrix4x4.Transpose(projection));
         Sort(frustum, eye, fogCull);
-        foreach ((DrawItem item, _) in opaque)
-            Draw(item, opaquePass: true);
+        foreach ((DrawItem item, _, bool shadowed) in opaque)
+            Draw(item, opaquePass: true, shadowed);
         PassTimes.Mark("opaque");
-        instances.Draw(frustum, eye, fogCull);
+        instances.Draw(frustum, eye, fogCull, lighting);
         PassTimes.Mark("instanced");
-        terrain.Draw(frustum, eye, fogCull);
+        terrain.Draw(frustum, eye, fogCull, lighting);
         PassTimes.Mark("terrain");
         if (camera.ClearFlags && RenderSettings.Sky is { } activeSky)
             sky.Draw(activeSky, camera, (float)width / height, sun);
@@ -282,8 +282,8 @@ internal sealed class RaylibRenderer : IRenderer
         {
             // Transparent surfaces test against the depth of the opaque world but do not hide each other.
             Rlgl.DisableDepthMask();
-            foreach ((DrawItem item, _) in transparent)
-                Draw(item, opaquePass: false);
+            foreach ((DrawItem item, _, bool shadowed) in transparent)
+                Draw(item, opaquePass: false, shadowed);
             Rlgl.EnableDepthMask();
         }
         PassTimes.Mark("transparent");
@@ -345,10 +345,11 @@ internal sealed class RaylibRenderer : IRenderer
                 continue;
             if (!frustum.Intersects(item.Bounds))
                 continue;
+            bool shadowed = !item.Material.Unlit && lighting.Shadowed(item.Bounds);
             if (item.Material.Transparent)
-                transparent.Add((item, Vector3.Distance(item.Bounds.Center, eye)));
+                transparent.Add((item, Vector3.Distance(item.Bounds.Center, eye), shadowed));
             else
-                opaque.Add((item.FarMesh is { } far && distance >= item.FarDistance ? item with { Mesh = far } : item, Vector3.Distance(item.Bounds.Center, eye)));
+                opaque.Add((item.FarMesh is { } far && distance >= item.FarDistance ? item with { Mesh = far } : item, Vector3.Distance(item.Bounds.Center, eye), shadowed));
         }
         // Near first lets the depth test skip hidden pixels. Measured from the middles, a ground
         // that the camera stands on comes after the buildings and trucks over it, so the pixels they
@@ -360,11 +361,11 @@ internal sealed class RaylibRenderer : IRenderer
     /// <summary>Distance from the eye to the nearest point of the box (0 inside it).</summary>
     private static float Distance(PBoundingBox box, Vector3 eye) => Vector3.Distance(Vector3.Clamp(eye, box.Min, box.Max), eye);
 
-    private void Draw(DrawItem item, bool opaquePass)
+    private void Draw(DrawItem item, bool opaquePass, bool shadowed)
     {
         RlMesh mesh = gpu.Mesh(item.Mesh);
         Texture2D texture = item.Material.Texture is { } t ? gpu.Texture(t) : white;
-        shader.Use(item.Material, texture, opaquePass);
+        shader.Use(item.Material, texture, opaquePass, shadowed);
         Raylib.DrawMesh(mesh, shader.Material, Matrix4x4.Transpose(item.World));
         PassTimes.Drew(mesh.TriangleCount);
     }

@@ -34,6 +34,12 @@ internal sealed class SceneLighting
     public float ShadowBias;
     public float ShadowNormalOffset;
 
+    /// <summary>What the shadow map covers; only draws that reach into it look it up.</summary>
+    public ViewFrustum ShadowVolume;
+
+    /// <summary>Whether a draw within these bounds can be shadowed this frame.</summary>
+    public bool Shadowed(Platform.Rendering.BoundingBox bounds) => Shadows && ShadowVolume.Intersects(bounds);
+
     private readonly float[] localScore = new float[Light.MaxLocalLights];
 
     /// <summary>

@@ -97,6 +97,7 @@ internal sealed unsafe class ShadowRenderer
         lighting.Shadows = true;
         lighting.ShadowMap = map;
         lighting.LightViewProjection = Matrix4x4.Transpose(viewProjection);
+        lighting.ShadowVolume = frustum;
         lighting.ShadowTexel = 1f / size;
         lighting.ShadowNormalOffset = texel * 1.5f;
         // About five centimetres, in the map's depth units.

@@ -17,7 +17,7 @@ internal sealed class TerrainRenderer(GpuCache gpu, Texture2D white)
 
     public LitShader Shader { get; } = new("TERRAIN");
 
-    public void Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance)
+    public void Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance, SceneLighting lighting)
     {
         IReadOnlyList<Terrain> terrains = Terrain.Active;
         for (int i = 0; i < terrains.Count; i++)
@@ -25,9 +25,11 @@ internal sealed class TerrainRenderer(GpuCache gpu, Texture2D white)
             Terrain terrain = terrains[i];
             if (terrain.Data is not { } data || !Collect(terrain, frustum, eye, maxDistance))
                 continue;
-            Shader.UseTerrain(data, gpu, white);
             foreach ((TerrainChunkView view, _) in sorted)
+            {
+                Shader.UseTerrain(data, gpu, white, lighting.Shadowed(view.Bounds));
                 Draw(view, Shader.Material);
+            }
         }
     }
 

@@ -1,11 +1,17 @@
 #version 330
+#ifdef SHADOWS
 #extension GL_ARB_texture_gather : require
+#endif
 
+#ifdef TEXTURED
 in vec2 fragTexCoord;
+#endif
 in vec4 fragAmbient;
 in vec3 fragSun;
 in vec3 fragAdded;
+#ifdef SHADOWS
 in vec3 fragShadow;
+#endif
 #ifdef LOCAL_LIGHTS
 in vec3 fragPosition;
 in vec3 fragNormal;
@@ -28,10 +34,11 @@ uniform vec3 layerTint[4];
 
 uniform int opaque;
 
+#ifdef SHADOWS
 uniform sampler2D shadowMap;
-uniform int shadowsEnabled;
 uniform float shadowTexel;
 uniform float shadowBias;
+#endif
 
 #ifdef LOCAL_LIGHTS
 // Spot and point lights. Cone: x = 1 / range, y = cosine of the outer edge, z = 1 / (inner - outer cosine).
@@ -45,6 +52,7 @@ uniform vec3 localLightCone[4];
 
 out vec4 finalColor;
 
+#ifdef SHADOWS
 // Share of the sun that reaches this point: the four shadow-map texels around it, each compared
 // and blended by where the point lies between them (a soft edge a texel wide), fading out towards
 // the border of the shadowed square so that its edge never shows.
@@ -65,6 +73,7 @@ float sunShadow()
     float lit = mix(mix(s.w, s.z, f.x), mix(s.x, s.y, f.x), f.y);
     return mix(lit, 1.0, smoothstep(0.85, 1.0, border));
 }
+#endif
 
 vec4 baseColor()
 {
@@ -83,16 +92,21 @@ vec4 baseColor()
         + texture(layer2, fragTexCoord * layerTiling.z).rgb * layerTint[2] * w.b
         + texture(layer3, fragTexCoord * layerTiling.w).rgb * layerTint[3] * w.a;
     return vec4(c / max(w.r + w.g + w.b + w.a, 0.001), 1.0);
-#else
+#elif defined(TEXTURED)
     return texture(texture0, fragTexCoord);
+#else
+    return vec4(1.0);
 #endif
 }
 
 void main()
 {
     vec4 base = baseColor();
-    float shadow = shadowsEnabled == 1 ? sunShadow() : 1.0;
-    vec3 color = base.rgb * (fragAmbient.rgb + fragSun * shadow) + fragAdded;
+#ifdef SHADOWS
+    vec3 color = base.rgb * (fragAmbient.rgb + fragSun * sunShadow()) + fragAdded;
+#else
+    vec3 color = base.rgb * (fragAmbient.rgb + fragSun) + fragAdded;
+#endif
 #ifdef LOCAL_LIGHTS
     vec3 normal = normalize(fragNormal);
     vec3 light = vec3(0.0);

@@ -1,9 +1,10 @@
 #version 330
 
-// Built three ways: plain meshes, INSTANCED meshes and the TERRAIN. The sun, the sky's light and the
-// fog are worked out here, per vertex: the world is low-polygon with flat faces, so the result is
-// the same as per pixel, and a software renderer pays for every instruction on every pixel. The
-// pixel is left a texture lookup, the shadow and a few multiply-adds.
+// Built three ways: plain meshes, INSTANCED meshes and the TERRAIN; each with or without
+// LOCAL_LIGHTS, SHADOWS and a texture (TEXTURED; the terrain always has one). The sun, the sky's
+// light and the fog are worked out here, per vertex: the world is low-polygon with flat faces, so
+// the result is the same as per pixel, and a software renderer pays for every instruction on every
+// pixel. The pixel is left the texture and shadow lookups and a few multiply-adds.
 
 // Attribute and matrix names are the ones raylib binds by itself.
 in vec3 vertexPosition;
@@ -21,7 +22,9 @@ uniform mat4 mvp;
 uniform mat4 matModel;
 uniform mat4 matNormal;
 #endif
+#ifdef TEXTURED
 uniform float textureScale;
+#endif
 uniform vec4 colDiffuse;
 uniform vec3 emission;
 uniform int unlit;
@@ -31,10 +34,12 @@ uniform vec3 ambientColor;
 uniform vec3 lightDirection;
 uniform vec3 lightColor;
 
+#ifdef SHADOWS
 // World to the sun's shadow map, and how far along the normal a surface is pushed before it is
 // looked up there (keeps lit faces from shadowing themselves).
 uniform mat4 lightViewProjection;
 uniform float shadowNormalOffset;
+#endif
 
 uniform vec3 viewPosition;
 uniform int fogEnabled;
@@ -43,14 +48,18 @@ uniform vec3 fogColor;
 // The sky's glow around the sun, which the fog takes on when looking towards it.
 uniform vec3 fogSunColor;
 
+#ifdef TEXTURED
 out vec2 fragTexCoord;
+#endif
 // The pixel's colour is texture × (ambient + sun × shadow) + added. The surface colour and the
 // share the fog leaves are already in ambient and sun; added is the emission and the fog's colour.
 // Alpha is the surface colour's.
 out vec4 fragAmbient;
 out vec3 fragSun;
 out vec3 fragAdded;
+#ifdef SHADOWS
 out vec3 fragShadow;
+#endif
 #ifdef LOCAL_LIGHTS
 // Spot and point lights stay per pixel: headlights light a long road quad from one end.
 out vec3 fragPosition;
@@ -74,14 +83,18 @@ void main()
     vec3 normal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
     gl_Position = mvp * vec4(vertexPosition, 1.0);
 #endif
+#ifdef TEXTURED
     fragTexCoord = vertexTexCoord * textureScale;
+#endif
 #ifdef TERRAIN
     vec4 surface = colDiffuse;
 #else
     vec4 surface = colDiffuse * vertexColor;
 #endif
+#ifdef SHADOWS
     // The shadow map's projection is orthographic, so this interpolates exactly.
     fragShadow = (lightViewProjection * vec4(world.xyz + normal * shadowNormalOffset, 1.0)).xyz * 0.5 + 0.5;
+#endif
 
     if (unlit == 1)
     {

@@ -1,5 +1,8 @@
 #version 330
 
+// Built with STARS, MOON and CLOUDS as the sky has them: a software renderer runs both sides of
+// every branch on every pixel, so what a sky lacks is left out of its program.
+
 in vec3 fragRay;
 
 // Cloud thickness, grey-scale and tiling.
@@ -14,7 +17,6 @@ uniform vec3 sunDirection;
 uniform vec3 sunGlowColor;
 
 uniform float stars;
-uniform int moon;
 uniform vec3 moonDirection;
 
 uniform float cloudCover;
@@ -47,7 +49,8 @@ void main()
     float h = dir.y;
     vec3 color = mix(horizonColor, zenithColor, pow(clamp(h, 0.0, 1.0), gradientPower));
 
-    if (stars > 0.0 && h > 0.0)
+#ifdef STARS
+    if (h > 0.0)
     {
         // A few cells of a fine grid around the viewer hold one star each, at a point of their own.
         vec3 p = dir * 170.0;
@@ -59,8 +62,9 @@ void main()
             color += vec3(0.85, 0.9, 1.0) * shine * (0.35 + 0.65 * hash(cell + 5.9)) * smoothstep(0.0, 0.2, h);
         }
     }
+#endif
 
-    if (moon == 1)
+#ifdef MOON
     {
         float m = dot(dir, moonDirection);
         // A faint halo: m to a high power by squaring.
@@ -70,13 +74,15 @@ void main()
         color += vec3(0.35, 0.4, 0.55) * halo * 0.5;
         color = mix(color, vec3(0.94, 0.94, 0.86), smoothstep(0.99935, 0.99955, m));
     }
+#endif
 
     float s = max(dot(dir, sunDirection), 0.0);
     vec2 glow = glowPowers(s);
     color += sunGlowColor * (0.35 * glow.x + 0.25 * glow.y);
 
     float density = 0.0;
-    if (cloudCover > 0.0 && h > 0.0)
+#ifdef CLOUDS
+    if (h > 0.0)
     {
         // Clouds on a flat layer overhead, thinning out towards the horizon.
         vec2 uv = dir.xz / (h + 0.15) * 0.3 + cloudOffset;
@@ -89,6 +95,7 @@ void main()
         shade += sunGlowColor * 0.4 * s4 * s4;
         color = mix(color, shade, density);
     }
+#endif
 
     // The sun's disc, hidden by cloud.
     color += sunGlowColor * 2.0 * smoothstep(0.99965, 0.99985, s) * (1.0 - density);
