@@ -6,10 +6,15 @@ using RlColor = Raylib_cs.Color;
 
 namespace Hitchline.Desktop;
 
-/// <summary>Paints a 2D draw list over the 3D view, in order, with raylib's batched shapes and text.</summary>
+/// <summary>
+/// Paints a 2D draw list over the 3D view, in order, with raylib's batched shapes and text; plain
+/// shapes with a shader of their own that looks up no texture.
+/// </summary>
 internal sealed class OverlayPainter(GpuCache gpu, FontCache fonts)
 {
     private readonly Stack<Rectangle> clips = new();
+    private readonly Shader shapes = ShaderCode.Load("shape.vs", "shape.fs");
+    private bool shaping;
     private bool warnedUnbalancedClip;
 
     public void Paint(DrawList2D list)
@@ -19,15 +24,19 @@ internal sealed class OverlayPainter(GpuCache gpu, FontCache fonts)
             switch (command.Kind)
             {
                 case DrawKind2D.Rect:
+                    Shapes(true);
                     Rect(command);
                     break;
                 case DrawKind2D.Texture when command.Texture is not null:
+                    Shapes(false);
                     Texture(command, command.Texture);
                     break;
                 case DrawKind2D.Text when command.Text.Length > 0:
+                    Shapes(false);
                     Text(command);
                     break;
                 case DrawKind2D.Triangles:
+                    Shapes(true);
                     Triangles(command.Points, RaylibConvert.ToRaylib(command.Color));
                     break;
                 case DrawKind2D.PushClip:
@@ -38,6 +47,7 @@ internal sealed class OverlayPainter(GpuCache gpu, FontCache fonts)
                     break;
             }
         }
+        Shapes(false);
         if (clips.Count > 0)
         {
             if (!warnedUnbalancedClip)
@@ -46,6 +56,18 @@ internal sealed class OverlayPainter(GpuCache gpu, FontCache fonts)
             clips.Clear();
             Raylib.EndScissorMode();
         }
+    }
+
+    /// <summary>Switches between the shapes' shader and raylib's own, which draws the batch so far.</summary>
+    private void Shapes(bool on)
+    {
+        if (on == shaping)
+            return;
+        shaping = on;
+        if (on)
+            Raylib.BeginShaderMode(shapes);
+        else
+            Raylib.EndShaderMode();
     }
 
     private static void Rect(DrawCommand2D command)

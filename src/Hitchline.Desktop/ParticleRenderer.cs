@@ -31,6 +31,12 @@ internal sealed unsafe class ParticleRenderer
 
     private const float NearFade = 1f;
 
+    /// <summary>
+    /// A particle taller than this share of the view fades out until it is twice as tall, and is not
+    /// drawn beyond: a puff right in front of the eye would blend over most of the screen.
+    /// </summary>
+    private const float CoverFade = 0.25f;
+
     private readonly Shader shader;
     private readonly RlMaterial material;
     private readonly int viewPositionLoc, fogEnabledLoc, fogColorLoc, fogRangeLoc;
@@ -57,8 +63,11 @@ internal sealed unsafe class ParticleRenderer
         material.Shader = shader;
     }
 
-    /// <summary>Draws every visible system for a camera at eye looking along forward, with right and up its screen axes.</summary>
-    public void Draw(GpuCache gpu, in ViewFrustum frustum, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward)
+    /// <summary>
+    /// Draws every visible system for a camera at eye looking along forward, with right and up its
+    /// screen axes and viewHeight the height of its view at one metre's distance (0 for no limit).
+    /// </summary>
+    public void Draw(GpuCache gpu, in ViewFrustum frustum, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, float viewHeight)
     {
         visible.Clear();
         IReadOnlyList<ParticleSystem> systems = ParticleSystem.Active;
@@ -89,12 +98,12 @@ internal sealed unsafe class ParticleRenderer
             draws = 0;
         }
         foreach ((ParticleSystem system, _) in visible)
-            DrawSystem(gpu, system, eye, right, up, forward);
+            DrawSystem(gpu, system, eye, right, up, forward, viewHeight);
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
     }
 
-    private void DrawSystem(GpuCache gpu, ParticleSystem system, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward)
+    private void DrawSystem(GpuCache gpu, ParticleSystem system, Vector3 eye, Vector3 right, Vector3 up, Vector3 forward, float viewHeight)
     {
         ReadOnlySpan<Particle> particles = system.Particles;
         int count = particles.Length;
@@ -120,24 +129,40 @@ internal sealed unsafe class ParticleRenderer
         bool stretched = system.RenderMode == ParticleRenderMode.Stretched;
         for (int first = 0; first < count; first += MaxQuads)
         {
-            int quads = Math.Min(MaxQuads, count - first);
-            EnsureScratchQuads(quads);
-            for (int q = 0; q < quads; q++)
+            int candidates = Math.Min(MaxQuads, count - first);
+            EnsureScratchQuads(candidates);
+            int quads = 0;
+            for (int c = 0; c < candidates; c++)
             {
-                int index = order[first + q];
+                int index = order[first + c];
                 ref readonly Particle p = ref particles[index];
+                float depth = -depths[first + c];
+                float fade = Math.Clamp((depth - NearCut) / NearFade, 0f, 1f) * CoverShare(p.Size, depth, viewHeight);
+                if (fade <= 0f)
+                    continue;
                 Vector3 center = centers[index];
                 Vector3 velocity = local ? Vector3.TransformNormal(p.Velocity, toWorld) : p.Velocity;
-                if (!stretched || !Streak(p, system, center, velocity, eye, q))
-                    Sprite(p, center, right, up, q);
-                float nearFade = Math.Clamp((-depths[first + q] - NearCut) / NearFade, 0f, 1f);
-                RlColor color = RaylibConvert.ToRaylib(nearFade < 1f ? p.Color.WithAlpha(p.Color.A * nearFade) : p.Color);
-                colors[4 * q] = colors[4 * q + 1] = colors[4 * q + 2] = colors[4 * q + 3] = color;
+                if (!stretched || !Streak(p, system, center, velocity, eye, quads))
+                    Sprite(p, center, right, up, quads);
+                RlColor color = RaylibConvert.ToRaylib(fade < 1f ? p.Color.WithAlpha(p.Color.A * fade) : p.Color);
+                colors[4 * quads] = colors[4 * quads + 1] = colors[4 * quads + 2] = colors[4 * quads + 3] = color;
+                quads++;
             }
+            if (quads == 0)
+                continue;
             if (draws == meshes.Count)
                 meshes.Add(new QuadMesh());
             meshes[draws++].Draw(positions.AsSpan(0, 4 * quads), colors.AsSpan(0, 4 * quads), material);
         }
+    }
+
+    /// <summary>How much of a particle of that size at that depth is drawn, by the share of the view's height it covers: 1 up to a quarter, 0 from a half.</summary>
+    internal static float CoverShare(float size, float depth, float viewHeight)
+    {
+        if (viewHeight <= 0f)
+            return 1f;
+        float share = size / (Math.Max(depth, 1e-3f) * viewHeight);
+        return Math.Clamp((2f * CoverFade - share) / CoverFade, 0f, 1f);
     }
 
     /// <summary>A square facing the camera, turned by the particle's rotation.</summary>

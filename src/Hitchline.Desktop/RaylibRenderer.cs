@@ -287,7 +287,8 @@ internal sealed class RaylibRenderer : IRenderer
             Rlgl.EnableDepthMask();
         }
         PassTimes.Mark("transparent");
-        particles.Draw(gpu, frustum, eye, camera.Transform.Right, camera.Transform.Up, camera.Transform.Forward);
+        float viewHeight = camera.Orthographic ? 0f : 2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        particles.Draw(gpu, frustum, eye, camera.Transform.Right, camera.Transform.Up, camera.Transform.Forward, viewHeight);
         PassTimes.Mark("particles");
 
         // Back to raylib's 2D state for the overlay: full window, screen-pixel projection.

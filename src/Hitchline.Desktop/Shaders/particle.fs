@@ -1,16 +1,12 @@
 #version 330
 
-in vec3 fragPosition;
 in vec2 fragTexCoord;
 in vec4 fragColor;
+in float fragFog;
 
 uniform sampler2D texture0;
 uniform vec4 colDiffuse;
-
-uniform vec3 viewPosition;
-uniform int fogEnabled;
 uniform vec3 fogColor;
-uniform vec2 fogRange;
 
 out vec4 finalColor;
 
@@ -20,12 +16,5 @@ void main()
     // Fully clear texels would still cost blending.
     if (base.a < 0.004)
         discard;
-    vec3 color = base.rgb;
-    if (fogEnabled == 1)
-    {
-        float distanceToEye = distance(viewPosition, fragPosition);
-        float fog = clamp((distanceToEye - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-        color = mix(color, fogColor, fog);
-    }
-    finalColor = vec4(color, base.a);
+    finalColor = vec4(mix(base.rgb, fogColor, fragFog), base.a);
 }
