@@ -182,14 +182,24 @@ internal sealed class CityBlocks
             Vector2 a = corners[e], b = corners[(e + 1) % 4];
             int panels = (int)(Vector2.Distance(a, b) / Panel);
             float heading = MathF.Atan2(b.X - a.X, -(b.Y - a.Y)) * MathUtil.Rad2Deg;
-            for (int p = 0; p < panels; p++)
+            // One collider for each unbroken run of panels.
+            int runFrom = -1;
+            for (int p = 0; p <= panels; p++)
             {
                 Vector2 at = Vector2.Lerp(a, b, (p + 0.5f) / panels);
-                if (!keep.Clear(at, Panel / 2))
-                    continue;
-                look.Box(Compass.OnGround(at, 1.0f), new Vector3(0.08f, 2f, Panel - 0.1f), Compass.Rotation(heading), p % 2 == 0 ? Board : Board.Scaled(0.9f));
-                far.Box(Compass.OnGround(at, 1.0f), new Vector3(0.08f, 2f, Panel), Compass.Rotation(heading), Board);
-                WorldKit.Solid("Site Fence", group, at, heading, new Vector3(0.2f, 2f, Panel));
+                bool stands = p < panels && keep.Clear(at, Panel / 2);
+                if (stands)
+                {
+                    look.Box(Compass.OnGround(at, 1.0f), new Vector3(0.08f, 2f, Panel - 0.1f), Compass.Rotation(heading), p % 2 == 0 ? Board : Board.Scaled(0.9f));
+                    far.Box(Compass.OnGround(at, 1.0f), new Vector3(0.08f, 2f, Panel), Compass.Rotation(heading), Board);
+                    runFrom = runFrom < 0 ? p : runFrom;
+                }
+                else if (runFrom >= 0)
+                {
+                    Vector2 middle = Vector2.Lerp(a, b, (runFrom + p) / 2f / panels);
+                    WorldKit.Solid("Site Fence", group, middle, heading, new Vector3(0.2f, 2f, Vector2.Distance(a, b) * (p - runFrom) / panels));
+                    runFrom = -1;
+                }
             }
         }
         // The frame on one quarter, the heaps on another, the crane between.
