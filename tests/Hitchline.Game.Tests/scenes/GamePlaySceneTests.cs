@@ -30,6 +30,18 @@ public class GamePlaySceneTests : HostedTest
         }
     }
 
+    public static TheoryData<GameMode, int> CountryLevels
+    {
+        get
+        {
+            var data = new TheoryData<GameMode, int>();
+            foreach (GameMode mode in new[] { GameMode.Hill, GameMode.Offroad, GameMode.Bumpy })
+                for (int level = 1; level <= LevelCatalogue.LevelsPerMode; level++)
+                    data.Add(mode, level);
+            return data;
+        }
+    }
+
     private static GameManager Manager => GameManager.Instance!;
 
     private static LevelManager Level => LevelManager.Instance!;
@@ -198,6 +210,41 @@ public class GamePlaySceneTests : HostedTest
         Vector3 walker = FirstPerson.Instance!.Transform.Position;
         Assert.True(Vector2.Distance(new Vector2(walker.X, walker.Z), design.Walker.At) < 0.3f, $"walker at {walker}");
         Assert.DoesNotContain(LogLines, l => l.Contains("[warn]") || l.Contains("[error]"));
+    }
+
+    [Theory]
+    [MemberData(nameof(CountryLevels))]
+    public void A_country_level_starts_in_its_place_with_lamps_that_shine_at_night_and_nothing_on_the_walk_to_the_truck(GameMode mode, int level)
+    {
+        Drive(mode, level);
+        Host.Step();
+        Host.Step();
+        LevelDesign design = Design(mode, level);
+        static Vector2 Ground(Vector3 p) => new(p.X, p.Z);
+
+        // Lamps or a camp fire stand round the truck: the start place was laid out, not all left out by the level's keep-outs.
+        Platform.Rendering.Light[] lights = SceneObject.All
+            .Where(o => o.Name is "Lamp Light" or "Fire Light" && !o.IsDestroyed && Vector2.Distance(Ground(o.Transform.Position), design.Tractor.At) < 45f)
+            .Select(o => o.GetComponent<Platform.Rendering.Light>()!).ToArray();
+        Assert.NotEmpty(lights);
+        // Levels 4, 8 and 12 are the night ones.
+        bool night = level % 4 == 0 && level < 15;
+        Assert.All(lights, l => Assert.Equal(night, l.Enabled));
+
+        // Nothing solid stands on the driver's straight walk to the truck.
+        foreach (Platform.Physics.BoxCollider box in SceneObject.All.Where(o => !o.IsDestroyed && o.ActiveInHierarchy).Select(o => o.GetComponent<Platform.Physics.BoxCollider>()).OfType<Platform.Physics.BoxCollider>())
+        {
+            if (box.IsTrigger || box.SceneObject.GetComponentInParent<Platform.Physics.RigidBody>() is not null)
+                continue;
+            Vector2 at = Ground(box.Transform.Position), forward = Ground(box.Transform.Forward);
+            float heading = MathF.Atan2(forward.X, -forward.Y) * MathUtil.Rad2Deg;
+            // The walk ends at the door, a little short of the tractor's middle.
+            for (float t = 0; t <= 0.85f; t += 0.02f)
+            {
+                Vector2 step = Vector2.Lerp(design.Walker.At, design.Tractor.At, t);
+                Assert.False(LevelGeometry.InRectangle(step, at, heading, box.Size.X + 1f, box.Size.Z + 1f), $"a {box.SceneObject.Name} at {at} stands on the walk to the truck");
+            }
+        }
     }
 
     [Fact]

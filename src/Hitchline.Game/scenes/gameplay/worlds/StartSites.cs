@@ -61,6 +61,9 @@ internal static class StartSites
                 Tower(site);
                 break;
         }
+        // The yard's own lamps, far enough from the truck, the trailer and the walk to stand at every level.
+        site.Lamp(-13f, 6f);
+        site.Lamp(-14f, -12f);
         site.Show();
     }
 
@@ -145,7 +148,7 @@ internal static class StartSites
     {
         foreach ((float across, float along, bool green) in new[] { (-13f, -2f, false), (-15f, 8f, true), (-12f, 18f, false), (12f, -14f, true), (-18f, -12f, true) })
             s.Tent(across, along, green ? Site.CanvasGreen : Site.Canvas);
-        s.Fire(-20f, 4f);
+        s.Fire(-21f, 12f);
         s.Block(-24f, 20f, new Vector3(6f, 3.2f, 5f), Site.Timber, Site.Roof, lit: true);
         s.LogStack(-26f, -6f);
     }
