@@ -1,3 +1,4 @@
+using System.Runtime;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
 using Hitchline.Platform.Input;
@@ -55,6 +56,8 @@ internal static class DesktopWindow
         FontMetrics.Current = fonts;
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(audio.IsAvailable ? "with" : "without")} sound");
 
+        Action releaseClearedScene = () => ReleaseClearedScene(renderer, fonts);
+        SceneManager.SceneCleared += releaseClearedScene;
         SceneManager.BuildProgress = progress =>
         {
             renderer.ShowBuildProgress(progress);
@@ -92,8 +95,25 @@ internal static class DesktopWindow
                 break;
         }
         Log.Info($"Window closed after {frames} frames");
+        SceneManager.SceneCleared -= releaseClearedScene;
         fonts.Unload();
         return DesktopHost.Outcome();
+    }
+
+    /// <summary>
+    /// Frees the scene just cleared before the next one is built: its managed objects and their GPU
+    /// copies would otherwise stay until collections long after the load, and the load's peak
+    /// memory would hold both scenes. The collection runs inside the load, never in a frame of play.
+    /// </summary>
+    private static void ReleaseClearedScene(RaylibRenderer renderer, FontCache fonts)
+    {
+        renderer.ForgetScene();
+        // Each scene rasterises the sizes it uses again; the menu's large titles need not outlive it.
+        fonts.Unload();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GpuCache.FreeDropped();
     }
 
     private static void SaveNumberedScreenshot(RaylibRenderer renderer, string folder)

@@ -57,6 +57,7 @@ internal sealed class FontCache : IFontMetrics
             return Raylib.GetFontDefault();
         }
         Raylib.SetTextureFilter(font.Texture, TextureFilter.Bilinear);
+        ForgetGlyphPictures(font);
         fonts[size] = font;
         return font;
     }
@@ -73,6 +74,17 @@ internal sealed class FontCache : IFontMetrics
         foreach (Font font in fonts.Values)
             Raylib.UnloadFont(font);
         fonts.Clear();
+    }
+
+    // Raylib keeps a picture of every glyph beside the atlas, for drawing text into images on the
+    // CPU; drawing and measuring need only the atlas and the glyphs' boxes and advances.
+    private static unsafe void ForgetGlyphPictures(Font font)
+    {
+        for (int i = 0; i < font.GlyphCount; i++)
+        {
+            Raylib.UnloadImage(font.Glyphs[i].Image);
+            font.Glyphs[i].Image = default;
+        }
     }
 
     private Font Nearest(int size)

@@ -103,6 +103,18 @@ internal sealed class RaylibRenderer : IRenderer
         }
     }
 
+    /// <summary>
+    /// Lets go of the scene that was just cleared: the last frame's draw lists and the cameras drawn
+    /// into textures hold its meshes, materials and objects.
+    /// </summary>
+    public void ForgetScene()
+    {
+        items.Clear();
+        opaque.Clear();
+        transparent.Clear();
+        lastDrawn.Clear();
+    }
+
     /// <summary>Shows a loading frame while a scene builds (see <see cref="SceneManager.BuildProgress"/>).</summary>
     public void ShowBuildProgress(float? progress) => loading.Show(progress, drawing);
 

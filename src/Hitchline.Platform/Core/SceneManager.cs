@@ -21,6 +21,12 @@ public static class SceneManager
     public static event Action<string>? SceneLoading;
 
     /// <summary>
+    /// Raised in a load once the old scene's objects are gone and before the new scene is built: the
+    /// host lets go of what it kept of the old scene here, so that the two scenes' memory does not add up.
+    /// </summary>
+    public static event Action? SceneCleared;
+
+    /// <summary>
     /// Raised in a load once the new scene's objects have started: subsystems build here what the
     /// scene needs from its first frame on (the physics world its bodies), so that it counts as loading.
     /// </summary>
@@ -81,6 +87,8 @@ public static class SceneManager
         SceneLoading?.Invoke(name);
         World.FlushDestroyed();
         World.DestroySceneObjects();
+        if (ActiveSceneName is not null)
+            SceneCleared?.Invoke();
         ActiveSceneName = name;
         partsBuilt = 0;
         lastProgressAt = startedAt;

@@ -64,6 +64,27 @@ public class SceneTests
     }
 
     [Fact]
+    public void A_load_clears_the_old_scene_before_the_new_one_is_built_and_the_first_load_clears_nothing()
+    {
+        var journal = new List<string>();
+        SceneManager.Register("Old", () => new SceneObject("OldThing"));
+        SceneManager.Register("New", () => journal.Add($"built, old there: {SceneObject.Find("OldThing") is not null}"));
+        void Note() => journal.Add($"cleared, old there: {SceneObject.Find("OldThing") is not null}");
+        SceneManager.SceneCleared += Note;
+        try
+        {
+            host.LoadScene("Old");
+            SceneManager.LoadNow("New");
+
+            Assert.Equal(["cleared, old there: False", "built, old there: False"], journal);
+        }
+        finally
+        {
+            SceneManager.SceneCleared -= Note;
+        }
+    }
+
+    [Fact]
     public void An_unknown_scene_is_refused_and_the_current_one_stays()
     {
         Log.ToConsole = false;
