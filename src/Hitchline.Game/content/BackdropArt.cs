@@ -1,5 +1,6 @@
 using System.Numerics;
 using Hitchline.Game.UI;
+using Hitchline.Platform.Core;
 using Hitchline.Platform.Rendering;
 
 namespace Hitchline.Game.Content;
@@ -7,25 +8,25 @@ namespace Hitchline.Game.Content;
 /// <summary>
 /// The pictures behind the consent and loading screens, made in code: a dusk sky, the sun's glow on
 /// the horizon, two ranges of hills and a tractor-trailer drawn as flat layers that images tint.
-/// Each is made on first use and then shared.
+/// Each is made on first use and shared while the scene lasts.
 /// </summary>
 public static class BackdropArt
 {
     /// <summary>Proportions of the truck drawing: width over height.</summary>
     public const float TruckAspect = 2.6f;
 
-    // Thread-safe: the start of a run paints them on a spare core while the window opens.
-    private static readonly Lazy<Texture> sky = new(() => VerticalGradient("backdrop-sky",
+    // The start of a run paints them on a spare core while the window opens.
+    private static readonly SceneLazy<Texture> sky = new(() => VerticalGradient("backdrop-sky",
         (0.00f, Color.FromHex("#070D18")),
         (0.45f, Color.FromHex("#13223A")),
         (0.70f, Color.FromHex("#2E3452")),
         (0.86f, Color.FromHex("#6B4A57")),
         (1.00f, Color.FromHex("#B8644A"))));
 
-    private static readonly Lazy<Texture> glow = new(() => RadialGlow("backdrop-glow", 128));
-    private static readonly Lazy<Texture> farHills = new(() => Hills("backdrop-hills-far", 1024, 128, seed: 3, roughness: 0.55f));
-    private static readonly Lazy<Texture> nearHills = new(() => Hills("backdrop-hills-near", 1024, 128, seed: 11, roughness: 0.35f));
-    private static readonly Lazy<Dictionary<TruckLayer, Texture>> truck = new(() =>
+    private static readonly SceneLazy<Texture> glow = new(() => RadialGlow("backdrop-glow", 128));
+    private static readonly SceneLazy<Texture> farHills = new(() => Hills("backdrop-hills-far", 1024, 128, seed: 3, roughness: 0.55f));
+    private static readonly SceneLazy<Texture> nearHills = new(() => Hills("backdrop-hills-near", 1024, 128, seed: 11, roughness: 0.35f));
+    private static readonly SceneLazy<Dictionary<TruckLayer, Texture>> truck = new(() =>
         Enum.GetValues<TruckLayer>().ToDictionary(l => l, l => DrawTruck(l).ToTexture(300, "truck-" + l.ToString().ToLowerInvariant())));
 
     /// <summary>The parts of the truck, drawn in this order on one rectangle.</summary>

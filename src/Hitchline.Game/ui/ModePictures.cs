@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hitchline.Platform.Core;
 using Hitchline.Platform.Rendering;
 using Texture = Hitchline.Platform.Rendering.Texture;
 
@@ -7,7 +8,7 @@ namespace Hitchline.Game.UI;
 /// <summary>
 /// The picture of each mode's world for its card, painted in the mode's colour: a mountain road for
 /// Hill, a dirt track for Offroad, a skyline for City, speed bumps for Bumpy and parking bays for
-/// Parking. Painted once, on first use.
+/// Parking. Painted on first use and kept while the scene lasts.
 /// </summary>
 public static class ModePictures
 {
@@ -20,11 +21,11 @@ public static class ModePictures
     public static readonly Color BumpyColor = Color.FromHex("#8E5BD8");
     public static readonly Color ParkingColor = Color.FromHex("#F2C230");
 
-    private static readonly Lazy<Texture> hill = new(() => Paint("hill", PaintHill));
-    private static readonly Lazy<Texture> offroad = new(() => Paint("offroad", PaintOffroad));
-    private static readonly Lazy<Texture> city = new(() => Paint("city", PaintCity));
-    private static readonly Lazy<Texture> bumpy = new(() => Paint("bumpy", PaintBumpy));
-    private static readonly Lazy<Texture> parking = new(() => Paint("parking", PaintParking));
+    private static readonly SceneLazy<Texture> hill = new(() => Paint("hill", PaintHill));
+    private static readonly SceneLazy<Texture> offroad = new(() => Paint("offroad", PaintOffroad));
+    private static readonly SceneLazy<Texture> city = new(() => Paint("city", PaintCity));
+    private static readonly SceneLazy<Texture> bumpy = new(() => Paint("bumpy", PaintBumpy));
+    private static readonly SceneLazy<Texture> parking = new(() => Paint("parking", PaintParking));
 
     public static Texture Hill => hill.Value;
 
