@@ -100,6 +100,39 @@ public class TrailerAssistTests(ITestOutputHelper output) : HostedTest
         Assert.True(worstOff < 1.5f, $"the trailer strayed {worstOff:0.00} m from the lane");
     }
 
+    /// <summary>Right held with the keys, the gamepad's stick or the on-screen button.</summary>
+    [Theory]
+    [InlineData("keys")]
+    [InlineData("gamepad")]
+    [InlineData("screen")]
+    public void Every_kind_of_steering_asks_the_assist_and_right_swings_the_tractor_left_to_send_the_trailer_right(string hands)
+    {
+        CoupledWithAssist(on: true);
+        DrivingControls controls = Assist.Controls!;
+        Host.Input.SetKey(Key.S, true);
+        Assert.True(Host.RunUntil(() => GamePlay.Instance!.GetComponent<VehicleController>()!.CurrentGear < 0, 15), "the truck never went into reverse");
+        Host.Input.SetKey(Key.S, false);
+
+        switch (hands)
+        {
+            case "keys":
+                Host.Input.SetKey(Key.D, true);
+                break;
+            case "gamepad":
+                Host.Input.SetGamepadAxis(GamepadAxis.LeftX, 1f);
+                break;
+            default:
+                Host.Input.SetPointer(PlayUI.Instance!.RightButton!.ScreenRect.Center);
+                Host.Step();
+                Host.Input.SetPointerButton(PointerButton.Left, true);
+                break;
+        }
+        Host.StepSeconds(0.5);
+
+        Assert.True(Assist.IsSteering, "the assist does not steer");
+        Assert.True(controls.SteerInput < -0.2f, $"the tractor steers {controls.SteerInput:0.00}, not against the trailer's wish");
+    }
+
     [Theory]
     [InlineData(0f, 0f, 0f)]
     [InlineData(10f, 0f, 1f)]
