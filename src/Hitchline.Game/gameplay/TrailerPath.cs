@@ -22,7 +22,8 @@ public sealed class TrailerPath : Component
     /// <summary>Real seconds between two predictions.</summary>
     public const float Interval = 0.1f;
 
-    private const float StripHalfWidth = 0.14f, Lift = 0.06f, ProbeHeight = 0.6f;
+    // Lifted over the roads' ribbons, which lie a little over the ground their collision has.
+    private const float StripHalfWidth = 0.14f, Lift = 0.18f, ProbeHeight = 0.6f;
 
     private static readonly Color Clear = Color.FromHex("#3DDC84");
     private static readonly Color Blocked = Color.FromHex("#E5484D");
@@ -142,7 +143,10 @@ public sealed class TrailerPath : Component
             if (!Physics.Raycast(from, -Vector3.UnitY, length, out RaycastHit hit, hitTriggers: false))
                 break;
             if (hit.RigidBody is not { IsKinematic: false })
-                return hit.Point.Y;
+            {
+                // A terrain's collision is coarser than its look: the paint goes on the ground as drawn.
+                return hit.SceneObject.GetComponent<Terrain>() is { } terrain ? Math.Max(hit.Point.Y, terrain.SampleHeight(at.X, at.Y)) : hit.Point.Y;
+            }
             from.Y = hit.Point.Y - 0.01f;
             length -= hit.Distance + 0.01f;
         }
@@ -163,7 +167,9 @@ public sealed class TrailerPath : Component
                 Color color = FirstBlocked >= 0 && i >= FirstBlocked ? Blocked : Clear;
                 // Fading out toward the far end.
                 mesh.CurrentColor = color.WithAlpha(0.85f * (1f - 0.6f * i / points.Count));
-                float y = heights[i] + Lift;
+                // Each strip on the ground under it: a road's camber or a slope lifts one side.
+                Vector3 under = Spot(p, side * rig.HalfWidth, 0, 0);
+                float y = GroundHeight(new Vector2(under.X, under.Z), rig) + Lift;
                 int inner = mesh.Vertex(Spot(p, side * rig.HalfWidth - StripHalfWidth, 0, y), Vector3.UnitY, Vector2.Zero);
                 mesh.Vertex(Spot(p, side * rig.HalfWidth + StripHalfWidth, 0, y), Vector3.UnitY, Vector2.Zero);
                 if (previous >= 0)

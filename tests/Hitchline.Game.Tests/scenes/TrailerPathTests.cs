@@ -168,4 +168,22 @@ public class TrailerPathTests(ITestOutputHelper output) : HostedTest
         float highest = painted.Max(v => v.Y);
         Assert.True(highest < ground + 0.3f, $"the path climbs to {highest:0.00} m, the ground is at about {ground:0.00} m");
     }
+
+    [Fact]
+    public void On_a_hill_road_the_path_lies_over_the_road_drawn_on_the_terrain()
+    {
+        LevelLaunch.Drive(Host, GameMode.Hill);
+        LevelDesign design = LevelCatalogue.Default.Level(GameMode.Hill, 1);
+        LevelLaunch.StartEngine(Host);
+        LevelLaunch.Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
+        Host.Input.SetKey(Key.S, true);
+        Assert.True(Host.RunUntil(() => Path.IsShown, 10), "no path while reversing");
+        Host.StepSeconds(0.5);
+
+        Platform.Rendering.Terrain terrain = SceneObject.FindObjectOfType<Platform.Rendering.Terrain>()!;
+        Vector3[] painted = Path.Paint!.Mesh!.Vertices;
+        float lowest = painted.Min(v => v.Y - terrain.SampleHeight(v.X, v.Z));
+        // The road's ribbon lies 0.12 m over the terrain, and hid a path painted lower.
+        Assert.True(lowest > 0.12f + 0.02f, $"the path lies {lowest:0.00} m over the terrain, under the road");
+    }
 }
