@@ -25,7 +25,7 @@ public sealed class HitchGuide : Component
     /// <summary>The gap between the kingpin's spot on the screen and the label's top, in interface units.</summary>
     public const float BelowSpot = 40f;
 
-    /// <summary>Where the guide waits while the trailer's nose is out of the view.</summary>
+    /// <summary>Where the guide waits while the trailer's nose is out of the view or near its edges.</summary>
     public static readonly Vector2 OffScreenPlace = new(0, 220);
 
     public RectTransform? Label;
@@ -103,7 +103,14 @@ public sealed class HitchGuide : Component
             return;
         float x = Vector3.Dot(v, eye.Right) / (depth * tan * width / height);
         float y = Vector3.Dot(v, eye.Up) / (depth * tan);
-        var screen = new Vector2((Math.Clamp(x, -0.85f, 0.85f) + 1) / 2 * width, (1 - Math.Clamp(y, -0.45f, 0.8f)) / 2 * height);
+        // The pedals and the steering stand in the screen's lower corners: the lower the spot, the nearer the middle it must be.
+        if (y > 0.8f || y < -0.6f || MathF.Abs(x) > (y < 0 ? 0.3f : 0.45f))
+        {
+            // Near the edges the label would stand over the controls: it waits in the middle, as above.
+            Label.AnchoredPosition = OffScreenPlace;
+            return;
+        }
+        var screen = new Vector2((x + 1) / 2 * width, (1 - y) / 2 * height);
         if (parent.ScreenToLocal(screen) is Vector2 local)
             Label.AnchoredPosition = local - new Vector2(0, Label.SizeDelta.Y / 2 + BelowSpot);
     }

@@ -165,8 +165,12 @@ internal sealed class DriverViews
                 end.RaycastTarget = false;
                 end.RectTransform.Place(new Vector2(x < 0.5f ? 0 : 1, 0), Vector2.Zero, new Vector2(5, tick));
             }
-            Text label = UiFactory.Text("Metres", bar.Transform, $"{metres:0} m", UiTheme.SmallSize - 4);
-            label.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(70, 0), new Vector2(60, 30));
+            // On a dark plate: the picture behind may be as light as a zebra crossing.
+            Image plate = UiFactory.Image("MetresPlate", bar.Transform, Color.FromHex("#0E141B", 0.75f), cornerRadius: 6);
+            plate.RaycastTarget = false;
+            plate.RectTransform.Place(new Vector2(1, 0.5f), new Vector2(70, 0), new Vector2(60, 30));
+            Text label = UiFactory.Text("Metres", plate.Transform, $"{metres:0} m", UiTheme.SmallSize - 4);
+            label.RectTransform.Stretch();
             label.Color = color;
         }
     }
