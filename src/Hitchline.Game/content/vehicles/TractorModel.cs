@@ -244,7 +244,7 @@ internal static class TractorModel
                 body.Bar(new Vector3(x, a.Y + 0.02f, a.X - 0.02f), new Vector3(x + 0.5f, rest.Y, rest.X - 0.02f), 0.025f, VehiclePalette.Frame);
             // The dashboard behind the glass's foot: the shell is not drawn from inside, so from the driver's seat
             // it is what frames the windscreen from below and hides the wipers.
-            body.BoxBetween(new Vector3(-hw + 0.1f, a.Y - 0.25f, a.X + 0.02f), new Vector3(hw - 0.1f, a.Y + 0.08f, a.X + 0.5f), VehiclePalette.Shadow);
+            body.BoxBetween(new Vector3(-hw + 0.1f, a.Y - 0.25f, a.X + 0.02f), new Vector3(hw - 0.1f, a.Y + 0.08f, a.X + 0.5f), VehiclePalette.Dashboard);
         }
 
         /// <summary>Door windows whose front edge follows the windscreen's rake.</summary>

@@ -12,6 +12,7 @@ internal static class VehiclePalette
     public static readonly Color Steel = Color.FromHex("#6C727A");
     public static readonly Color Frame = Color.FromHex("#24262A");
     public static readonly Color Shadow = Color.FromHex("#141518");
+    public static readonly Color Dashboard = Color.FromHex("#2C323A");
     public static readonly Color Glass = Color.FromHex("#1D2A36");
     public static readonly Color Grille = Color.FromHex("#1A1C1F");
     public static readonly Color Rubber = Color.FromHex("#202124");

@@ -39,7 +39,8 @@ public static class TractorRig
         view.Height = 32f;
         view.Ahead = -8f;
         view.Pitch = 80f;
-        float eye = design.Cab.Style == CabStyle.CabOver ? layout.CabBottom + 1.35f : layout.CabBottom + 1.25f;
+        // Over a long nose the driver sits as high as in a cab-over: lower, the dashboard filled half the view.
+        float eye = layout.CabBottom + 1.35f;
         SceneObject driverCamera = Camera(root, "DriverCamera", new Vector3(-halfWidth + 0.65f, eye, layout.CabFront + 0.75f), MathUtil.FromEulerDegrees(-12, 0, 0), fieldOfView: 70);
         driverCamera.GetComponent<Camera>()!.NearClip = 0.05f;
         MirrorCameras(root, design, layout, eye);
