@@ -147,16 +147,23 @@ public class TrailerPathTests(ITestOutputHelper output) : HostedTest
         Assert.True(guide.IsShown);
     }
 
-    [Fact]
-    public void Before_coupling_the_path_under_the_parked_trailer_lies_on_the_ground_not_on_its_deck()
+    /// <summary>Level 1 of a mode, the tractor lined up before the trailer and backing toward it, the path painted.</summary>
+    private LevelDesign BackingTowardTheTrailer(GameMode mode)
     {
-        LevelLaunch.Drive(Host, GameMode.Parking);
-        LevelDesign design = LevelCatalogue.Default.Level(GameMode.Parking, 1);
+        LevelLaunch.Drive(Host, mode);
+        LevelDesign design = LevelCatalogue.Default.Level(mode, 1);
         LevelLaunch.StartEngine(Host);
         LevelLaunch.Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
         Host.Input.SetKey(Key.S, true);
         Assert.True(Host.RunUntil(() => Path.IsShown, 10), "no path while reversing");
         Host.StepSeconds(0.5);
+        return design;
+    }
+
+    [Fact]
+    public void Before_coupling_the_path_under_the_parked_trailer_lies_on_the_ground_not_on_its_deck()
+    {
+        LevelDesign design = BackingTowardTheTrailer(GameMode.Parking);
 
         // The yard is flat: every painted point lies a few centimetres over the ground beside the rig.
         Vector2 beside = design.LiningUpPoint + Compass.Right(design.Trailer.Heading) * 6f;
@@ -172,13 +179,7 @@ public class TrailerPathTests(ITestOutputHelper output) : HostedTest
     [Fact]
     public void On_a_hill_road_the_path_lies_over_the_road_drawn_on_the_terrain()
     {
-        LevelLaunch.Drive(Host, GameMode.Hill);
-        LevelDesign design = LevelCatalogue.Default.Level(GameMode.Hill, 1);
-        LevelLaunch.StartEngine(Host);
-        LevelLaunch.Teleport(GamePlay.Instance!.Transform, design.LiningUpPoint, design.Trailer.Heading);
-        Host.Input.SetKey(Key.S, true);
-        Assert.True(Host.RunUntil(() => Path.IsShown, 10), "no path while reversing");
-        Host.StepSeconds(0.5);
+        BackingTowardTheTrailer(GameMode.Hill);
 
         Platform.Rendering.Terrain terrain = SceneObject.FindObjectOfType<Platform.Rendering.Terrain>()!;
         Vector3[] painted = Path.Paint!.Mesh!.Vertices;
