@@ -2,7 +2,7 @@ using Hitchline.Game.Gameplay;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Input;
-using static Hitchline.Game.Tests.Gameplay.DrivingWorld;
+using static Hitchline.Game.Tests.Gameplay.DrivingLevel;
 
 namespace Hitchline.Game.Tests.Gameplay;
 
@@ -17,7 +17,7 @@ public class LevelFlowTests : HostedTest
     [InlineData(6000, "100:00")]
     public void The_first_tick_one_second_after_the_hud_was_created_shows_the_whole_limit_as_minutes_and_seconds(int limit, string label)
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { TimeSeconds = limit });
+        _ = new DrivingLevel(Host, new DrivingOptions { TimeSeconds = limit });
         double created = GameTime.Time;
         Assert.True(Hud.Hand!.ActiveSelf);
 
@@ -30,7 +30,7 @@ public class LevelFlowTests : HostedTest
     [Fact]
     public void Time_runs_out_one_second_after_the_label_reads_00_00_with_the_failure_sound_and_the_times_up_panel_after_the_advert()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { TimeSeconds = 5, Adverts = true, InterstitialReady = false });
+        _ = new DrivingLevel(Host, new DrivingOptions { TimeSeconds = 5, Adverts = true, InterstitialReady = false });
         double created = GameTime.Time;
         Hud.OnStartEngineClick();
         Host.StepSeconds(5);
@@ -53,7 +53,7 @@ public class LevelFlowTests : HostedTest
     [Fact]
     public void Without_a_mode_the_countdown_starts_at_zero_and_time_is_up_after_one_second()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         Manager.IsHillMode = false;
 
         Host.BuildScene("GamePlay", () => { new SceneObject("HUD").AddComponent<PlayUI>().TimesUpPanel = new SceneObject("TimesUpPanel"); });
@@ -67,7 +67,7 @@ public class LevelFlowTests : HostedTest
     [Fact]
     public void Pausing_freezes_the_countdown_and_resuming_goes_on_from_the_label_it_showed()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         Host.StepSeconds(3);
         Assert.Equal("05:48", Label);
 
@@ -89,13 +89,13 @@ public class LevelFlowTests : HostedTest
         Assert.Equal("05:48", Label);
         Host.StepSeconds(0.15);
         Assert.Equal("05:47", Label);
-        Assert.Equal(2, Host.Audio.CountOf("Click"));
+        Assert.Equal(2, Host.Audio.CountOf("ButtonClick"));
     }
 
     [Fact]
     public void A_pause_in_the_frame_a_second_runs_out_holds_that_tick_until_the_game_goes_on()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { TimeSeconds = 1 });
+        _ = new DrivingLevel(Host, new DrivingOptions { TimeSeconds = 1 });
         double created = GameTime.Time;
         AtTime.Schedule(created + 2, Hud.OnPauseClick);
 
@@ -126,7 +126,7 @@ public class LevelFlowTests : HostedTest
     [MemberData(nameof(EndSequences))]
     public void A_level_ends_once_whatever_asks_for_an_end_afterwards(string calls, string outcome)
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         Level.SetRewardAmount(700);
         Hud.OnStartEngineClick();
         Host.StepSeconds(1.5);
@@ -153,7 +153,7 @@ public class LevelFlowTests : HostedTest
     [Fact]
     public void A_completion_in_the_frame_the_last_second_runs_out_is_not_followed_by_time_up()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { TimeSeconds = 2 });
+        _ = new DrivingLevel(Host, new DrivingOptions { TimeSeconds = 2 });
         double created = GameTime.Time;
         AtTime.Schedule(created + 3, Hud.LevelComplete);
 
@@ -168,7 +168,7 @@ public class LevelFlowTests : HostedTest
     [Fact]
     public void A_failure_by_water_in_the_frame_the_last_second_runs_out_is_not_followed_by_time_up()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { TimeSeconds = 2 });
+        _ = new DrivingLevel(Host, new DrivingOptions { TimeSeconds = 2 });
         AtTime.Schedule(GameTime.Time + 3, Hud.LevelFail);
 
         Host.StepSeconds(6);
@@ -189,7 +189,7 @@ public class LevelFlowTests : HostedTest
     [MemberData(nameof(Panels))]
     public void With_no_interstitial_ready_the_panel_and_big_banner_follow_the_one_second_notice_while_the_game_stands_still(string request, string panel)
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { Adverts = true, InterstitialReady = false });
+        _ = new DrivingLevel(Host, new DrivingOptions { Adverts = true, InterstitialReady = false });
         Host.StepSeconds(2);
 
         Request(request);
@@ -207,7 +207,7 @@ public class LevelFlowTests : HostedTest
     [Fact]
     public void A_shown_interstitial_holds_the_pause_panel_until_the_player_closes_it_and_resume_hides_the_big_banner()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { Adverts = true });
+        _ = new DrivingLevel(Host, new DrivingOptions { Adverts = true });
         Assert.True(Host.RunUntil(() => AdManager.interstitialAd_Admob is not null, 2));
 
         Hud.OnPauseClick();
@@ -251,12 +251,12 @@ public class LevelFlowTests : HostedTest
     [Fact]
     public void Replay_sets_up_the_same_level_again_and_its_new_hud_lets_time_run()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { Mode = GameMode.Offroad, Level = 6, Tractor = 3, Trailer = 2 });
+        _ = new DrivingLevel(Host, new DrivingOptions { Mode = GameMode.Offroad, Level = 6, Tractor = 3, Trailer = 2 });
         Hud.LevelFail();
         LevelManager first = Level;
 
         Hud.OnReplay();
-        Assert.Equal(1, Host.Audio.CountOf("Click"));
+        Assert.Equal(1, Host.Audio.CountOf("ButtonClick"));
         Host.Step();
 
         Assert.NotSame(first, Level);
@@ -271,42 +271,54 @@ public class LevelFlowTests : HostedTest
     [Fact]
     public void Home_and_next_go_back_to_the_menu_with_their_flag_and_leave_the_time_scale_for_the_menu_to_set()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         Hud.LevelComplete();
         Hud.OnNextLevel();
+        Assert.True(Manager.IsNextLevelButtonClicked);
+        Assert.False(Manager.IsHomeButtonClicked);
+        Assert.Equal(0f, GameTime.Scale);
+
         Host.Step();
 
         Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
-        Assert.True(Manager.IsNextLevelButtonClicked);
-        Assert.False(Manager.IsHomeButtonClicked);
-        Assert.Equal(0, Host.Audio.CountOf("Click"));
-        Assert.Equal(0f, GameTime.Scale);
+        // The menu read the flag: it opens on the modes, and it set the time scale itself.
+        Assert.False(Manager.IsNextLevelButtonClicked);
+        Assert.Equal(1f, GameTime.Scale);
+        Host.StepSeconds(1);
+        Assert.True(ModesInView());
+        Assert.Equal(0, Host.Audio.CountOf("ButtonClick"));
     }
 
     [Fact]
     public void Home_plays_the_click_and_sets_its_flag()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         Hud.OnPauseClick();
         Hud.OnHomeClick();
+        Assert.True(Manager.IsHomeButtonClicked);
+        Assert.False(Manager.IsNextLevelButtonClicked);
+
         Host.Step();
 
         Assert.Equal("MainMenu", SceneManager.ActiveSceneName);
-        Assert.True(Manager.IsHomeButtonClicked);
-        Assert.Equal(2, Host.Audio.CountOf("Click"));
+        Assert.False(Manager.IsHomeButtonClicked);
+        Host.StepSeconds(1);
+        Assert.False(ModesInView());
+        Assert.Equal(2, Host.Audio.CountOf("ButtonClick"));
     }
 
+    private static bool ModesInView() => Math.Abs(Find("ModeSelectionPanel").Transform.LocalPosition.X) < 1;
+
     [Fact]
-    public void A_hud_created_with_the_driving_canvas_starts_its_countdown_when_the_walk_ends()
+    public void The_countdown_runs_through_the_walk_and_goes_on_in_the_truck()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { HudAfterWalk = true, TimeSeconds = 100 });
-        Host.StepSeconds(20);
-        Assert.Null(PlayUI.Instance);
+        _ = new DrivingLevel(Host, new DrivingOptions { TimeSeconds = 100 });
+        Host.StepSeconds(20.01);
+        Assert.Equal("01:21", Label);
 
         Walker.OnEnterButtonClick();
-        Assert.NotNull(PlayUI.Instance);
-        Host.StepSeconds(1.01);
+        Host.StepSeconds(1);
 
-        Assert.Equal("01:40", Label);
+        Assert.Equal("01:20", Label);
     }
 }

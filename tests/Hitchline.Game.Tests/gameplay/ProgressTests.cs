@@ -1,7 +1,7 @@
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.State;
 using Hitchline.Platform.Storage;
-using static Hitchline.Game.Tests.Gameplay.DrivingWorld;
+using static Hitchline.Game.Tests.Gameplay.DrivingLevel;
 
 namespace Hitchline.Game.Tests.Gameplay;
 
@@ -17,7 +17,7 @@ public class ProgressTests : HostedTest
     [InlineData(GameMode.Parking, 14, "ParkingLevel15", true)]
     public void Completing_a_level_unlocks_the_next_of_its_mode_in_memory_and_in_the_store_and_pays_the_reward(GameMode mode, int level, string next, bool logLine)
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { Mode = mode, Level = level });
+        _ = new DrivingLevel(Host, new DrivingOptions { Mode = mode, Level = level });
         List<LevelItem> levels = GameModes.Levels(Manager, mode)!;
         Assert.True(levels[level].IsLocked);
         Manager.UpdateCurrencyStatus(120);
@@ -42,7 +42,7 @@ public class ProgressTests : HostedTest
     [InlineData(GameMode.Bumpy)]
     public void Completing_the_last_level_of_a_mode_unlocks_nothing_and_still_pays(GameMode mode)
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { Mode = mode, Level = 15 });
+        _ = new DrivingLevel(Host, new DrivingOptions { Mode = mode, Level = 15 });
         Level.SetRewardAmount(400);
         var before = Snapshot();
 
@@ -62,7 +62,7 @@ public class ProgressTests : HostedTest
     public void A_next_level_unlocked_before_keeps_its_key_and_writes_no_log_line()
     {
         Store.SetInt("Level3IsLocked", 0);
-        _ = new DrivingWorld(Host, new DrivingOptions { Level = 2 });
+        _ = new DrivingLevel(Host, new DrivingOptions { Level = 2 });
 
         Hud.LevelComplete();
 
@@ -76,7 +76,7 @@ public class ProgressTests : HostedTest
     {
         // Only 0 reads as unlocked when the game starts, so a 2 left by an edited store would lose the unlock.
         Store.SetInt("CityLevel3IsLocked", 2);
-        _ = new DrivingWorld(Host, new DrivingOptions { Mode = GameMode.City, Level = 2 });
+        _ = new DrivingLevel(Host, new DrivingOptions { Mode = GameMode.City, Level = 2 });
 
         Hud.LevelComplete();
 
@@ -94,7 +94,7 @@ public class ProgressTests : HostedTest
             using (SettingsStore onDisk = SettingsStore.Open(folder.FullName))
             {
                 SettingsStore.Current = onDisk;
-                _ = new DrivingWorld(Host, new DrivingOptions { Mode = GameMode.Offroad, Level = 7 });
+                _ = new DrivingLevel(Host, new DrivingOptions { Mode = GameMode.Offroad, Level = 7 });
                 Level.SetRewardAmount(300);
                 Hud.LevelComplete();
 
@@ -114,7 +114,7 @@ public class ProgressTests : HostedTest
     [Fact]
     public void Completing_a_level_again_after_a_replay_pays_again_and_unlocks_once()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { Mode = GameMode.Parking, Level = 3 });
+        _ = new DrivingLevel(Host, new DrivingOptions { Mode = GameMode.Parking, Level = 3 });
         Level.SetRewardAmount(500);
         Hud.LevelComplete();
         Hud.OnReplay();

@@ -2,7 +2,7 @@ using Hitchline.Game.Gameplay;
 using Hitchline.Platform.Ads;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Input;
-using static Hitchline.Game.Tests.Gameplay.DrivingWorld;
+using static Hitchline.Game.Tests.Gameplay.DrivingLevel;
 
 namespace Hitchline.Game.Tests.Gameplay;
 
@@ -21,7 +21,7 @@ public class WalkTests : HostedTest
     [Fact]
     public void The_enter_prompt_shows_by_the_truck_and_hides_again_when_the_driver_walks_away()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         Assert.Equal("walking", View());
         Transform walker = Walker.Transform;
         SceneObject door = Find("DriverDoor");
@@ -40,7 +40,7 @@ public class WalkTests : HostedTest
     [Fact]
     public void The_enter_button_hands_over_to_the_driving_view_once()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { HudAfterWalk = true });
+        _ = new DrivingLevel(Host, new DrivingOptions());
 
         Walker.OnEnterButtonClick();
 
@@ -52,7 +52,7 @@ public class WalkTests : HostedTest
     [Fact]
     public void A_whole_rewarded_video_skips_the_walk_and_every_later_level_starts_in_the_truck()
     {
-        var world = new DrivingWorld(Host, new DrivingOptions { Adverts = true, HudAfterWalk = true });
+        var world = new DrivingLevel(Host, new DrivingOptions { Adverts = true });
         Assert.True(Host.RunUntil(() => AdManager.rewardedAd_Admob is not null, 2));
 
         Walker.OnSkipButtonClick();
@@ -77,7 +77,7 @@ public class WalkTests : HostedTest
     {
         Store.SetInt("FpSkipped", 1);
 
-        _ = new DrivingWorld(Host, new DrivingOptions { HudAfterWalk = true, TimeSeconds = 30 });
+        _ = new DrivingLevel(Host, new DrivingOptions { TimeSeconds = 30 });
 
         Assert.Equal("driving", View());
         Host.StepSeconds(1.01);
@@ -87,7 +87,7 @@ public class WalkTests : HostedTest
     [Fact]
     public void A_video_closed_early_leaves_the_player_walking()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { Adverts = true });
+        _ = new DrivingLevel(Host, new DrivingOptions { Adverts = true });
         Assert.True(Host.RunUntil(() => AdManager.rewardedAd_Admob is not null, 2));
 
         Walker.OnSkipButtonClick();
@@ -107,7 +107,7 @@ public class WalkTests : HostedTest
     [Fact]
     public void With_no_video_to_show_the_player_walks_on()
     {
-        var world = new DrivingWorld(Host);
+        var world = new DrivingLevel(Host);
         world.Network.FailNextLoads(AdKind.Rewarded, 100);
         AdManager.LoadRewardedAd_Admob();
 
