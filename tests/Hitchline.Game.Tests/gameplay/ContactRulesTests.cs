@@ -2,7 +2,7 @@ using System.Numerics;
 using Hitchline.Game.Gameplay;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Physics;
-using static Hitchline.Game.Tests.Gameplay.DrivingWorld;
+using static Hitchline.Game.Tests.Gameplay.DrivingLevel;
 
 namespace Hitchline.Game.Tests.Gameplay;
 
@@ -18,21 +18,24 @@ internal sealed class StayCounter : Component, ITriggerStay
 
 public class ContactRulesTests : HostedTest
 {
-    private static readonly Vector3 Away = new(-500, 1.5f, -500);
+    /// <summary>High over the tractor, clear of it and of the level.</summary>
+    private static Vector3 Away => Tractor.Transform.Position + new Vector3(0, 60, 0);
 
-    private static SceneObject Zone(string tag, Vector3 position, bool trigger = true, string name = "Zone")
+    /// <summary>A zone waiting away from the tractor until the tractor meets it.</summary>
+    private static SceneObject Zone(string tag, bool trigger = true, string name = "Zone")
     {
         var obj = new SceneObject(name) { Tag = tag };
-        obj.Transform.Position = position;
+        obj.Transform.Position = Away;
         var box = obj.AddComponent<BoxCollider>();
         box.Size = new Vector3(8, 4, 12);
         box.IsTrigger = trigger;
         return obj;
     }
 
-    private static void DriveInto(SceneObject zone) => Tractor.Transform.Position = zone.Transform.Position;
+    // The zone comes to the tractor where it stands, rather than the truck jumping over the level's ground.
+    private static void DriveInto(SceneObject zone) => zone.Transform.Position = Tractor.Transform.Position;
 
-    private static void DriveOut() => Tractor.Transform.Position = Away;
+    private static void DriveOut(SceneObject zone) => zone.Transform.Position = Away;
 
     private static string Outcome()
     {
@@ -69,10 +72,10 @@ public class ContactRulesTests : HostedTest
     [MemberData(nameof(Contacts))]
     public void What_the_tractor_touches_decides_by_its_tag(string tag, bool trigger, bool coupled, string outcome)
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         var slide = new SceneObject("LandSlidingThings");
         Group("Stones", slide);
-        SceneObject zone = Zone(tag, new Vector3(-100, 1.5f, -100), trigger);
+        SceneObject zone = Zone(tag, trigger);
         if (tag == "Gate")
             zone.AddComponent<GateAnimator>();
         Tractor.IsTrailerConnected = coupled;
@@ -94,10 +97,10 @@ public class ContactRulesTests : HostedTest
     [Fact]
     public void A_hurdle_fails_the_level_at_once_and_stops_the_countdown()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         Host.StepSeconds(2.5);
         Assert.Equal("05:49", Hud.TimeLeft!.Content);
-        SceneObject cone = Zone("Hurdle", new Vector3(-100, 1.5f, -100), trigger: false);
+        SceneObject cone = Zone("Hurdle", trigger: false);
 
         DriveInto(cone);
         Assert.True(Host.RunUntil(() => Ended, 2 / 60.0));
@@ -113,9 +116,9 @@ public class ContactRulesTests : HostedTest
     [Fact]
     public void The_level_completes_on_the_fifty_second_stay_of_the_coupled_truck_in_the_parking_zone()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         StayCounter counter = Tractor.SceneObject.AddComponent<StayCounter>();
-        SceneObject bay = Zone("Parking", new Vector3(-100, 1.5f, -100));
+        SceneObject bay = Zone("Parking");
         Tractor.IsTrailerConnected = true;
 
         DriveInto(bay);
@@ -128,14 +131,14 @@ public class ContactRulesTests : HostedTest
     [Fact]
     public void Visits_to_the_parking_zone_add_up()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         StayCounter counter = Tractor.SceneObject.AddComponent<StayCounter>();
-        SceneObject bay = Zone("Parking", new Vector3(-100, 1.5f, -100));
+        SceneObject bay = Zone("Parking");
         Tractor.IsTrailerConnected = true;
 
         DriveInto(bay);
         Assert.True(Host.RunUntil(() => counter["Parking"] == 40, 2));
-        DriveOut();
+        DriveOut(bay);
         Host.StepSeconds(1);
         Assert.False(Ended);
 
@@ -147,9 +150,9 @@ public class ContactRulesTests : HostedTest
     [Fact]
     public void Without_the_trailer_the_parking_zone_never_completes_the_level()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         StayCounter counter = Tractor.SceneObject.AddComponent<StayCounter>();
-        DriveInto(Zone("Parking", new Vector3(-100, 1.5f, -100)));
+        DriveInto(Zone("Parking"));
 
         Host.StepSeconds(6);
 
@@ -160,8 +163,8 @@ public class ContactRulesTests : HostedTest
     [Fact]
     public void A_gate_swings_open_for_the_coupled_truck_and_shuts_when_the_truck_leaves()
     {
-        _ = new DrivingWorld(Host);
-        SceneObject gate = Zone("Gate", new Vector3(-100, 1.5f, -100));
+        _ = new DrivingLevel(Host);
+        SceneObject gate = Zone("Gate");
         var leaf = new SceneObject("Leaf", gate);
         GateAnimator animator = gate.AddComponent<GateAnimator>();
         animator.Leaf = leaf.Transform;
@@ -176,7 +179,7 @@ public class ContactRulesTests : HostedTest
         Assert.Equal(90f, animator.OpenedAngle);
         Approx.Equal(-Vector3.UnitX, leaf.Transform.Forward);
 
-        DriveOut();
+        DriveOut(gate);
         Host.StepSeconds(2);
         Assert.False(animator.GetBool("GateOpen"));
         Assert.Equal(0f, animator.OpenedAngle);
@@ -185,13 +188,16 @@ public class ContactRulesTests : HostedTest
     [Fact]
     public void A_landslide_zone_without_its_stones_in_the_scene_does_nothing()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
 
-        DriveInto(Zone("LandSliding", new Vector3(-100, 1.5f, -100)));
+        DriveInto(Zone("LandSliding"));
         Host.StepSeconds(1);
 
         Assert.Equal("nothing", Outcome());
     }
+
+    /// <summary>A point beside the standing tractor, metres to its right and above its ground.</summary>
+    private static Vector3 Beside(float right, float up) => Tractor.Transform.Position + Tractor.Transform.Right * right + Vector3.UnitY * up;
 
     private static RigidBody DropCargo(string name, Vector3 at)
     {
@@ -204,10 +210,10 @@ public class ContactRulesTests : HostedTest
     [Fact]
     public void Cargo_on_the_ground_stops_the_countdown_at_once_and_fails_the_level_three_seconds_after_the_first_touch()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         Host.StepSeconds(1.5);
-        DropCargo("Crate1", new Vector3(30, 1.2f, 30));
-        DropCargo("Crate2", new Vector3(34, 3f, 30));
+        DropCargo("Crate1", Beside(8, 1.2f));
+        DropCargo("Crate2", Beside(12, 3f));
 
         Assert.True(Host.RunUntil(() => !Hud.PlayPanel!.ActiveSelf, 2));
         double touched = GameTime.Time;
@@ -224,9 +230,9 @@ public class ContactRulesTests : HostedTest
     [Fact]
     public void A_completion_within_the_three_seconds_after_a_cargo_touch_wins()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         Level.SetRewardAmount(250);
-        DropCargo("Crate", new Vector3(30, 1.2f, 30));
+        DropCargo("Crate", Beside(8, 1.2f));
         Assert.True(Host.RunUntil(() => !Hud.PlayPanel!.ActiveSelf, 2));
 
         Host.StepSeconds(1);
@@ -242,21 +248,22 @@ public class ContactRulesTests : HostedTest
     [Fact]
     public void The_splash_shows_while_its_collider_is_in_water()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
+        SceneObject water = Zone("Water");
+        Vector3 dry = water.Transform.Position + new Vector3(0, 0, -20);
         var wheel = new SceneObject("Wheel");
-        wheel.Transform.Position = new Vector3(-100, 1.5f, -120);
+        wheel.Transform.Position = dry;
         wheel.AddComponent<BoxCollider>();
         wheel.AddComponent<RigidBody>().IsKinematic = true;
         var splash = new SceneObject("TireWater");
         splash.SetActive(false);
         wheel.AddComponent<WaterParticle>().TireWater = splash;
-        Zone("Water", new Vector3(-100, 1.5f, -100));
 
-        wheel.Transform.Position = new Vector3(-100, 1.5f, -100);
+        wheel.Transform.Position = water.Transform.Position;
         Host.StepSeconds(0.2);
         Assert.True(splash.ActiveSelf);
 
-        wheel.Transform.Position = new Vector3(-100, 1.5f, -120);
+        wheel.Transform.Position = dry;
         Host.StepSeconds(0.2);
         Assert.False(splash.ActiveSelf);
     }

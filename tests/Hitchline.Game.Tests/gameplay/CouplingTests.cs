@@ -3,7 +3,7 @@ using Hitchline.Game.Gameplay;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Physics;
 using Hitchline.Platform.Vehicles;
-using static Hitchline.Game.Tests.Gameplay.DrivingWorld;
+using static Hitchline.Game.Tests.Gameplay.DrivingLevel;
 
 namespace Hitchline.Game.Tests.Gameplay;
 
@@ -12,7 +12,7 @@ public class CouplingTests : HostedTest
     [Fact]
     public void The_hitch_couples_the_trailer_at_contact_and_the_cargo_choice_opens_one_and_a_half_seconds_later()
     {
-        var world = new DrivingWorld(Host, new DrivingOptions { Tractor = 4, Trailer = 3 });
+        var world = new DrivingLevel(Host, new DrivingOptions { Tractor = 4, Trailer = 3 });
         TrailerAttachPoint point = world.AttachPoint;
         SceneObject trailer = TrailerRoot;
         ConfigurableJoint joint = point.AttachingJoint!;
@@ -31,7 +31,7 @@ public class CouplingTests : HostedTest
         Assert.True(point.WheelColliders!.ActiveSelf);
         Assert.True(point.TrailerPhysics!.Enabled);
         Assert.False(point.PickPoint!.ActiveSelf);
-        Assert.Equal(1, Host.Audio.CountOf("TrailerAttached"));
+        Assert.Equal(1, Host.Audio.CountOf("TrailerAttach"));
         Assert.False(hitch.ActiveSelf);
         // The choice and the camera wait; the joint keeps the trailer where it met the hitch.
         Assert.False(Level.CargoSelectionPanel3!.ActiveSelf);
@@ -45,10 +45,10 @@ public class CouplingTests : HostedTest
         Assert.InRange(GameTime.Time - contact, 1.5 - 1e-6, 1.5 + 1 / 60.0);
         Assert.False(point.SceneObject.ActiveSelf);
         Assert.False(joint.AutoConfigureConnectedAnchor);
-        Assert.Equal(TractorAnchor, joint.ConnectedAnchor);
+        Assert.Equal(point.TractorConnectedAnchor, joint.ConnectedAnchor);
         Assert.Equal((BodyTpsDistance, BodyTpsHeight), (Follow.TpsDistance, Follow.TpsHeight));
-        Assert.Equal((CoupledTpsDistance, CoupledTpsHeight), (Tractor.CurrentTpsDistance, Tractor.CurrentTpsHeight));
-        Assert.Equal(1, Host.Audio.CountOf("TrailerAttached"));
+        Assert.Equal((point.TpsDistance, point.TpsHeight), (Tractor.CurrentTpsDistance, Tractor.CurrentTpsHeight));
+        Assert.Equal(1, Host.Audio.CountOf("TrailerAttach"));
 
         // From now on the joint draws the trailer's kingpin onto the hitch.
         Host.StepSeconds(2);
@@ -58,7 +58,7 @@ public class CouplingTests : HostedTest
     [Fact]
     public void A_probe_that_meets_the_trailers_body_instead_of_its_attach_point_does_not_couple()
     {
-        var world = new DrivingWorld(Host);
+        var world = new DrivingLevel(Host);
         Host.StepSeconds(0.5);
         world.BackUpToTrailer();
         Tractor.Transform.Position += Tractor.Transform.Right * 1f;
@@ -73,7 +73,7 @@ public class CouplingTests : HostedTest
     [Fact]
     public void A_trailer_collider_without_its_attach_point_is_passed_over_and_the_probe_keeps_looking()
     {
-        var world = new DrivingWorld(Host);
+        var world = new DrivingLevel(Host);
         Host.StepSeconds(0.5);
         var stray = new SceneObject("StrayTrailerMarker") { Tag = "Trailer" };
         stray.AddComponent<BoxCollider>().Size = new Vector3(0.4f);
@@ -93,7 +93,7 @@ public class CouplingTests : HostedTest
     [Fact]
     public void A_pause_right_after_contact_holds_the_cargo_choice_until_the_game_goes_on()
     {
-        var world = new DrivingWorld(Host);
+        var world = new DrivingLevel(Host);
         Host.StepSeconds(0.5);
         world.BackUpToTrailer();
         Assert.True(Host.RunUntil(() => Tractor.IsTrailerConnected, 2 / 60.0));
@@ -113,7 +113,7 @@ public class CouplingTests : HostedTest
     [Fact]
     public void Gates_open_for_the_truck_from_the_moment_of_contact_before_the_anchor_is_snapped()
     {
-        var world = new DrivingWorld(Host);
+        var world = new DrivingLevel(Host);
         Host.StepSeconds(0.5);
         var gate = new SceneObject("Gate") { Tag = "Gate" };
         var zone = gate.AddComponent<BoxCollider>();

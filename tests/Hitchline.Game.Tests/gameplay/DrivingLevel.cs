@@ -12,6 +12,28 @@ using Hitchline.Platform.Vehicles;
 
 namespace Hitchline.Game.Tests.Gameplay;
 
+/// <summary>How a test wants its level: the menu's choice and the few settings that differ between tests.</summary>
+internal sealed record DrivingOptions
+{
+    public GameMode Mode { get; init; } = GameMode.Hill;
+
+    /// <summary>The level's Id, 1 to 15.</summary>
+    public int Level { get; init; } = 1;
+
+    public int Tractor { get; init; } = 1;
+
+    public int Trailer { get; init; } = 1;
+
+    /// <summary>Overrides the level record's time limit.</summary>
+    public int? TimeSeconds { get; init; }
+
+    /// <summary>Adverts shown through an offline network; otherwise the player removed them.</summary>
+    public bool Adverts { get; init; }
+
+    /// <summary>With adverts shown, whether an interstitial is ready when one is asked for.</summary>
+    public bool InterstitialReady { get; init; } = true;
+}
+
 /// <summary>
 /// The real driving scene for a choice: the run's managers as the boot scene places them, the
 /// menu's choice in the game manager, then "GamePlay" loaded through the game's own builder from

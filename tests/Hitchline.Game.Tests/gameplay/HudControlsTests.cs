@@ -3,7 +3,7 @@ using Hitchline.Game.Gameplay;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.UI;
 using Hitchline.Platform.Vehicles;
-using static Hitchline.Game.Tests.Gameplay.DrivingWorld;
+using static Hitchline.Game.Tests.Gameplay.DrivingLevel;
 
 namespace Hitchline.Game.Tests.Gameplay;
 
@@ -31,18 +31,22 @@ public class HudControlsTests : HostedTest
     [MemberData(nameof(Layouts))]
     public void The_driving_controls_take_the_places_of_the_stored_layout(int type, int side, string moves)
     {
+        // Where the scene puts the controls: a layout that moves none of them.
+        Store.SetInt("ControlType", 3);
+        _ = new DrivingLevel(Host);
+        Dictionary<string, (Vector2, Vector2, Vector2, Vector2, Vector2)> built = Controls.ToDictionary(c => c, c => Placement(Control(c)));
         Store.SetInt("ControlType", type);
         Store.SetInt("ControlSide", side);
 
-        _ = new DrivingWorld(Host);
+        Host.LoadScene("GamePlay");
 
         Dictionary<string, string> expected = moves.Split(',', StringSplitOptions.RemoveEmptyEntries)
             .Select(m => m.Split('>')).ToDictionary(p => p[0], p => p[1]);
-        for (int slot = 1; slot <= Controls.Length; slot++)
+        foreach (string name in Controls)
         {
-            RectTransform control = (RectTransform)Find(ControlName(slot)).Transform;
-            Assert.Equal(new Vector2(120 + slot, 90), control.SizeDelta);
-            if (expected.TryGetValue(control.SceneObject.Name, out string? place))
+            RectTransform control = Control(name);
+            Assert.Equal(built[name].Item5, control.SizeDelta);
+            if (expected.TryGetValue(name, out string? place))
             {
                 RectTransform reference = (RectTransform)Find(place).Transform;
                 Assert.Equal(reference.AnchorMin, control.AnchorMin);
@@ -52,24 +56,22 @@ public class HudControlsTests : HostedTest
             }
             else
             {
-                // Where the scene put it.
-                Assert.Equal(new Vector2(0.1f * slot, 0), control.AnchorMin);
-                Assert.Equal(new Vector2(0.1f * slot, 0), control.Pivot);
-                Assert.Equal(new Vector2(5, 5), control.AnchoredPosition);
+                Assert.Equal(built[name], Placement(control));
             }
         }
     }
 
-    // The fixture lays the controls out in this order of slots.
-    private static string ControlName(int slot) => slot switch
+    private static RectTransform Control(string name) => name switch
     {
-        1 => "Gas",
-        2 => "Brake",
-        3 => "Gear",
-        4 => "RightButton",
-        5 => "LeftButton",
-        _ => "Steering",
+        "Gas" => Hud.Gas!,
+        "Brake" => Hud.Brake!,
+        "Gear" => Hud.Gear!,
+        "Steering" => Hud.Steering!,
+        "RightButton" => Hud.RightButton!,
+        _ => Hud.LeftButton!,
     };
+
+    private static (Vector2, Vector2, Vector2, Vector2, Vector2) Placement(RectTransform r) => (r.AnchorMin, r.AnchorMax, r.Pivot, r.AnchoredPosition, r.SizeDelta);
 
     private static string View()
     {
@@ -86,7 +88,7 @@ public class HudControlsTests : HostedTest
     [Fact]
     public void The_camera_button_cycles_top_driver_body_and_back_to_the_main_view_at_its_own_distance()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         Walker.OnEnterButtonClick();
         Assert.Equal($"follow {MainTpsDistance}/{MainTpsHeight}", View());
 
@@ -101,13 +103,13 @@ public class HudControlsTests : HostedTest
         Assert.Equal(
             ["top", "driver", $"follow {BodyTpsDistance}/{BodyTpsHeight}", $"follow {MainTpsDistance}/{MainTpsHeight}", "top"],
             views);
-        Assert.Equal(5, Host.Audio.CountOf("Click"));
+        Assert.Equal(5, Host.Audio.CountOf("ButtonClick"));
     }
 
     [Fact]
     public void Coupling_in_the_top_view_moves_the_cycle_to_the_body_view_and_the_next_press_gives_the_coupled_main_view()
     {
-        var world = new DrivingWorld(Host);
+        var world = new DrivingLevel(Host);
         Walker.OnEnterButtonClick();
         Hud.ChangeCamera();
         Assert.Equal("top", View());
@@ -116,7 +118,7 @@ public class HudControlsTests : HostedTest
         Assert.Equal($"follow {BodyTpsDistance}/{BodyTpsHeight}", View());
 
         Hud.ChangeCamera();
-        Assert.Equal($"follow {CoupledTpsDistance}/{CoupledTpsHeight}", View());
+        Assert.Equal($"follow {world.AttachPoint.TpsDistance}/{world.AttachPoint.TpsHeight}", View());
         Hud.ChangeCamera();
         Assert.Equal("top", View());
     }
@@ -124,7 +126,7 @@ public class HudControlsTests : HostedTest
     [Fact]
     public void The_headlights_button_switches_the_lights_and_its_two_faces_and_back()
     {
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
         (bool, bool, bool) State() => (Tractor.Headlights!.ActiveSelf, Hud.HeadlightsOn!.ActiveSelf, Hud.HeadlightsOff!.ActiveSelf);
         Assert.Equal((false, true, false), State());
 
@@ -132,13 +134,13 @@ public class HudControlsTests : HostedTest
         Assert.Equal((true, false, true), State());
         Hud.OnHeadlightsButtonClick();
         Assert.Equal((false, true, false), State());
-        Assert.Equal(2, Host.Audio.CountOf("Click"));
+        Assert.Equal(2, Host.Audio.CountOf("ButtonClick"));
     }
 
     [Fact]
     public void The_engine_start_button_starts_the_engine_after_its_ignition_and_goes_away()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { Level = 3 });
+        _ = new DrivingLevel(Host, new DrivingOptions { Level = 3 });
         VehicleController controller = Tractor.GetComponent<VehicleController>()!;
         Assert.False(Tractor.EngineSound!.ActiveSelf); // silent until the engine starts
 
@@ -147,7 +149,7 @@ public class HudControlsTests : HostedTest
         Assert.False(Hud.EngineStartButton!.ActiveSelf);
         Assert.True(Tractor.EngineSound.ActiveSelf);
         Assert.True(Tractor.Lights!.ActiveSelf);
-        Assert.Equal(1, Host.Audio.CountOf("Click"));
+        Assert.Equal(1, Host.Audio.CountOf("ButtonClick"));
         Host.StepSeconds(0.9);
         Assert.False(controller.IsEngineRunning);
         Assert.True(Host.RunUntil(() => controller.IsEngineRunning, 0.2));
@@ -164,7 +166,7 @@ public class HudControlsTests : HostedTest
     [Fact]
     public void The_coupling_hint_shows_for_three_real_seconds_at_the_first_engine_start_of_a_first_level_only()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { Mode = GameMode.Bumpy, Level = 1 });
+        _ = new DrivingLevel(Host, new DrivingOptions { Mode = GameMode.Bumpy, Level = 1 });
         Hud.PlayPanel!.SetActive(false);
 
         Tractor.StartEngine();
@@ -184,7 +186,7 @@ public class HudControlsTests : HostedTest
     [Fact]
     public void In_parking_mode_the_minimap_stays_hidden_after_the_engine_starts()
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { Mode = GameMode.Parking, Level = 2 });
+        _ = new DrivingLevel(Host, new DrivingOptions { Mode = GameMode.Parking, Level = 2 });
 
         Hud.OnStartEngineClick();
         Host.StepSeconds(1.5);

@@ -2,19 +2,19 @@ using System.Numerics;
 using Hitchline.Game.Gameplay;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Rendering;
-using static Hitchline.Game.Tests.Gameplay.DrivingWorld;
+using static Hitchline.Game.Tests.Gameplay.DrivingLevel;
 
 namespace Hitchline.Game.Tests.Gameplay;
 
 public class LevelSetupTests : HostedTest
 {
-    // The scene starts with Road off, Hill-and-Offroad on, City off, Bumpy off, Parking on, every minimap on.
+    // The scene starts with every world group off.
     public static TheoryData<GameMode, bool, bool, bool, bool, bool, string?> Worlds => new()
     {
         // mode, Road, HillAndOffroad, City, Bumpy, Parking, the minimap left on
-        { GameMode.Offroad, false, true, false, false, true, "OffroadMinimap" },
-        { GameMode.Hill, true, true, false, false, true, "HillMinimap" },
-        { GameMode.City, false, false, true, false, true, "CityMinimap" },
+        { GameMode.Offroad, false, true, false, false, false, "OffroadMinimap" },
+        { GameMode.Hill, true, true, false, false, false, "HillMinimap" },
+        { GameMode.City, false, false, true, false, false, "CityMinimap" },
         { GameMode.Bumpy, false, false, false, true, false, "BumpyMinimap" },
         { GameMode.Parking, false, false, false, false, true, null },
     };
@@ -24,7 +24,7 @@ public class LevelSetupTests : HostedTest
     public void Each_mode_switches_its_world_groups_its_level_and_only_its_own_minimap(
         GameMode mode, bool road, bool hillAndOffroad, bool city, bool bumpy, bool parking, string? minimap)
     {
-        _ = new DrivingWorld(Host, new DrivingOptions { Mode = mode, Level = 4 });
+        _ = new DrivingLevel(Host, new DrivingOptions { Mode = mode, Level = 4 });
 
         Assert.Equal(
             (road, hillAndOffroad, city, bumpy, parking),
@@ -34,7 +34,7 @@ public class LevelSetupTests : HostedTest
         Assert.Equal(minimap is null ? [] : [minimap], minimaps.Where(name => Find(name).ActiveSelf));
         Assert.Equal(3, Level.SelectedLevel);
         SceneObject[] levels = [.. Level.OffroadLevels, .. Level.HillLevels, .. Level.CityLevels, .. Level.BumpyLevels, .. Level.ParkingLevels];
-        Assert.Equal([$"{mode}Level4"], levels.Where(o => o.ActiveSelf).Select(o => o.Name));
+        Assert.Equal([$"{mode} Level 4"], levels.Where(o => o.ActiveSelf).Select(o => o.Name));
     }
 
     [Theory]
@@ -45,7 +45,7 @@ public class LevelSetupTests : HostedTest
     [InlineData(GameMode.Parking, 12, 5, 3)]
     public void The_chosen_tractor_trailer_and_walker_stand_on_the_levels_markers_with_the_pairs_attach_point(GameMode mode, int level, int tractor, int trailer)
     {
-        var world = new DrivingWorld(Host, new DrivingOptions { Mode = mode, Level = level, Tractor = tractor, Trailer = trailer });
+        var world = new DrivingLevel(Host, new DrivingOptions { Mode = mode, Level = level, Tractor = tractor, Trailer = trailer });
 
         void OnMarker(SceneObject placed, string marker)
         {
@@ -54,9 +54,9 @@ public class LevelSetupTests : HostedTest
             Approx.Equal(expected.Position, placed.Transform.Position);
             Approx.Equal(expected.Rotation, placed.Transform.Rotation);
         }
-        OnMarker(Level.Tractors[tractor - 1], $"Tractor{mode}{level}");
-        OnMarker(Level.Trailers[trailer - 1], $"Trailer{mode}{level}");
-        OnMarker(Level.FirstPersonCharacter!, $"FP{mode}{level}");
+        OnMarker(Level.Tractors[tractor - 1], $"Tractor {mode} {level}");
+        OnMarker(Level.Trailers[trailer - 1], $"Trailer {mode} {level}");
+        OnMarker(Level.FirstPersonCharacter!, $"FP {mode} {level}");
         Assert.Single(Level.Tractors, t => t.ActiveSelf);
         Assert.Single(Level.Trailers, t => t.ActiveSelf);
         SceneObject[] points = [.. Level.Trailer1AttachPoints, .. Level.Trailer2AttachPoints, .. Level.Trailer3AttachPoints];
@@ -72,7 +72,7 @@ public class LevelSetupTests : HostedTest
         if (stored is int value)
             Store.SetInt("CameraFar", value);
 
-        _ = new DrivingWorld(Host);
+        _ = new DrivingLevel(Host);
 
         Assert.Equal(far, Level.DrivingCamera!.FarClip);
         Assert.Equal(far, Level.FPCamera!.FarClip);
@@ -83,12 +83,12 @@ public class LevelSetupTests : HostedTest
     [Fact]
     public void The_scene_starts_quiet_with_no_banner_and_a_fresh_end_flag()
     {
-        var world = new DrivingWorld(Host, new DrivingOptions { Adverts = true });
+        var world = new DrivingLevel(Host, new DrivingOptions { Adverts = true });
         AdManager.ShowBigBanner();
         AdManager.ShowAdaptiveBanner();
         Manager.IsGameEnded = true;
 
-        Host.BuildScene("GamePlay", () => { new SceneObject("LevelManager").AddComponent<LevelManager>(); });
+        Host.LoadScene("GamePlay");
 
         Assert.False(BigBannerShown);
         Assert.False(AdaptiveBannerShown);
@@ -103,7 +103,7 @@ public class LevelSetupTests : HostedTest
     [InlineData(3, "CargoSelectionPanel3")]
     public void Coupling_opens_the_cargo_choice_of_the_chosen_trailer_with_the_adaptive_banner(int trailer, string panel)
     {
-        var world = new DrivingWorld(Host, new DrivingOptions { Trailer = trailer, Adverts = true });
+        var world = new DrivingLevel(Host, new DrivingOptions { Trailer = trailer, Adverts = true });
 
         world.Couple();
 
@@ -115,7 +115,7 @@ public class LevelSetupTests : HostedTest
     [Fact]
     public void A_cargo_button_loads_its_cargo_closes_every_cargo_panel_and_sets_the_reward()
     {
-        var world = new DrivingWorld(Host, new DrivingOptions { Trailer = 2 });
+        var world = new DrivingLevel(Host, new DrivingOptions { Trailer = 2 });
         world.Couple();
         Level.CargoSelectionPanel1!.SetActive(true);
         Level.CargoSelectionPanel3!.SetActive(true);
@@ -124,8 +124,8 @@ public class LevelSetupTests : HostedTest
         Level.SetRewardAmount(1250);
         Level.SelectCargo(1);
 
-        Assert.True(Find("Trailer2Cargo2").ActiveSelf);
-        Assert.False(Find("Trailer2Cargo1").ActiveSelf);
+        Assert.True(Level.Trailer2Cargo[1].ActiveSelf);
+        Assert.False(Level.Trailer2Cargo[0].ActiveSelf);
         Assert.DoesNotContain(new[] { Level.CargoSelectionPanel1, Level.CargoSelectionPanel2, Level.CargoSelectionPanel3 }, p => p!.ActiveSelf);
         Assert.Equal(1250, Level.RewardAmount);
     }
@@ -133,7 +133,7 @@ public class LevelSetupTests : HostedTest
     [Fact]
     public void The_cargo_loading_notice_follows_the_interstitial_and_leaves_after_two_real_seconds_also_while_paused()
     {
-        var world = new DrivingWorld(Host, new DrivingOptions { Adverts = true, InterstitialReady = false });
+        var world = new DrivingLevel(Host, new DrivingOptions { Adverts = true, InterstitialReady = false });
         world.Couple();
         Assert.True(AdaptiveBannerShown);
 
@@ -155,7 +155,7 @@ public class LevelSetupTests : HostedTest
     [Fact]
     public void In_the_city_the_guide_arrow_appears_with_the_cargo_choice_and_points_at_the_parking_point_after_one_and_a_half_seconds()
     {
-        var world = new DrivingWorld(Host, new DrivingOptions { Mode = GameMode.City, Level = 5 });
+        var world = new DrivingLevel(Host, new DrivingOptions { Mode = GameMode.City, Level = 5 });
         SceneObject arrow = Level.Arrow!;
         arrow.Transform.Position = new Vector3(-7, 3, -7);
         world.Couple();
@@ -171,9 +171,9 @@ public class LevelSetupTests : HostedTest
         // Each frame it turns from where it hovered, then moves over the tractor.
         Host.Step(2);
 
-        SceneObject parkingPoint = Find("CityLevel5").Transform.Find("ParkingPoint")!.SceneObject;
+        SceneObject parkingPoint = LevelObject.Transform.Find("ParkingPoint")!.SceneObject;
         Assert.Same(parkingPoint, follow.ArrowTarget);
-        Approx.Equal(Tractor.Transform.Position + new Vector3(0, 2.25f, 0), arrow.Transform.Position);
+        Approx.Equal(Tractor.Transform.Position + new Vector3(0, follow.ArrowHeightFromPlayer, 0), arrow.Transform.Position);
         Vector3 towards = Vector3.Normalize(parkingPoint.Transform.Position - arrow.Transform.Position);
         Assert.True(Vector3.Dot(arrow.Transform.Forward, towards) > 0.999f, "the arrow does not point at the goal");
     }
@@ -185,7 +185,7 @@ public class LevelSetupTests : HostedTest
     [InlineData(GameMode.Parking)]
     public void Outside_the_city_there_is_no_guide_arrow(GameMode mode)
     {
-        var world = new DrivingWorld(Host, new DrivingOptions { Mode = mode });
+        var world = new DrivingLevel(Host, new DrivingOptions { Mode = mode });
 
         world.Couple();
         Host.StepSeconds(2);
