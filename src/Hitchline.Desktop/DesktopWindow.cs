@@ -57,7 +57,9 @@ internal static class DesktopWindow
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(audio.IsAvailable ? "with" : "without")} sound");
 
         Action releaseClearedScene = () => ReleaseClearedScene(renderer, fonts);
+        Action<string> prepareLoadedScene = _ => PrepareLoadedScene(renderer);
         SceneManager.SceneCleared += releaseClearedScene;
+        SceneManager.SceneLoaded += prepareLoadedScene;
         SceneManager.BuildProgress = progress =>
         {
             renderer.ShowBuildProgress(progress);
@@ -96,6 +98,7 @@ internal static class DesktopWindow
         }
         Log.Info($"Window closed after {frames} frames");
         SceneManager.SceneCleared -= releaseClearedScene;
+        SceneManager.SceneLoaded -= prepareLoadedScene;
         fonts.Unload();
         return DesktopHost.Outcome();
     }
@@ -110,10 +113,30 @@ internal static class DesktopWindow
         renderer.ForgetScene();
         // Each scene rasterises the sizes it uses again; the menu's large titles need not outlive it.
         fonts.Unload();
-        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
-        GC.Collect();
+        ReturnFreedMemory();
+    }
+
+    /// <summary>
+    /// Ends a load, while it still counts as loading: what the new scene draws goes to the GPU now
+    /// rather than in its first frames, and the build's garbage (tens of megabytes) goes back to
+    /// the system instead of staying with the scene.
+    /// </summary>
+    private static void PrepareLoadedScene(RaylibRenderer renderer)
+    {
+        renderer.PrepareScene();
+        ReturnFreedMemory();
+    }
+
+    /// <summary>
+    /// Collects the garbage, frees the GPU copies it held and hands the freed managed and C heap
+    /// memory back to the system, so that a load's peak does not stay the scene's for good.
+    /// </summary>
+    private static void ReturnFreedMemory()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
         GpuCache.FreeDropped();
+        NativeHeap.ReturnFreedMemory();
     }
 
     private static void SaveNumberedScreenshot(RaylibRenderer renderer, string folder)

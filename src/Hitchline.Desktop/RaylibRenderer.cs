@@ -115,6 +115,9 @@ internal sealed class RaylibRenderer : IRenderer
         lastDrawn.Clear();
     }
 
+    /// <summary>Uploads what the scene just loaded draws, before its first frame (see <see cref="ScenePreparation"/>).</summary>
+    public void PrepareScene() => ScenePreparation.Run(gpu);
+
     /// <summary>Shows a loading frame while a scene builds (see <see cref="SceneManager.BuildProgress"/>).</summary>
     public void ShowBuildProgress(float? progress) => loading.Show(progress, drawing);
 

@@ -10,6 +10,12 @@ public sealed class Mesh
 {
     public const int MaxVertices = 65536;
 
+    private Vector3[]? vertices;
+    private Vector3[]? normals;
+    private Vector2[]? uvs;
+    private ushort[]? indices;
+    private Color[]? colors;
+
     public Mesh(string name, Vector3[] vertices, Vector3[] normals, Vector2[] uvs, ushort[] indices, Color[]? colors = null)
     {
         if (vertices.Length > MaxVertices)
@@ -19,29 +25,53 @@ public sealed class Mesh
         if (indices.Length % 3 != 0)
             throw new ArgumentException($"Mesh '{name}': the index count {indices.Length} is not a multiple of 3.");
         Name = name;
-        Vertices = vertices;
-        Normals = normals;
-        Uvs = uvs;
-        Indices = indices;
-        Colors = colors;
+        this.vertices = vertices;
+        this.normals = normals;
+        this.uvs = uvs;
+        this.indices = indices;
+        this.colors = colors;
+        VertexCount = vertices.Length;
+        TriangleCount = indices.Length / 3;
         Bounds = BoundingBox.Of(vertices);
     }
 
     public string Name { get; }
 
-    public Vector3[] Vertices { get; }
+    public Vector3[] Vertices => vertices ?? throw Released();
 
-    public Vector3[] Normals { get; }
+    public Vector3[] Normals => normals ?? throw Released();
 
-    public Vector2[] Uvs { get; }
+    public Vector2[] Uvs => uvs ?? throw Released();
 
-    public ushort[] Indices { get; }
+    public ushort[] Indices => indices ?? throw Released();
 
-    public Color[]? Colors { get; }
+    public Color[]? Colors => HasData ? colors : throw Released();
 
     public BoundingBox Bounds { get; }
 
-    public int TriangleCount => Indices.Length / 3;
+    public int VertexCount { get; }
+
+    public int TriangleCount { get; }
+
+    /// <summary>False once <see cref="ReleaseData"/> dropped the vertices: only the GPU's copy is left.</summary>
+    public bool HasData => vertices is not null;
+
+    /// <summary>
+    /// Drops the vertices and triangles kept in memory, once the GPU holds its own copy and nothing
+    /// reads them again (a scene's own drawn geometry): the two copies would double the memory.
+    /// Size, bounds and counts stay.
+    /// </summary>
+    public void ReleaseData()
+    {
+        vertices = null;
+        normals = null;
+        uvs = null;
+        indices = null;
+        colors = null;
+    }
+
+    private InvalidOperationException Released() =>
+        new($"Mesh '{Name}' was handed to the GPU and its vertices were dropped; nothing can read them any more.");
 }
 
 /// <summary>An axis-aligned box.</summary>

@@ -14,6 +14,12 @@ public sealed class MeshRenderer : Component
     public bool CastShadows { get; set; } = true;
 
     /// <summary>
+    /// Its meshes (with the far and shadow meshes) were built for it alone and nothing reads their
+    /// vertices after the scene's build: a backend that holds them on the GPU may drop them from memory.
+    /// </summary>
+    public bool DrawOnly { get; set; }
+
+    /// <summary>
     /// A plainer mesh that casts the shadow in the mesh's place (the same outline without its small
     /// details); none casts with the mesh itself.
     /// </summary>

@@ -33,10 +33,11 @@ internal static class WorldKit
     /// <summary>One shared material for vertex-coloured meshes.</summary>
     public static readonly Lazy<Material> Plain = new(() => new Material(Color.White));
 
-    /// <summary>A renderer for a mesh of vertex-coloured shapes.</summary>
+    /// <summary>A renderer for a mesh of vertex-coloured shapes, its own (and its far and shadow meshes, when given, too): drawn only.</summary>
     public static MeshRenderer Show(SceneObject obj, PropBuilder shapes, bool shadows = true, Material? material = null)
     {
         var renderer = obj.AddComponent<MeshRenderer>();
+        renderer.DrawOnly = true;
         renderer.Mesh = shapes.Build();
         renderer.Material = material ?? new Material(Color.White);
         renderer.CastShadows = shadows;

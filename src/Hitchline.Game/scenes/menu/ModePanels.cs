@@ -15,17 +15,20 @@ internal static class ModePanels
     public const int LevelsPerMode = 15;
     private const int Columns = 5;
 
-    /// <summary>One mode: its number for the mode buttons, its look, and how its level buttons are bound.</summary>
-    private sealed record Mode(string Name, int Number, Color Color, Texture Picture, string Description, Action<MainMenu, int> LevelClick);
+    /// <summary>
+    /// One mode: its number for the mode buttons, its look, and how its level buttons are bound. The
+    /// picture is asked for when a card is built: held here, it would outlive the menu's scene.
+    /// </summary>
+    private sealed record Mode(string Name, int Number, Color Color, Func<Texture> Picture, string Description, Action<MainMenu, int> LevelClick);
 
     // In the order the cards stand; the numbers are fixed (4 is Parking, 5 is Bumpy).
     private static readonly Mode[] Modes =
     [
-        new("Hill", 1, ModePictures.HillColor, ModePictures.Hill, "Steep climbs and hairpin bends", (m, l) => m.OnHillLevelButtonClick(l)),
-        new("Offroad", 2, ModePictures.OffroadColor, ModePictures.Offroad, "Dirt tracks, mud and rocks", (m, l) => m.OnOffroadLevelButtonClick(l)),
-        new("City", 3, ModePictures.CityColor, ModePictures.City, "Busy streets and tight turns", (m, l) => m.OnCityLevelButtonClick(l)),
-        new("Bumpy", 5, ModePictures.BumpyColor, ModePictures.Bumpy, "Bumps that test your cargo", (m, l) => m.OnBumpyLevelButtonClick(l)),
-        new("Parking", 4, ModePictures.ParkingColor, ModePictures.Parking, "Back it into the bay", (m, l) => m.OnParkingLevelButtonClick(l)),
+        new("Hill", 1, ModePictures.HillColor, () => ModePictures.Hill, "Steep climbs and hairpin bends", (m, l) => m.OnHillLevelButtonClick(l)),
+        new("Offroad", 2, ModePictures.OffroadColor, () => ModePictures.Offroad, "Dirt tracks, mud and rocks", (m, l) => m.OnOffroadLevelButtonClick(l)),
+        new("City", 3, ModePictures.CityColor, () => ModePictures.City, "Busy streets and tight turns", (m, l) => m.OnCityLevelButtonClick(l)),
+        new("Bumpy", 5, ModePictures.BumpyColor, () => ModePictures.Bumpy, "Bumps that test your cargo", (m, l) => m.OnBumpyLevelButtonClick(l)),
+        new("Parking", 4, ModePictures.ParkingColor, () => ModePictures.Parking, "Back it into the bay", (m, l) => m.OnParkingLevelButtonClick(l)),
     ];
 
     public static void BuildModeSelection(MenuContext c)
@@ -48,7 +51,7 @@ internal static class ModePanels
     private static void ModeCard(RectTransform panel, MainMenu menu, Mode mode, Vector2 position, Vector2 size)
     {
         int number = mode.Number;
-        Button card = MenuUi.IconButton(mode.Name + "ModeButton", panel, mode.Picture, UiTheme.Panel, () => menu.OnModeSelectionClick(number), size.X)
+        Button card = MenuUi.IconButton(mode.Name + "ModeButton", panel, mode.Picture(), UiTheme.Panel, () => menu.OnModeSelectionClick(number), size.X)
             .Place(MenuUi.Centre, position, size);
         // The modes open with the first card ready for Enter or A.
         card.FocusOnOpen = mode == Modes[0];

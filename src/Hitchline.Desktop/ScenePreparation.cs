@@ -1,0 +1,49 @@
+using Hitchline.Platform.Rendering;
+using PMesh = Hitchline.Platform.Rendering.Mesh;
+
+namespace Hitchline.Desktop;
+
+/// <summary>
+/// Hands the GPU what a scene just loaded draws, before its first frame: its meshes and textures
+/// are uploaded during the load instead of in the first frames of play, and the meshes of renderers
+/// that are only drawn are dropped from memory once the GPU holds them (a software GL keeps its
+/// copy in memory too, so the two copies would count twice).
+/// </summary>
+internal static class ScenePreparation
+{
+    public static void Run(GpuCache gpu)
+    {
+        IReadOnlyList<MeshRenderer> renderers = MeshRenderer.Active;
+        for (int i = 0; i < renderers.Count; i++)
+        {
+            MeshRenderer renderer = renderers[i];
+            if (renderer.Material is not { } material)
+                continue;
+            Upload(gpu, renderer.Mesh, renderer.DrawOnly);
+            Upload(gpu, renderer.FarMesh, renderer.DrawOnly);
+            Upload(gpu, renderer.ShadowMesh, renderer.DrawOnly);
+            if (material.Texture is { } texture)
+                gpu.Texture(texture);
+        }
+        IReadOnlyList<InstancedMeshRenderer> instanced = InstancedMeshRenderer.Active;
+        for (int i = 0; i < instanced.Count; i++)
+        {
+            InstancedMeshRenderer renderer = instanced[i];
+            if (renderer.Material is not { } material)
+                continue;
+            Upload(gpu, renderer.Mesh, release: false);
+            Upload(gpu, renderer.FarMesh, release: false);
+            if (material.Texture is { } texture)
+                gpu.Texture(texture);
+        }
+    }
+
+    private static void Upload(GpuCache gpu, PMesh? mesh, bool release)
+    {
+        if (mesh is not { TriangleCount: > 0, HasData: true })
+            return;
+        gpu.Mesh(mesh);
+        if (release)
+            mesh.ReleaseData();
+    }
+}
