@@ -112,42 +112,57 @@ public class LooseCargoTests(ITestOutputHelper output) : HostedTest
         return MathF.Abs(at.X) > deck.Width / 2 || MathF.Abs(at.Z) > deck.Length / 2 || at.Y < 0f;
     }
 
-    [Fact]
-    public void Taken_at_full_speed_the_course_s_ramp_jolts_the_crates_loose_and_the_swerve_after_it_slides_them_off_which_fails_the_level()
-    {
-        CratesRollingTowardTheRamp(88f, FullSpeedRunUp);
+    /// <summary>The level's hold of a crate's strap: the data's, scaled by the level's strap strength.</summary>
+    private static float Hold => CratesHold() * LevelCatalogue.Default.Level(GameMode.Bumpy, CourseLevel).StrapStrength;
 
-        float worst = Drive(88f, (FullSpeedRunUp + PastTheRamp) / (88f / 3.6f));
+    // Far apart on either side of where the crates start to go (about 60-80 km/h, where a front crate
+    // may come to rest on the tractor's frame instead of the ground): the result is the same at each.
+    public static TheoryData<float> FullSpeeds => new() { 85f, 88f, 90f };
+
+    public static TheoryData<float> CarefulSpeeds => new() { 10f, 15f, 20f, 25f };
+
+    [Theory]
+    [MemberData(nameof(FullSpeeds))]
+    public void Taken_at_full_speed_the_course_s_ramp_jolts_the_crates_loose_and_the_swerve_after_it_slides_them_off_which_fails_the_level(float kmh)
+    {
+        CratesRollingTowardTheRamp(kmh, FullSpeedRunUp);
+
+        float ramp = Drive(kmh, (FullSpeedRunUp + PastTheRamp) / (kmh / 3.6f));
 
         List<CargoPiece> loose = Pieces.Where(p => p.IsLoose).ToList();
-        output.WriteLine($"strap demand up to {worst:0.00} g, {loose.Count} crates loose");
+        output.WriteLine($"{kmh} km/h: strap demand over the ramp up to {ramp:0.00} g of the {Hold:0.00} g held, {loose.Count} crates loose");
         Assert.NotEmpty(loose);
         Assert.All(loose, p => Assert.False(p.GetComponentInChildren<CargoStrap>(includeInactive: true)!.SceneObject.ActiveSelf));
         // The trailer carries only the weight still strapped down.
         CargoWeight weight = Pieces.First().SceneObject.GetComponentInParent<CargoWeight>()!;
         Assert.Equal(Pieces.Where(p => !p.IsLoose).Sum(p => p.Mass), weight.Carried, 1f);
 
-        Swerve(88f);
+        float swerve = Swerve(kmh);
+        output.WriteLine($"then in the swerve up to {swerve:0.00} g");
+        Assert.True(MathF.Max(ramp, swerve) > 4 * Hold, $"the straps were asked for {MathF.Max(ramp, swerve)} g of the {Hold} g they hold");
 
         Assert.Contains(Pieces, OffTheDeck);
-        Assert.True(Host.RunUntil(() => Failed, 5), "a crate fell off, but the level went on");
+        // Braking to a stop after it, a crate off the deck reaches the ground.
+        Host.Input.SetKey(Key.S, true);
+        Assert.True(Host.RunUntil(() => Failed, 8), "a crate fell off, but the level went on");
+        Host.Input.SetKey(Key.S, false);
         Assert.Equal(PlayUI.CargoFellOff, PlayUI.Instance!.FailCause!.Content);
         Assert.True(TrailerPath.Coupled(GamePlay.Instance!)!.Transform.Up.Y > 0.9f, "the rig tipped: the crates did not slide off on their own");
     }
 
-    [Fact]
-    public void Taken_at_a_careful_speed_the_same_ramp_and_swerve_leave_every_crate_strapped_down()
+    [Theory]
+    [MemberData(nameof(CarefulSpeeds))]
+    public void Taken_at_a_careful_speed_the_same_ramp_and_swerve_leave_every_crate_strapped_down(float kmh)
     {
-        CratesRollingTowardTheRamp(15f, CarefulRunUp);
+        CratesRollingTowardTheRamp(kmh, CarefulRunUp);
 
-        float worst = MathF.Max(Drive(15f, (CarefulRunUp + PastTheRamp) / (15f / 3.6f)), Swerve(15f));
+        float worst = MathF.Max(Drive(kmh, (CarefulRunUp + PastTheRamp) / (kmh / 3.6f)), Swerve(kmh));
         Host.StepSeconds(4);
 
-        output.WriteLine($"strap demand up to {worst:0.00} g");
+        output.WriteLine($"{kmh} km/h: strap demand up to {worst:0.00} g of the {Hold:0.00} g held");
         Assert.All(Pieces, p => Assert.False(p.IsLoose));
-        // The level straps its loads looser than the data's hold.
-        float hold = CratesHold() * LevelCatalogue.Default.Level(GameMode.Bumpy, CourseLevel).StrapStrength;
-        Assert.True(worst < 0.5f * hold, $"the straps were asked for {worst} g of the {hold} g they hold");
+        // Well below what the straps hold, which the level sets looser than the data's hold.
+        Assert.True(worst < 0.25f * Hold, $"the straps were asked for {worst} g of the {Hold} g they hold");
         Assert.DoesNotContain(Pieces, OffTheDeck);
         Assert.False(Failed);
     }
