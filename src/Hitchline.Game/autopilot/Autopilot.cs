@@ -110,7 +110,8 @@ public sealed class Autopilot : IInputSource
         {
             endedAt = GameTime.Time;
             Vector2 at = RigView.Find()?.Position ?? Vector2.Zero;
-            Log.Info($"Autopilot: the level ended with the tractor at ({at.X:0.0}, {at.Y:0.0}) while {Phase}");
+            // To the millimetre: two runs of the same drive must end at the same spot.
+            Log.Info($"Autopilot: the level ended with the tractor at ({at.X:0.000}, {at.Y:0.000}) while {Phase}");
         }
         LevelOutcome? outcome = hud.LevelCompletePanel is { ActiveSelf: true } ? LevelOutcome.Completed
             : hud.LevelFailPanel is { ActiveSelf: true } ? LevelOutcome.Failed

@@ -66,6 +66,9 @@ public sealed class PhysicsWorld : IBroadPhaseFilter
             SubstepCount = SubstepCount,
             SolverIterations = (4, 2),
             AllowDeactivation = true,
+            // The regular solver takes contacts in the order of a hash set seeded anew by every
+            // process, so the same drive could end differently from run to run.
+            SolveMode = SolveMode.Deterministic,
         };
         Jitter.BroadPhaseFilter = this;
         Jitter.NarrowPhaseFilter = new ContactFilter(this, Jitter.NarrowPhaseFilter);

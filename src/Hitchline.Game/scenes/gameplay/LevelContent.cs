@@ -307,7 +307,9 @@ internal static class LevelContent
         var holder = new SceneObject("LandSlidingThings", level);
         var stones = new SceneObject("Stones", holder);
         float start = DistanceAlong(route, piece.At);
-        var random = new Random(piece.At.GetHashCode());
+        // Seeded from the place, not a hash code: those differ from run to run, and the stones must fall
+        // the same way in every run of a level.
+        var random = new Random((int)MathF.Round(piece.At.X * 10) * 7919 + (int)MathF.Round(piece.At.Y * 10));
         for (int i = 0; i < 6; i++)
         {
             // Ahead along the way itself, so that a bend does not bring the verge onto the road.
