@@ -41,6 +41,8 @@ internal static class AutoplayRun
     public static int Report()
     {
         AutopilotResult result = bot!.ResultSoFar();
+        if (result.Outcome == LevelOutcome.Unfinished)
+            Log.Info($"Autoplay: stopped with {bot.Whereabouts()}");
         // Stopped before the level was built, the bot has not seen it yet: the result names the asked-for level.
         if (result.Mode == GameMode.None && asked is { } level)
             result = result with { Mode = level.Mode, Level = level.Level, TimeLimit = LevelCatalogue.TimeLimits(level.Mode)[level.Level - 1] };

@@ -18,7 +18,11 @@ namespace Hitchline.Desktop;
 /// </summary>
 public static class DesktopHost
 {
-    public const float HeadlessFrameSeconds = 1f / 60f;
+    /// <summary>
+    /// The game time of a frame that no clock measures: every headless frame, and every frame of an
+    /// autoplay in a window, so that a bot's drive is the same in both, whatever the window's frame rate.
+    /// </summary>
+    public const float FixedFrameSeconds = 1f / 60f;
 
     /// <summary>Exit status of a run stopped by an error, such as damaged game data.</summary>
     public const int Failed = 1;
@@ -184,7 +188,7 @@ public static class DesktopHost
 
     private static int RunHeadless(Options options)
     {
-        IInputSource input = new TiltEmulation(InputFor(new VirtualInput(), options), () => HeadlessFrameSeconds);
+        IInputSource input = new TiltEmulation(InputFor(new VirtualInput(), options), () => FixedFrameSeconds);
         Engine.UseBackends(new HeadlessRenderer(options.Width, options.Height) { WantsOverlay = false }, input, new HeadlessAudio(), new RaylibPictureDecoder());
         SceneManager.LoadNow(options.Scene);
         int frames = 0;
@@ -192,13 +196,13 @@ public static class DesktopHost
         double loadedBefore = SceneManager.LoadingSeconds;
         while (!ShouldStop(options, frames))
         {
-            RunFrame(HeadlessFrameSeconds);
+            RunFrame(FixedFrameSeconds);
             FramePresented();
             frames++;
         }
         double seconds = System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalSeconds;
         double loading = SceneManager.LoadingSeconds - loadedBefore;
-        double gameSeconds = frames * HeadlessFrameSeconds;
+        double gameSeconds = frames * FixedFrameSeconds;
         // Game time stands still while a scene loads, so the speed of play leaves the loads out.
         Log.Info($"Ran {frames} frames headless: {gameSeconds:F1} s of game time in {seconds:F2} s, {loading:F2} s of it loading scenes; "
             + $"played {gameSeconds / Math.Max(seconds - loading, 1e-6):F0} times faster than real time");

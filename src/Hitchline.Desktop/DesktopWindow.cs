@@ -51,7 +51,10 @@ internal static class DesktopWindow
         var fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", FontCache.FontFile));
         var renderer = new RaylibRenderer(fonts);
         using RaylibAudio audio = RaylibAudio.Open();
-        Engine.UseBackends(renderer, new TiltEmulation(DesktopHost.InputFor(new RaylibInput(), options), Raylib.GetFrameTime), audio, new RaylibPictureDecoder());
+        // The autopilot acts once a frame: with frames of the window's own length it would steer a
+        // slow machine's drive in coarser steps than the headless one and end elsewhere.
+        Func<float> frameSeconds = options.Autoplay is null ? Raylib.GetFrameTime : () => DesktopHost.FixedFrameSeconds;
+        Engine.UseBackends(renderer, new TiltEmulation(DesktopHost.InputFor(new RaylibInput(), options), frameSeconds), audio, new RaylibPictureDecoder());
         Engine.Display = new RaylibDisplay(options.WindowFromCommandLine);
         FontMetrics.Current = fonts;
         Log.Info($"Window {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, {(audio.IsAvailable ? "with" : "without")} sound");
@@ -74,7 +77,7 @@ internal static class DesktopWindow
             // A window that never had the focus (a virtual screen without a window manager) counts as focused.
             everFocused |= Raylib.IsWindowFocused();
             Application.IsFocused = !everFocused || Raylib.IsWindowFocused();
-            DesktopHost.RunFrame(Raylib.GetFrameTime());
+            DesktopHost.RunFrame(frameSeconds());
             frames++;
 
             // Read through the input layer, so that an input script can press them too.

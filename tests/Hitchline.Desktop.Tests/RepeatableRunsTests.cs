@@ -3,9 +3,11 @@ using System.Text.RegularExpressions;
 namespace Hitchline.Desktop.Tests;
 
 /// <summary>
-/// The same headless drive played in separate processes ends alike, to the millimetre. Each process
-/// seeds .NET's hash codes anew, so anything in a step that follows a hash set's order (the physics
-/// solver's contacts, stones placed from a hash) shows up here as two runs ending apart.
+/// The same autoplay ends alike, to the millimetre, in separate processes and in the window as
+/// headless. Each process seeds .NET's hash codes anew, so anything in a step that follows a hash
+/// set's order (the physics solver's contacts, stones placed from a hash) shows up here as two runs
+/// ending apart; and a window whose frames the bot acted on at their own length would steer a
+/// different drive.
 /// </summary>
 public class RepeatableRunsTests(Xunit.Abstractions.ITestOutputHelper output)
 {
@@ -28,5 +30,30 @@ public class RepeatableRunsTests(Xunit.Abstractions.ITestOutputHelper output)
             output.WriteLine(end);
         Assert.Single(ends.Distinct());
         Assert.Contains("ended with the tractor at", ends[0]);
+    }
+
+    // Forty seconds into Parking 1 the bot backs onto the trailer: the steering of the whole drive
+    // so far shows in where the tractor stands.
+    [Fact]
+    public void An_autoplay_in_the_window_stands_where_the_headless_one_stands_after_the_same_frames()
+    {
+        string[] args = ["--autoplay", "parking:1", "--ads", "fill=0", "--frames", "2400"];
+        using var headlessData = new TempFolder();
+        using var windowData = new TempFolder();
+
+        HitchlineProcess.Result headless = HitchlineProcess.Run([.. args, "--headless", "--data-dir", headlessData.Path]);
+        HitchlineProcess.Result window = HitchlineProcess.RunInWindow(output, [.. args, "--data-dir", windowData.Path]);
+
+        string headlessSpot = StoppedAt(headlessData), windowSpot = StoppedAt(windowData);
+        output.WriteLine($"headless: {headlessSpot}\nwindow: {windowSpot}");
+        Assert.Contains("backing onto the trailer", headlessSpot);
+        Assert.Equal(headlessSpot, windowSpot);
+        Assert.Equal(headless.Output, window.Output);
+    }
+
+    private static string StoppedAt(TempFolder data)
+    {
+        Match spot = Regex.Match(File.ReadAllText(data["hitchline.log"]), @"stopped with (the tractor at .*)");
+        return spot.Success ? spot.Groups[1].Value.Trim() : "(no stop line in the log)";
     }
 }

@@ -86,6 +86,16 @@ public sealed class Autopilot : IInputSource
         return new AutopilotResult(level?.Mode ?? GameMode.None, level?.Level.Level ?? 0, LevelOutcome.Unfinished, seconds, level?.TimeLimit ?? 0);
     }
 
+    /// <summary>
+    /// Where the tractor stands and what the bot is doing, to the millimetre: two runs of the same
+    /// drive must stand at the same spot after the same frames.
+    /// </summary>
+    public string Whereabouts()
+    {
+        Vector2 at = RigView.Find()?.Position ?? Vector2.Zero;
+        return FormattableString.Invariant($"the tractor at ({at.X:0.000}, {at.Y:0.000}) while {Phase}");
+    }
+
     public void Poll(InputState state)
     {
         device.Poll(state);
@@ -109,9 +119,7 @@ public sealed class Autopilot : IInputSource
         if (double.IsNaN(endedAt) && (GameManager.Instance is { IsGameEnded: true } || GameTime.Scale == 0f))
         {
             endedAt = GameTime.Time;
-            Vector2 at = RigView.Find()?.Position ?? Vector2.Zero;
-            // To the millimetre: two runs of the same drive must end at the same spot.
-            Log.Info($"Autopilot: the level ended with the tractor at ({at.X:0.000}, {at.Y:0.000}) while {Phase}");
+            Log.Info($"Autopilot: the level ended with {Whereabouts()}");
         }
         LevelOutcome? outcome = hud.LevelCompletePanel is { ActiveSelf: true } ? LevelOutcome.Completed
             : hud.LevelFailPanel is { ActiveSelf: true } ? LevelOutcome.Failed
@@ -187,7 +195,7 @@ public sealed class Autopilot : IInputSource
         bool mouse = hands.Device == HandDevice.Pointer;
         // Whatever key the player walks forward with.
         Key walkKey = InputActions.Current.Of(FirstPersonController.ForwardAction).FirstOrDefault(b => b.Key != Key.None).Key;
-        var look = new Vector2(InputSystem.ScreenWidth / 2f, InputSystem.ScreenHeight / 2f);
+        Vector2 look = hands.PointerRest;
         if (mouse)
             hands.Pointer.Position = look;
         while (walker.SceneObject.ActiveInHierarchy)

@@ -12,7 +12,8 @@ namespace Hitchline.Game.Autopilot;
 /// <summary>
 /// What the autopilot's hands do this frame, as a player's would: a gamepad's triggers and stick for
 /// the pedals and the steering, its gear button, keys held, and the pointer. Laid over the device's
-/// input each frame: the keys are added to the device's, the gamepad and (while held) the pointer are the bot's.
+/// input each frame: the keys are added to the device's, the gamepad and the pointer are the bot's (a
+/// window's real cursor jumps when the walker captures it, and the drive must not follow it).
 /// With <see cref="HandDevice.Keyboard"/> the pedals and the wheel are keys (held for a share of the
 /// frames, the steering keys as long as the ramped steering needs) and the gamepad is left alone.
 /// </summary>
@@ -24,6 +25,7 @@ internal sealed class BotHands(HandDevice device = HandDevice.Pointer)
     private readonly HashSet<GamepadButton> buttons = new();
     private bool gearPressed;
     private float gasShare, brakeShare;
+    private Vector2? pointerRest;
 
     public HandDevice Device => device;
 
@@ -47,6 +49,9 @@ internal sealed class BotHands(HandDevice device = HandDevice.Pointer)
     public HashSet<Key> Keys { get; } = new();
 
     public PointerHand Pointer { get; } = new();
+
+    /// <summary>Where the pointer rests between presses: a look turned with the pointer starts here, or the first move would turn the head.</summary>
+    public Vector2 PointerRest => pointerRest ?? new Vector2(InputSystem.ScreenWidth / 2f, InputSystem.ScreenHeight / 2f);
 
     /// <summary>Presses the gear button in the next frame (and lets go of it in the one after).</summary>
     public void PressGear() => gearPressed = true;
@@ -137,7 +142,21 @@ internal sealed class BotHands(HandDevice device = HandDevice.Pointer)
             DriveWithGamepad(state);
         foreach (Key key in Keys)
             state.Keys[(int)key] = true;
+        RestPointer(state);
         Pointer.ApplyTo(state);
+    }
+
+    /// <summary>Between presses the pointer stays where the hand let go of it (at first where the device had it), its buttons up and its wheel still.</summary>
+    private void RestPointer(InputState state)
+    {
+        if (Pointer.Position is Vector2 held)
+        {
+            pointerRest = held;
+            return;
+        }
+        state.PointerPosition = pointerRest ??= state.PointerPosition;
+        Array.Clear(state.PointerButtons);
+        state.ScrollDelta = 0f;
     }
 
     private void DriveWithGamepad(InputState state)
