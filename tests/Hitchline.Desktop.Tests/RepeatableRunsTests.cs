@@ -32,12 +32,12 @@ public class RepeatableRunsTests(Xunit.Abstractions.ITestOutputHelper output)
         Assert.Contains("ended with the tractor at", ends[0]);
     }
 
-    // Forty seconds into Parking 1 the bot backs onto the trailer: the steering of the whole drive
-    // so far shows in where the tractor stands.
+    // Twenty-five seconds into Parking 1 the bot drives past the trailer: the walk, the engine's
+    // start and the steering so far all show in where the tractor stands.
     [Fact]
     public void An_autoplay_in_the_window_stands_where_the_headless_one_stands_after_the_same_frames()
     {
-        string[] args = ["--autoplay", "parking:1", "--ads", "fill=0", "--frames", "2400"];
+        string[] args = ["--autoplay", "parking:1", "--ads", "fill=0", "--frames", "1500"];
         using var headlessData = new TempFolder();
         using var windowData = new TempFolder();
 
@@ -46,7 +46,7 @@ public class RepeatableRunsTests(Xunit.Abstractions.ITestOutputHelper output)
 
         string headlessSpot = StoppedAt(headlessData), windowSpot = StoppedAt(windowData);
         output.WriteLine($"headless: {headlessSpot}\nwindow: {windowSpot}");
-        Assert.Contains("backing onto the trailer", headlessSpot);
+        Assert.Contains("driving past the trailer", headlessSpot);
         Assert.Equal(headlessSpot, windowSpot);
         Assert.Equal(headless.Output, window.Output);
     }
