@@ -1,4 +1,5 @@
 using System.Numerics;
+using Hitchline.Game.Content.Levels;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Navigation;
 using Hitchline.Platform.Physics;
@@ -9,7 +10,10 @@ namespace Hitchline.Game.Gameplay;
 /// A car of the town's traffic gives way to the rig: while any part of the active tractor or of
 /// the trailer it pulls stands in the car's way ahead — at a crossing, turning across its lane, or
 /// in front of it in the same street — the car brakes and waits behind it, and drives on once the
-/// way is clear. Its agent alone would swerve round the rig onto the pavement.
+/// way is clear. Its agent alone would swerve round the rig onto the pavement. At a crossing it
+/// gives way to the other cars too: it waits at the line while one from another way is in the
+/// crossing or nearer to it, and a car on a side street waits for those driving along a one-way
+/// avenue, as its give-way line says.
 /// </summary>
 public sealed class GiveWay : Component
 {
@@ -37,6 +41,12 @@ public sealed class GiveWay : Component
     /// <summary>A rig this close to a crossing's middle keeps the crossing: cars wait at its line.</summary>
     public float CrossingWatch = 26f;
 
+    /// <summary>The cars of the scene, for the crossing rule between them.</summary>
+    private static readonly List<GiveWay> Cars = new();
+
+    /// <summary>Cars whose ways are closer to each other than this (the cosine of the angle) drive the same way.</summary>
+    private const float SameWay = 0.7f;
+
     private readonly List<BoxCollider> rig = new();
     private readonly List<Vector2> rigPoints = new();
     private GamePlay? tractor;
@@ -48,12 +58,67 @@ public sealed class GiveWay : Component
 
     protected override void Start() => agent = GetComponent<NavAgent>();
 
+    protected override void OnEnable() => Cars.Add(this);
+
+    protected override void OnDisable() => Cars.Remove(this);
+
     protected override void FixedUpdate()
     {
         if (agent is null)
             return;
-        IsWaiting = RigInTheWay();
+        IsWaiting = RigInTheWay() || CrossingTaken();
         agent.IsStopped = IsWaiting;
+    }
+
+    /// <summary>
+    /// Whether another car has the crossing ahead: one from another way inside it, or coming up to
+    /// it nearer than this car or on the avenue this car's side street gives way to. A car inside a
+    /// crossing clears it.
+    /// </summary>
+    private bool CrossingTaken()
+    {
+        Vector2 at = Ground(Transform.Position), facing = Ground(Transform.Forward);
+        if (ApproachedCrossing(at, facing) is not (Vector2 crossing, float mine))
+            return false;
+        bool onAvenue = OnAvenue(at, facing);
+        foreach (GiveWay other in Cars)
+        {
+            if (other == this || SceneObject.IsDead(other))
+                continue;
+            Vector2 there = Ground(other.Transform.Position), way = Ground(other.Transform.Forward);
+            if (Vector2.Dot(Vector2.Normalize(way + new Vector2(0, 1e-6f)), Vector2.Normalize(facing + new Vector2(0, 1e-6f))) > SameWay)
+                continue;
+            if (Vector2.DistanceSquared(there, crossing) < CrossingLine * CrossingLine)
+                return true;
+            if (other.ApproachedCrossing(there, way) is not (Vector2 theirs, float distance) || theirs != crossing)
+                continue;
+            bool theyHaveTheAvenue = OnAvenue(there, way);
+            if (theyHaveTheAvenue != onAvenue ? theyHaveTheAvenue : distance < mine)
+                return true;
+        }
+        return false;
+    }
+
+    /// <summary>The crossing a car at this place and facing is coming up to, and how far ahead its middle lies.</summary>
+    private (Vector2 Crossing, float Ahead)? ApproachedCrossing(Vector2 at, Vector2 way)
+    {
+        Vector2 forward = Vector2.Normalize(way + new Vector2(0, 1e-6f));
+        var right = new Vector2(-forward.Y, forward.X);
+        foreach (Vector2 crossing in Crossings)
+        {
+            Vector2 d = crossing - at;
+            float ahead = Vector2.Dot(d, forward);
+            if (ahead > CrossingLine && ahead <= CrossingLine + CrossingApproach && MathF.Abs(Vector2.Dot(d, right)) <= HalfWidth)
+                return (crossing, ahead);
+        }
+        return null;
+    }
+
+    /// <summary>Whether a car here drives along a one-way avenue, which has the way over its side streets.</summary>
+    private static bool OnAvenue(Vector2 at, Vector2 way)
+    {
+        Vector2 forward = Vector2.Normalize(way + new Vector2(0, 1e-6f));
+        return CityPlan.OneWay.Any(street => street.Holds(at) && Vector2.Dot(forward, street.Direction) > SameWay);
     }
 
     private bool RigInTheWay()

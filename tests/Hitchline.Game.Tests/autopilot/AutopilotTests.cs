@@ -90,7 +90,7 @@ public class AutopilotTests(ITestOutputHelper output) : HostedTest
     private const float MeetingDistance = 10f;
 
     /// <summary>
-    /// The bot completes every City and Parking level with a quarter of the limit or more to spare,
+    /// The bot completes every City and Parking level with a quarter to a half of the limit to spare,
     /// with either rig; from City level 4 on the town's traffic meets the rig on its way, and no car
     /// ever drives into it: a car that touched the tractor would fail the level, and none comes
     /// closer to the rig's colliders than its own half width.
@@ -118,10 +118,10 @@ public class AutopilotTests(ITestOutputHelper output) : HostedTest
         }, limit + 30);
 
         AutopilotResult result = bot.ResultSoFar();
-        output.WriteLine($"{result.ToJson()} spare {100 * (1 - result.GameSeconds / limit):0}% cars met {met.Count}, closest {closest:0.0} m");
+        output.WriteLine($"{result.ToJson()} spare {100 * (1 - result.GameSeconds / limit):0}% cars met {met.Count}" + (closest < float.MaxValue ? $", closest {closest:0.0} m" : ", no cars"));
         Assert.True(ended, $"the level never ended; the bot was {bot.Phase}");
         Assert.Equal(LevelOutcome.Completed, result.Outcome);
-        Assert.InRange(result.GameSeconds, 1, limit * 0.75);
+        Assert.InRange(result.GameSeconds, limit * 0.5, limit * 0.75);
         if (mode == GameMode.City && level >= 4)
         {
             Assert.NotEmpty(met);

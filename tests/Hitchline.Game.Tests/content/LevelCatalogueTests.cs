@@ -454,6 +454,42 @@ public class LevelCatalogueTests
         Assert.Contains($"city.json, level {level.Level}: traffic loop {loop + 1} runs against the one-way street", e.Message);
     }
 
+    /// <summary>Car loops round the first block west of the middle street that no driver would take.</summary>
+    public static TheoryData<string, float[]> LoopsOffTheStreets => new()
+    {
+        // Along the street and back, turning round in the middle of the block at each end.
+        { "turns back mid-block", [-50, 2.5f, -30, 2.5f, -28, 0.5f, -28, -0.5f, -30, -2.5f, -50, -2.5f, -52, -0.5f, -52, 0.5f] },
+        // Along the street and back, turning round inside the crossings at its ends.
+        { "turns back in a crossing", [-50, 2.5f, -8, 2.5f, -2, 0, -8, -2.5f, -52, -2.5f, -58, 0, -52, 2.5f] },
+        // Round the block on the left-hand lanes.
+        { "keeps left", [-8.5f, 2.5f, -51.5f, 2.5f, -57.5f, 8.5f, -57.5f, 51.5f, -51.5f, 57.5f, -8.5f, 57.5f, -2.5f, 51.5f, -2.5f, 8.5f] },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoopsOffTheStreets))]
+    public void A_City_car_that_leaves_its_lane_or_turns_back_is_refused(string what, float[] loop)
+    {
+        InvalidDataException e = Broken(GameMode.City, root =>
+        {
+            JsonArray points = [.. loop.Chunk(2).Select(p => (JsonNode)new JsonArray(p[0], p[1]))];
+            Level(root, 1)["traffic"] = new JsonArray(points);
+        });
+
+        Assert.True(e.Message.Contains("city.json, level 1: traffic loop 1 leaves its lane or turns back at", StringComparison.Ordinal), $"{what}: {e.Message}");
+        Assert.DoesNotContain("level 2:", e.Message);
+    }
+
+    [Fact]
+    public void The_same_block_round_its_right_hand_lanes_is_a_drive_of_its_own()
+    {
+        float[] loop = [-51.5f, 2.5f, -8.5f, 2.5f, -2.5f, 8.5f, -2.5f, 51.5f, -8.5f, 57.5f, -51.5f, 57.5f, -57.5f, 51.5f, -57.5f, 8.5f];
+
+        LevelCatalogue catalogue = Parsed(GameMode.City, root =>
+            Level(root, 1)["traffic"] = new JsonArray(new JsonArray([.. loop.Chunk(2).Select(p => (JsonNode)new JsonArray(p[0], p[1]))])));
+
+        Assert.Equal(8, catalogue.Level(GameMode.City, 1).Traffic[0].Count);
+    }
+
     private static IEnumerable<(Vector2 A, Vector2 B)> Legs(IReadOnlyList<Vector2> path) => path.Zip(path.Skip(1));
 
     /// <summary>A leg along a one-way street, the way it runs.</summary>

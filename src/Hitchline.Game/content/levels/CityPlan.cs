@@ -48,6 +48,9 @@ public static class CityPlan
         new(AlongX: false, Line: 180f, From: -120f, To: 180f, Direction: new Vector2(0, 1)),
     ];
 
+    /// <summary>From a street's middle to the middle of the lane each way: traffic keeps to the right.</summary>
+    public const float LaneOffset = 2.5f;
+
     /// <summary>A leg shorter than this is a shunt (backing onto the trailer), not a drive along the street.</summary>
     private const float ShortestLeg = 5f;
 
@@ -76,6 +79,56 @@ public static class CityPlan
         }
         return null;
     }
+
+    /// <summary>
+    /// Where a car's loop leaves the way a driver takes, if it does: every leg keeps to the right-hand
+    /// lane of a street in the way it drives or lies within one crossing, and a car turns back the
+    /// way it came nowhere, not even in a crossing.
+    /// </summary>
+    public static Vector2? OffTheStreets(IReadOnlyList<Vector2> loop, float[] streets)
+    {
+        var lanes = new List<(int Leg, Vector2 Way)>();
+        for (int i = 0; i < loop.Count; i++)
+        {
+            Vector2 a = loop[i], b = loop[(i + 1) % loop.Count];
+            if (LaneWay(a, b, streets) is Vector2 way)
+                lanes.Add((i, way));
+            else if (!SameCrossing(a, b, streets))
+                return a;
+        }
+        for (int i = 0; i < lanes.Count; i++)
+        {
+            (int leg, Vector2 way) = lanes[i];
+            if (Vector2.Dot(way, lanes[(i + 1) % lanes.Count].Way) < -0.5f)
+                return loop[(leg + 1) % loop.Count];
+        }
+        return null;
+    }
+
+    /// <summary>The way a leg drives when it keeps to the right-hand lane of a street, along x or along z.</summary>
+    private static Vector2? LaneWay(Vector2 a, Vector2 b, float[] streets)
+    {
+        const float Tolerance = 0.05f;
+        Vector2 leg = b - a;
+        if (leg.LengthSquared() < Tolerance * Tolerance)
+            return null;
+        if (MathF.Abs(leg.Y) < Tolerance)
+        {
+            float lane = a.Y - (leg.X > 0 ? LaneOffset : -LaneOffset);
+            return streets.Any(s => MathF.Abs(s - lane) < Tolerance) ? new Vector2(MathF.Sign(leg.X), 0) : null;
+        }
+        if (MathF.Abs(leg.X) < Tolerance)
+        {
+            float lane = a.X - (leg.Y > 0 ? -LaneOffset : LaneOffset);
+            return streets.Any(s => MathF.Abs(s - lane) < Tolerance) ? new Vector2(0, MathF.Sign(leg.Y)) : null;
+        }
+        return null;
+    }
+
+    /// <summary>Whether both points lie inside the same crossing: between the pavements of both its streets.</summary>
+    private static bool SameCrossing(Vector2 a, Vector2 b, float[] streets) =>
+        streets.Any(x => MathF.Abs(a.X - x) <= PavementEdge && MathF.Abs(b.X - x) <= PavementEdge)
+        && streets.Any(z => MathF.Abs(a.Y - z) <= PavementEdge && MathF.Abs(b.Y - z) <= PavementEdge);
 
     /// <summary>
     /// The district of the block round a ground point: the docks along the south edge, warehouses in

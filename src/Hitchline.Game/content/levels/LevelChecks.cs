@@ -202,7 +202,10 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
         CheckPieces(level, area);
         CheckTraffic(level, area);
         if (mode == GameMode.City)
+        {
             CheckOneWay(level);
+            CheckStreets(level, area);
+        }
         CheckBudget(level);
         CheckGround(level);
     }
@@ -416,6 +419,15 @@ internal sealed class LevelChecks(GameMode mode, string fileName, RigSize rig, I
                     break;
                 }
         }
+    }
+
+    /// <summary>Town cars drive as drivers do: in their lane, turning at crossings.</summary>
+    private void CheckStreets(LevelDesign level, WorldArea area)
+    {
+        float[] streets = CityPlan.Streets(area);
+        for (int t = 0; t < level.Traffic.Count; t++)
+            if (CityPlan.OffTheStreets(level.Traffic[t], streets) is Vector2 at)
+                Add(level.Level, $"traffic loop {t + 1} leaves its lane or turns back at {Format(at)}: cars keep to the right-hand lane and turn at crossings only.");
     }
 
     private static string Name(OneWayStreet street) => street.AlongX ? $"at z = {street.Line:0}" : $"at x = {street.Line:0}";
