@@ -86,7 +86,7 @@ public sealed class GiveWay : Component
             if (other == this || SceneObject.IsDead(other))
                 continue;
             Vector2 there = Ground(other.Transform.Position), way = Ground(other.Transform.Forward);
-            if (Vector2.Dot(Vector2.Normalize(way + new Vector2(0, 1e-6f)), Vector2.Normalize(facing + new Vector2(0, 1e-6f))) > SameWay)
+            if (Vector2.Dot(Unit(way), Unit(facing)) > SameWay)
                 continue;
             if (Vector2.DistanceSquared(there, crossing) < CrossingLine * CrossingLine)
                 return true;
@@ -102,7 +102,7 @@ public sealed class GiveWay : Component
     /// <summary>The crossing a car at this place and facing is coming up to, and how far ahead its middle lies.</summary>
     private (Vector2 Crossing, float Ahead)? ApproachedCrossing(Vector2 at, Vector2 way)
     {
-        Vector2 forward = Vector2.Normalize(way + new Vector2(0, 1e-6f));
+        Vector2 forward = Unit(way);
         var right = new Vector2(-forward.Y, forward.X);
         foreach (Vector2 crossing in Crossings)
         {
@@ -117,7 +117,7 @@ public sealed class GiveWay : Component
     /// <summary>Whether a car here drives along a one-way avenue, which has the way over its side streets.</summary>
     private static bool OnAvenue(Vector2 at, Vector2 way)
     {
-        Vector2 forward = Vector2.Normalize(way + new Vector2(0, 1e-6f));
+        Vector2 forward = Unit(way);
         return CityPlan.OneWay.Any(street => street.Holds(at) && Vector2.Dot(forward, street.Direction) > SameWay);
     }
 
@@ -164,7 +164,7 @@ public sealed class GiveWay : Component
 
     private bool InTheWay(Vector2 at, Vector2 way, float halfWidth)
     {
-        Vector2 forward = Vector2.Normalize(way + new Vector2(0, 1e-6f));
+        Vector2 forward = Unit(way);
         var right = new Vector2(-forward.Y, forward.X);
         foreach (Vector2 p in rigPoints)
         {
@@ -179,7 +179,7 @@ public sealed class GiveWay : Component
     /// <summary>Whether the car is coming up to the line of a crossing that the rig is in or near.</summary>
     private bool CrossingKept(Vector2 at, Vector2 way)
     {
-        Vector2 forward = Vector2.Normalize(way + new Vector2(0, 1e-6f));
+        Vector2 forward = Unit(way);
         var right = new Vector2(-forward.Y, forward.X);
         foreach (Vector2 crossing in Crossings)
         {
@@ -196,4 +196,7 @@ public sealed class GiveWay : Component
     }
 
     private static Vector2 Ground(Vector3 v) => new(v.X, v.Z);
+
+    /// <summary>The direction of a ground vector, nudged so that a zero one gives a direction rather than NaN.</summary>
+    private static Vector2 Unit(Vector2 v) => Vector2.Normalize(v + new Vector2(0, 1e-6f));
 }
