@@ -118,7 +118,10 @@ public sealed class GiveWay : Component
     private static bool OnAvenue(Vector2 at, Vector2 way)
     {
         Vector2 forward = Unit(way);
-        return CityPlan.OneWay.Any(street => street.Holds(at) && Vector2.Dot(forward, street.Direction) > SameWay);
+        foreach (OneWayStreet street in CityPlan.OneWay)
+            if (street.Holds(at) && Vector2.Dot(forward, street.Direction) > SameWay)
+                return true;
+        return false;
     }
 
     private bool RigInTheWay()
