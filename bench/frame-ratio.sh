@@ -9,7 +9,8 @@
 # optimised variant), so --size 1920x1080 compares the bigger window against that. LEVELs are
 # MODE:LEVEL as for --autoplay (default city:1 city:8 hill:1 parking:1); --quality writes the stored
 # quality level into a fresh data folder for each run (default 1, medium). DISPLAYNUM, when set, is the
-# X display number the game's runs use.
+# X display number the game's runs use. Each game run plays its level to the end (the walk, the coupling
+# with the rear view and mirrors, the drive, the bay), unless --frames N stops it after N frames.
 # Prints per level the lines "LEVEL frame.ratio.p50: R" and "LEVEL frame.ratio.p99: R": the median over
 # the pairs of the game's figure over the reference's of the same pair.
 set -euo pipefail
@@ -19,7 +20,7 @@ usage() { echo "usage: bench/frame-ratio.sh REFERENCE_SCENE_DIR [--pairs N] [--f
 [[ $# -ge 1 && -x "$1/run.sh" ]] || usage
 reference=$(cd "$1" && pwd)
 shift
-pairs=3 frames=600 size=1280x720 quality=1 levels=()
+pairs=3 frames= size=1280x720 quality=1 levels=()
 while [[ $# -gt 0 ]]; do
   case "$1" in
     --pairs) pairs=${2:?}; shift 2 ;;
@@ -31,7 +32,7 @@ while [[ $# -gt 0 ]]; do
   esac
 done
 [[ ${#levels[@]} -gt 0 ]] || levels=(city:1 city:8 hill:1 parking:1)
-[[ $pairs =~ ^[1-9][0-9]*$ && $frames =~ ^[1-9][0-9]*$ && $size =~ ^[0-9]+x[0-9]+$ && $quality =~ ^[012]$ ]] || usage
+[[ $pairs =~ ^[1-9][0-9]*$ && $frames =~ ^([1-9][0-9]*)?$ && $size =~ ^[0-9]+x[0-9]+$ && $quality =~ ^[012]$ ]] || usage
 
 root=$(pwd)
 [[ -f src/Hitchline.Desktop/Hitchline.Desktop.csproj ]] || { echo "run it from the repository's root" >&2; exit 2; }
@@ -52,8 +53,10 @@ game_run() {
   local data="$work/data-$RANDOM$RANDOM"
   mkdir -p "$data"
   printf '{\n  "ints": { "Graphics": %s }\n}\n' "$quality" >"$data/settings.json"
+  local stop=()
+  [[ -n $frames ]] && stop=(--frames "$frames")
   xvfb-run "${display[@]}" -s "-screen 0 ${size}x24 -noreset" \
-    dotnet "$game" --data-dir "$data" --size "$size" --autoplay "$1" --bench --frames "$frames" 2>/dev/null \
+    dotnet "$game" --data-dir "$data" --size "$size" --autoplay "$1" --bench "${stop[@]}" 2>/dev/null \
     | awk '/^frame.p50:/ { p50 = $2 } /^frame.p99:/ { p99 = $2 } END { if (p50 != "" && p99 != "") print p50, p99 }'
 }
 
