@@ -147,29 +147,7 @@ internal sealed class DrivingLevel
         LevelItem level = o.Level <= levels.Count ? levels[o.Level - 1] : new LevelItem(o.Level, $"Beyond{o.Level}", false, 0, 300);
         if (o.TimeSeconds is int seconds)
             level.TimeSeconds = seconds;
-        switch (o.Mode)
-        {
-            case GameMode.Offroad:
-                manager.IsOffroadMode = true;
-                manager.SelectedOffroadLevel = level;
-                break;
-            case GameMode.Hill:
-                manager.IsHillMode = true;
-                manager.SelectedHillLevel = level;
-                break;
-            case GameMode.City:
-                manager.IsCityMode = true;
-                manager.SelectedCityLevel = level;
-                break;
-            case GameMode.Bumpy:
-                manager.IsBumpyMode = true;
-                manager.SelectedBumpyLevel = level;
-                break;
-            case GameMode.Parking:
-                manager.IsParkingMode = true;
-                manager.SelectedParkingLevel = level;
-                break;
-        }
+        DevLaunch.Select(manager, o.Mode, level);
         manager.SelectedTractor = manager.TractorsDataList[o.Tractor - 1];
         manager.SelectedTrailer = manager.TrailersDataList[o.Trailer - 1];
     }

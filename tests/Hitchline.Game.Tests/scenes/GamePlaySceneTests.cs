@@ -6,6 +6,7 @@ using Hitchline.Game.Content.Levels;
 using Hitchline.Game.Content.Vehicles;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes;
+using Hitchline.Game.Scenes.Gameplay;
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
 using Hitchline.Platform.Input;
@@ -62,14 +63,7 @@ public class GamePlaySceneTests : HostedTest
         Host.Step();
         GameManager gm = Manager;
         LevelItem record = GameModes.Levels(gm, mode)![level - 1];
-        switch (mode)
-        {
-            case GameMode.Offroad: gm.IsOffroadMode = true; gm.SelectedOffroadLevel = record; break;
-            case GameMode.Hill: gm.IsHillMode = true; gm.SelectedHillLevel = record; break;
-            case GameMode.City: gm.IsCityMode = true; gm.SelectedCityLevel = record; break;
-            case GameMode.Bumpy: gm.IsBumpyMode = true; gm.SelectedBumpyLevel = record; break;
-            default: gm.IsParkingMode = true; gm.SelectedParkingLevel = record; break;
-        }
+        DevLaunch.Select(gm, mode, record);
         gm.SelectedTractor = gm.TractorsDataList[tractor - 1];
         gm.SelectedTrailer = gm.TrailersDataList[trailer - 1];
         SceneManager.Register(GameScenes.GamePlay, GamePlayScene.Build);

@@ -45,7 +45,15 @@ public static class DevLaunch
         (int tractor, int trailer) = RequestedRig ?? ParseRig(Environment.GetEnvironmentVariable(RigVariable));
         if (manager.TractorsDataList.Count == 0)
             manager.SetData();
-        LevelItem record = GameModes.Levels(manager, mode)![level - 1];
+        Select(manager, mode, GameModes.Levels(manager, mode)![level - 1]);
+        manager.SelectedTractor = manager.TractorsDataList[tractor - 1];
+        manager.SelectedTrailer = manager.TrailersDataList[trailer - 1];
+        Log.Info($"GamePlay without a choice from the menu: {mode} level {level}, Tractor{tractor} with Trailer{trailer}.");
+    }
+
+    /// <summary>Puts a mode's level record in the game manager as the menu's choice leaves it.</summary>
+    public static void Select(GameManager manager, GameMode mode, LevelItem record)
+    {
         switch (mode)
         {
             case GameMode.Offroad:
@@ -69,9 +77,6 @@ public static class DevLaunch
                 manager.SelectedParkingLevel = record;
                 break;
         }
-        manager.SelectedTractor = manager.TractorsDataList[tractor - 1];
-        manager.SelectedTrailer = manager.TrailersDataList[trailer - 1];
-        Log.Info($"GamePlay without a choice from the menu: {mode} level {level}, Tractor{tractor} with Trailer{trailer}.");
     }
 
     public static (GameMode Mode, int Level) ParseLevel(string? text)
