@@ -167,29 +167,69 @@ public sealed class TerrainData
     /// <summary>
     /// Triangles of the ground for a collider, in terrain-local metres, on every <paramref name="step"/>-th
     /// grid line (the last line always included): 1 follows the drawn ground exactly, larger is coarser.
+    /// The coarse cells <paramref name="fine"/> names (by their low grid lines x and z) follow every
+    /// grid line instead, where a coarse triangle would lay a slope that is not drawn; where such a cell
+    /// meets a coarse one, its points along the shared side lie on the coarse side, so the ground
+    /// stays closed.
     /// </summary>
-    public TerrainCollisionMesh BuildCollisionMesh(int step = 1)
+    public TerrainCollisionMesh BuildCollisionMesh(int step = 1, Func<int, int, bool>? fine = null)
     {
         if (step < 1)
             throw new ArgumentOutOfRangeException(nameof(step), $"The collision step is at least 1, not {step}.");
         int[] lines = GridLines(0, Cells, step);
-        int n = lines.Length;
-        var vertices = new Vector3[n * n];
+        int n = lines.Length - 1;
+        var refined = new bool[n * n];
+        if (fine is not null && step > 1)
+            for (int cj = 0; cj < n; cj++)
+                for (int ci = 0; ci < n; ci++)
+                    refined[cj * n + ci] = fine(lines[ci], lines[cj]);
+        bool Coarse(int ci, int cj) => ci >= 0 && cj >= 0 && ci < n && cj < n && !refined[cj * n + ci];
+
         float cell = CellSize;
-        for (int j = 0; j < n; j++)
-            for (int i = 0; i < n; i++)
-                vertices[j * n + i] = new Vector3(lines[i] * cell, GetHeight(lines[i], lines[j]), lines[j] * cell);
-        var indices = new int[(n - 1) * (n - 1) * 6];
-        int k = 0;
-        for (int j = 0; j < n - 1; j++)
-            for (int i = 0; i < n - 1; i++)
+        var vertices = new List<Vector3>();
+        var indices = new List<int>();
+        var placed = new Dictionary<int, int>();
+        int Vertex(int x, int z)
+        {
+            int key = z * (Cells + 1) + x;
+            if (placed.TryGetValue(key, out int index))
+                return index;
+            placed[key] = vertices.Count;
+            vertices.Add(new Vector3(x * cell, CollisionHeight(x, z), z * cell));
+            return vertices.Count - 1;
+        }
+        // A point on a coarse cell's side (not at its corners) lies on that side's straight line.
+        float CollisionHeight(int x, int z)
+        {
+            bool onX = x % step == 0 || x == Cells, onZ = z % step == 0 || z == Cells;
+            int cx = Math.Min(x / step, n - 1), cz = Math.Min(z / step, n - 1);
+            if (onX && !onZ && (Coarse(x / step, cz) || Coarse(x / step - 1, cz)))
+                return Between(x, lines[cz], x, lines[cz + 1], z - lines[cz]);
+            if (onZ && !onX && (Coarse(cx, z / step) || Coarse(cx, z / step - 1)))
+                return Between(lines[cx], z, lines[cx + 1], z, x - lines[cx]);
+            return GetHeight(x, z);
+        }
+        float Between(int x0, int z0, int x1, int z1, int part) =>
+            GetHeight(x0, z0) + (GetHeight(x1, z1) - GetHeight(x0, z0)) * part / Math.Max(x1 - x0 + z1 - z0, 1);
+        void Cell(int x0, int z0, int x1, int z1)
+        {
+            int a = Vertex(x0, z0), b = Vertex(x1, z0), d = Vertex(x0, z1), c = Vertex(x1, z1);
+            indices.AddRange([a, d, c, a, c, b]);
+        }
+
+        for (int cj = 0; cj < n; cj++)
+            for (int ci = 0; ci < n; ci++)
             {
-                int a = j * n + i, b = a + 1, d = a + n, c = d + 1;
-                (indices[k], indices[k + 1], indices[k + 2]) = (a, d, c);
-                (indices[k + 3], indices[k + 4], indices[k + 5]) = (a, c, b);
-                k += 6;
+                if (!refined[cj * n + ci])
+                {
+                    Cell(lines[ci], lines[cj], lines[ci + 1], lines[cj + 1]);
+                    continue;
+                }
+                for (int z = lines[cj]; z < lines[cj + 1]; z++)
+                    for (int x = lines[ci]; x < lines[ci + 1]; x++)
+                        Cell(x, z, x + 1, z + 1);
             }
-        return new TerrainCollisionMesh(vertices, indices);
+        return new TerrainCollisionMesh([.. vertices], [.. indices]);
     }
 
     /// <summary>Grid lines from <paramref name="from"/> to <paramref name="to"/> every step, the last one always included.</summary>

@@ -241,6 +241,52 @@ public class GamePlaySceneTests : HostedTest
         }
     }
 
+    public static TheoryData<GameMode, int> LevelsBesideWater
+    {
+        get
+        {
+            var data = new TheoryData<GameMode, int>();
+            foreach (GameMode mode in new[] { GameMode.Hill, GameMode.Offroad })
+                for (int level = 1; level <= LevelCatalogue.LevelsPerMode; level++)
+                    if (Design(mode, level).Pieces.Any(p => p.Kind == PieceKind.Water))
+                        data.Add(mode, level);
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(LevelsBesideWater))]
+    public void The_solid_ground_lies_level_across_the_way_where_it_passes_a_pond_s_bank(GameMode mode, int level)
+    {
+        Drive(mode, level);
+        LevelDesign design = Design(mode, level);
+        SceneObject ground = Find("Ground");
+        PieceDesign[] ponds = design.Pieces.Where(p => p.Kind == PieceKind.Water).ToArray();
+        float Solid(Vector2 at)
+        {
+            Assert.True(Platform.Physics.Physics.Raycast(Compass.OnGround(at, 300f), -Vector3.UnitY, 600f, out Platform.Physics.RaycastHit hit, hitTriggers: false));
+            return hit.SceneObject == ground ? hit.Point.Y : float.NaN;
+        }
+
+        // Across the rounded way within 20 m of a pond's edge, as far out as a trailer's wheels cut in on a bend.
+        List<Vector2> route = Hitchline.Game.Scenes.Gameplay.Worlds.OpenWorld.Smooth(design.Route);
+        float worst = 0;
+        Vector2 worstAt = default;
+        for (int i = 1; i < route.Count - 1; i++)
+        {
+            if (!ponds.Any(p => LevelGeometry.InRectangle(route[i], p.At, p.Heading, p.Width + 40f, p.Length + 40f)))
+                continue;
+            Vector2 along = Vector2.Normalize(route[i + 1] - route[i - 1]), across = new(-along.Y, along.X);
+            float left = Solid(route[i] - across * 3f), right = Solid(route[i] + across * 3f);
+            // A bridge's deck or a stone may lie over the ground there.
+            if (float.IsNaN(left) || float.IsNaN(right) || MathF.Abs(right - left) / 6f <= worst)
+                continue;
+            worst = MathF.Abs(right - left) / 6f;
+            worstAt = route[i];
+        }
+        Assert.True(worst < 0.04f, $"the way tilts {worst:P0} across at {worstAt}");
+    }
+
     [Fact]
     public void Started_without_a_game_manager_it_makes_the_run_s_managers_and_drives_parking_level_one()
     {

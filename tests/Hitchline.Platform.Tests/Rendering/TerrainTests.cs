@@ -100,6 +100,57 @@ public class TerrainTests
     }
 
     [Theory]
+    [InlineData(3)]
+    [InlineData(5)]
+    public void Collision_refined_where_asked_follows_the_drawn_ground_there_and_stays_closed_round_it(int step)
+    {
+        TerrainData data = TerrainData.FromFunction(64, 32, Bumps);
+        // A plus of fine cells and one on its own, in a coarse grid that ends in a narrower last column.
+        static bool Fine(int x, int z, int step) => (x / step, z / step) is (4, 3) or (3, 4) or (4, 4) or (5, 4) or (4, 5) or (1, 1);
+
+        TerrainCollisionMesh mesh = data.BuildCollisionMesh(step, (x, z) => Fine(x, z, step));
+
+        float area = 0;
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Vertices[mesh.Indices[t]], b = mesh.Vertices[mesh.Indices[t + 1]], c = mesh.Vertices[mesh.Indices[t + 2]];
+            Vector3 up = Vector3.Cross(b - a, c - a);
+            Assert.True(up.Y > 0, $"triangle {t / 3} faces down ({up})");
+            area += up.Y / 2;
+        }
+        Assert.Equal(64 * 64, area, 1);
+        float cell = data.CellSize;
+        // Inside a fine cell, off its sides with coarse ones, the collision is the drawn ground.
+        foreach ((float x, float z) in new[] { (4.5f, 3.5f), (4.5f, 4.5f), (4.2f, 4.9f), (5.5f, 4.5f), (1.5f, 1.5f) })
+            Assert.Equal(data.SampleHeight(x * step * cell, z * step * cell), MeshHeight(mesh, x * step * cell, z * step * cell), 3);
+        // Across every side between a fine cell and its neighbours the ground has no step.
+        for (float u = 0.05f; u < 1; u += 0.1f)
+            foreach ((float x, float z, float dx, float dz) in new[] { (4f, 3 + u, 1f, 0f), (5f, 3 + u, 1f, 0f), (3 + u, 4f, 0f, 1f), (6f, 4 + u, 1f, 0f), (4 + u, 6f, 0f, 1f), (2f, 1 + u, 1f, 0f), (1 + u, 1f, 0f, 1f) })
+            {
+                float px = x * step * cell, pz = z * step * cell, e = 0.01f;
+                Assert.Equal(MeshHeight(mesh, px - dx * e, pz - dz * e), MeshHeight(mesh, px + dx * e, pz + dz * e), 0.05);
+            }
+    }
+
+    /// <summary>The height of the one triangle under a point, seen from above.</summary>
+    private static float MeshHeight(TerrainCollisionMesh mesh, float x, float z)
+    {
+        var hits = new List<float>();
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+        {
+            Vector3 a = mesh.Vertices[mesh.Indices[t]], b = mesh.Vertices[mesh.Indices[t + 1]], c = mesh.Vertices[mesh.Indices[t + 2]];
+            float det = (b.Z - c.Z) * (a.X - c.X) + (c.X - b.X) * (a.Z - c.Z);
+            float wa = ((b.Z - c.Z) * (x - c.X) + (c.X - b.X) * (z - c.Z)) / det;
+            float wb = ((c.Z - a.Z) * (x - c.X) + (a.X - c.X) * (z - c.Z)) / det;
+            float wc = 1 - wa - wb;
+            if (wa >= -1e-5f && wb >= -1e-5f && wc >= -1e-5f)
+                hits.Add(wa * a.Y + wb * b.Y + wc * c.Y);
+        }
+        Assert.NotEmpty(hits);
+        return hits[0];
+    }
+
+    [Theory]
     [InlineData(0f, 0)]
     [InlineData(49.9f, 0)]
     [InlineData(50f, 1)]

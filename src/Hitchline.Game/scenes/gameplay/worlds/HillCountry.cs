@@ -21,6 +21,9 @@ internal static class HillCountry
     public const float Size = 1100f;
     public const int Cells = 220;
 
+    /// <summary>Collision follows the drawn ground this close to the way's middle (a coarse triangle's centre), metres.</summary>
+    private const float FineCollisionReach = 24f;
+
     /// <summary>A ford is laid where the track passes within this distance of a pond's middle.</summary>
     private const float FordReach = 45f;
 
@@ -38,7 +41,10 @@ internal static class HillCountry
             data.AddLayer(new TerrainLayer(environment.HillLayers[i].Texture, i == 1 ? 14f : 7f));
         data.PaintLayers(p => Weights(p, corridor, low), 192);
 
-        TerrainGround.Place(context, low, data, environment.HillLayers, [60f, 130f, 260f], collisionStep: 2);
+        // Broad collision triangles over the country, but cell by cell along the way: there a coarse
+        // triangle would tilt the track towards a pond's bank or a slope rising beside it.
+        TerrainGround.Place(context, low, data, environment.HillLayers, [60f, 130f, 260f], collisionStep: 2,
+            fine: p => corridor.Distance(p) < FineCollisionReach);
         context.WaterSurface = corridor.Surface;
         // On a bridge the ground is its deck.
         Func<Vector2, float> terrain = context.Ground;

@@ -14,9 +14,10 @@ internal static class TerrainGround
 {
     /// <summary>
     /// Places the terrain with its south-west corner at low. collisionStep is how many cells one
-    /// collision triangle spans: 1 where short dips must be felt, more where the ground is broad.
+    /// collision triangle spans: 1 where short dips must be felt, more where the ground is broad;
+    /// fine says where (by a coarse triangle's world point) the collision follows every cell all the same.
     /// </summary>
-    public static void Place(WorldContext context, Vector2 low, TerrainData data, List<Material> layers, float[] lodDistances, int collisionStep)
+    public static void Place(WorldContext context, Vector2 low, TerrainData data, List<Material> layers, float[] lodDistances, int collisionStep, Func<Vector2, bool>? fine = null)
     {
         var ground = new SceneObject("Ground", context.Group);
         ground.Transform.Position = Compass.OnGround(low);
@@ -24,7 +25,9 @@ internal static class TerrainGround
         terrain.Data = data;
         terrain.ChunkCells = 20;
         terrain.LodDistances = lodDistances;
-        TerrainCollisionMesh collision = data.BuildCollisionMesh(step: collisionStep);
+        float middle = data.CellSize * collisionStep / 2;
+        TerrainCollisionMesh collision = data.BuildCollisionMesh(collisionStep,
+            fine is null ? null : (x, z) => fine(low + new Vector2(x * data.CellSize + middle, z * data.CellSize + middle)));
         ground.AddComponent<MeshCollider>().SetMesh(collision.Vertices, collision.Indices);
         TerrainLayerLink link = ground.AddComponent<TerrainLayerLink>();
         link.Terrain = terrain;
