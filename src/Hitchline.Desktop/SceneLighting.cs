@@ -111,9 +111,10 @@ internal sealed class SceneLighting
     {
         if (light.Kind == LightKind.Point)
             return new Vector3(1f / light.Range, -2f, 1f);
-        // The light is full within three quarters of the half angle and fades out to its edge.
+        // The light is full within half the half angle and fades smoothly out to its edge, so that a
+        // beam meeting a wall leaves a soft pool rather than a disc.
         float outer = Math.Clamp(light.SpotAngle, 1f, 89f) * MathF.PI / 180f;
-        float cosOuter = MathF.Cos(outer), cosInner = MathF.Cos(outer * 0.75f);
+        float cosOuter = MathF.Cos(outer), cosInner = MathF.Cos(outer * 0.5f);
         return new Vector3(1f / light.Range, cosOuter, 1f / Math.Max(cosInner - cosOuter, 1e-4f));
     }
 }

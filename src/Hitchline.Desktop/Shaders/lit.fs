@@ -103,10 +103,11 @@ void main()
 {
     vec4 base = baseColor();
 #ifdef SHADOWS
-    vec3 color = base.rgb * (fragAmbient.rgb + fragSun * sunShadow()) + fragAdded;
+    vec3 lit = fragAmbient.rgb + fragSun * sunShadow();
 #else
-    vec3 color = base.rgb * (fragAmbient.rgb + fragSun) + fragAdded;
+    vec3 lit = fragAmbient.rgb + fragSun;
 #endif
+    vec3 color = base.rgb * lit + fragAdded;
 #ifdef LOCAL_LIGHTS
     vec3 normal = normalize(fragNormal);
     vec3 light = vec3(0.0);
@@ -117,12 +118,21 @@ void main()
         vec3 l = toLight / max(distanceToLight, 0.0001);
         float r = distanceToLight * localLightCone[i].x;
         float fade = clamp(1.0 - r * r, 0.0, 1.0);
-        float cone = clamp((dot(-l, localLightDirection[i]) - localLightCone[i].y) * localLightCone[i].z, 0.0, 1.0);
-        // Partly wrapped: headlights skim the road at a grazing angle, which plain N·L would leave nearly dark.
+        float cone = smoothstep(0.0, 1.0, (dot(-l, localLightDirection[i]) - localLightCone[i].y) * localLightCone[i].z);
+        // Mostly wrapped: headlights skim the road at a grazing angle, which plain N·L would leave
+        // nearly dark, and a wall facing them takes not much more than the road does.
         float facing = dot(normal, l);
-        float diffuse = max(facing, 0.0) * 0.6 + 0.4 * smoothstep(-0.1, 0.2, facing);
-        light += localLightColor[i] * diffuse * fade * fade * cone * cone;
+        float diffuse = smoothstep(-0.1, 0.2, facing) * (0.45 + 0.3 * max(facing, 0.0));
+        light += localLightColor[i] * diffuse * fade * fade * cone;
     }
+    // Local lights fill only the room the sky and the sun leave below a little over full light,
+    // easing off as they near it: both beams on one wall, or a lamp beside them, never wash it out
+    // to white, and by day headlights barely show.
+    vec3 daylight = lit / max(fragTint, vec3(0.001));
+    vec3 room = max(1.2 - daylight, 0.0);
+    vec3 knee = room * 0.85;
+    vec3 over = max(light - knee, 0.0);
+    light = min(light, knee) + (room - knee) * (1.0 - exp(-over / max(room - knee, vec3(0.0001))));
     color += base.rgb * fragTint * light;
 #endif
     finalColor = vec4(color, opaque == 1 ? 1.0 : base.a * fragAmbient.a);
