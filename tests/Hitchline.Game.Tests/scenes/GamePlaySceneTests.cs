@@ -287,6 +287,33 @@ public class GamePlaySceneTests : HostedTest
         Assert.True(worst < 0.04f, $"the way tilts {worst:P0} across at {worstAt}");
     }
 
+    [Theory]
+    [InlineData(GameMode.Hill)]
+    [InlineData(GameMode.Offroad)]
+    [InlineData(GameMode.Bumpy)]
+    public void A_bay_backed_into_from_the_side_is_reached_by_an_apron_off_the_road_s_end_not_by_a_spur_across_the_corner(GameMode mode)
+    {
+        int aprons = 0;
+        foreach (LevelDesign level in LevelCatalogue.Default[mode].Levels)
+        {
+            (IReadOnlyList<Vector2> way, IReadOnlyList<Vector2>? apron) = Hitchline.Game.Scenes.Gameplay.Worlds.OpenWorld.Lanes(level);
+            if (apron is null)
+            {
+                Assert.Equal(level.Route, way);
+                continue;
+            }
+            aprons++;
+            // The road ends where the rig stops to back in; the apron leaves it on its line and runs down the bay's axis to the parking point.
+            Assert.True(level.BacksIntoBay, $"level {level.Level}");
+            Assert.Equal(level.Route[^2], way[^1]);
+            Assert.True(LevelGeometry.DistanceToPath(apron[0], way) < 0.5f, $"level {level.Level}: the apron starts {LevelGeometry.DistanceToPath(apron[0], way):0.0} m off the road");
+            Assert.Equal(level.Route[^1], apron[^1]);
+            Vector2 down = Vector2.Normalize(apron[^1] - apron[0]);
+            Assert.True(MathF.Abs(Vector2.Dot(down, Compass.Forward(level.Bay.Heading))) > 0.99f, $"level {level.Level}: the apron runs at an angle to the bay");
+        }
+        Assert.True(aprons >= 2, $"only {aprons} {mode} bays are backed into from the side");
+    }
+
     [Fact]
     public void Started_without_a_game_manager_it_makes_the_run_s_managers_and_drives_parking_level_one()
     {

@@ -54,16 +54,25 @@ internal static class HillCountry
         Rocks(world, context, data, low, environment.Rock);
         if (level is null)
             return;
+        (IReadOnlyList<Vector2> way, IReadOnlyList<Vector2>? apron) = OpenWorld.Lanes(level);
+        IReadOnlyList<Vector2>[] lanes = apron is null ? [way] : [way, apron];
         if (mode == GameMode.Hill)
         {
-            OpenWorld.Ribbon(road, "Road Shoulders", level.Route, OpenWorld.RoadWidth + 2 * OpenWorld.ShoulderWidth, 0.08f, environment.RoadSides, tile: 6f, context.Ground);
-            OpenWorld.Ribbon(road, "Road", level.Route, OpenWorld.RoadWidth, 0.12f, environment.Road, tile: 8f, context.Ground);
+            OpenWorld.Ribbon(road, "Road Shoulders", way, OpenWorld.RoadWidth + 2 * OpenWorld.ShoulderWidth, 0.08f, environment.RoadSides, tile: 6f, context.Ground);
+            OpenWorld.Ribbon(road, "Road", way, OpenWorld.RoadWidth, 0.12f, environment.Road, tile: 8f, context.Ground);
+            // The yard into a bay backed into: plain ground, no road markings.
+            if (apron is not null)
+                OpenWorld.Ribbon(road, "Bay Apron", apron, OpenWorld.RoadWidth + 2 * OpenWorld.ShoulderWidth, 0.1f, environment.RoadSides, tile: 6f, context.Ground);
             GuardRails(road, corridor, context.Ground);
         }
         else
         {
-            OpenWorld.Ribbon(world, "Track", level.Route, OpenWorld.TrackWidth, 0.08f, new Material(Color.White, WorldLook.Track), tile: 7f, context.Ground);
-            Ruts(world, level, context.Ground);
+            var track = new Material(Color.White, WorldLook.Track);
+            foreach (IReadOnlyList<Vector2> lane in lanes)
+            {
+                OpenWorld.Ribbon(world, "Track", lane, OpenWorld.TrackWidth, 0.08f, track, tile: 7f, context.Ground);
+                Ruts(world, lane, context.Ground);
+            }
             Fords(world, level, context.Ground);
         }
         Destinations.Build(context, level);
@@ -71,9 +80,9 @@ internal static class HillCountry
     }
 
     /// <summary>The wheel ruts worn into the track: two dark bands a rig's track apart, along its whole way.</summary>
-    private static void Ruts(SceneObject world, LevelDesign level, Func<Vector2, float> ground)
+    private static void Ruts(SceneObject world, IReadOnlyList<Vector2> lane, Func<Vector2, float> ground)
     {
-        List<Vector2> path = OpenWorld.Smooth(level.Route);
+        List<Vector2> path = OpenWorld.Smooth(lane);
         var rut = new Material(RutEarth);
         foreach (float side in new[] { -1f, 1f })
         {

@@ -43,7 +43,10 @@ internal static class OpenWorld
         Trees(environment.RainTreesForBumpy, context, RainLeaves, conifers: 0.5f, seed: 6);
         if (level is null)
             return;
-        Ribbon(world, "Track", level.Route, TrackWidth, 0.06f, new Material(Color.White, WorldLook.Track), tile: 7f, context.Ground);
+        var track = new Material(Color.White, WorldLook.Track);
+        (IReadOnlyList<Vector2> way, IReadOnlyList<Vector2>? apron) = Lanes(level);
+        foreach (IReadOnlyList<Vector2> lane in apron is null ? [way] : new[] { way, apron })
+            Ribbon(world, "Track", lane, TrackWidth, 0.06f, track, tile: 7f, context.Ground);
         SceneObject bumps = Bumps(world, level, corridor, context.Ground);
         context.CargoMustNotTouch(bumps);
         Lining(world, context, corridor);
@@ -100,6 +103,20 @@ internal static class OpenWorld
         }
         if (!shapes.IsEmpty)
             WorldKit.Show(new SceneObject("Trees", group), shapes);
+    }
+
+    /// <summary>
+    /// Where a level's road or track is laid: along its route, but where the rig drives past a bay
+    /// to back into it from the side, the road ends where the rig stops, and an apron runs from the
+    /// road down the bay's axis to the bay (the route's last leg would lay a spur across the corner,
+    /// which reads as a hairpin to drive round forwards).
+    /// </summary>
+    public static (IReadOnlyList<Vector2> Way, IReadOnlyList<Vector2>? Apron) Lanes(LevelDesign level)
+    {
+        IReadOnlyList<Vector2> way = level.Way;
+        if (way.Count != level.Route.Count + 1)
+            return (level.Route, null);
+        return ([.. level.Route.SkipLast(1)], [way[^2], way[^1]]);
     }
 
     /// <summary>A band along a route, smoothed through its waypoints, on the ground: its texture spans its width once and repeats every tile metres along it.</summary>
