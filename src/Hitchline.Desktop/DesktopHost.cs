@@ -20,7 +20,8 @@ public static class DesktopHost
 {
     /// <summary>
     /// The game time of a frame that no clock measures: every headless frame, and every frame of an
-    /// autoplay in a window, so that a bot's drive is the same in both, whatever the window's frame rate.
+    /// autoplay or an input script in a window, so that a bot's or a script's drive is the same in
+    /// both, whatever the window's frame rate.
     /// </summary>
     public const float FixedFrameSeconds = 1f / 60f;
 

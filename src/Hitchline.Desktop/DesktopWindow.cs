@@ -51,9 +51,9 @@ internal static class DesktopWindow
         var fonts = new FontCache(Path.Combine(AppContext.BaseDirectory, "content", "fonts", FontCache.FontFile));
         var renderer = new RaylibRenderer(fonts);
         using RaylibAudio audio = RaylibAudio.Open();
-        // The autopilot acts once a frame: with frames of the window's own length it would steer a
-        // slow machine's drive in coarser steps than the headless one and end elsewhere.
-        Func<float> frameSeconds = options.Autoplay is null ? Raylib.GetFrameTime : () => DesktopHost.FixedFrameSeconds;
+        // The autopilot and an input script act once a frame: with frames of the window's own length
+        // they would steer a slow machine's drive in coarser steps than the headless one, and end elsewhere.
+        Func<float> frameSeconds = options.Autoplay is null && options.Script is null ? Raylib.GetFrameTime : () => DesktopHost.FixedFrameSeconds;
         Engine.UseBackends(renderer, new TiltEmulation(DesktopHost.InputFor(new RaylibInput(), options), frameSeconds), audio, new RaylibPictureDecoder());
         Engine.Display = new RaylibDisplay(options.WindowFromCommandLine);
         FontMetrics.Current = fonts;

@@ -18,6 +18,12 @@ public abstract record ScriptStep(int Line)
     /// <summary>Holds a key for real seconds.</summary>
     public sealed record Hold(int Line, Key Key, float Seconds) : ScriptStep(Line);
 
+    /// <summary>Puts a key down and goes on at once: it stays held through the next steps until <see cref="Up"/> (or the script's end).</summary>
+    public sealed record Down(int Line, Key Key) : ScriptStep(Line);
+
+    /// <summary>Lets go of a key put down by <see cref="Down"/>.</summary>
+    public sealed record Up(int Line, Key Key) : ScriptStep(Line);
+
     /// <summary>Moves the pointer to a point in window pixels.</summary>
     public sealed record Move(int Line, float X, float Y) : ScriptStep(Line);
 
@@ -160,6 +166,12 @@ public sealed class InputScript
             case "hold":
                 Count(2);
                 return new ScriptStep.Hold(number, KeyAt(0), Seconds(1));
+            case "down":
+                Count(1);
+                return new ScriptStep.Down(number, KeyAt(0));
+            case "up":
+                Count(1);
+                return new ScriptStep.Up(number, KeyAt(0));
             case "move":
                 Count(2);
                 return new ScriptStep.Move(number, Number(0, "x"), Number(1, "y"));
@@ -186,7 +198,7 @@ public sealed class InputScript
                 string button = Name(1);
                 return new ScriptStep.WaitUntil(number, button, Seconds(args.Length - 1));
             default:
-                throw Error($"unknown command '{words[0]}' (commands: wait, click, press, hold, move, drag, waituntil, pad, padhold, axis)");
+                throw Error($"unknown command '{words[0]}' (commands: wait, click, press, hold, down, up, move, drag, waituntil, pad, padhold, axis)");
         }
     }
 }

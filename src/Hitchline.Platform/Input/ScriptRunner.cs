@@ -15,7 +15,8 @@ namespace Hitchline.Platform.Input;
 /// A step that names a button no player could click (missing, inactive, not interactable, off the
 /// screen or covered), or a wait for a button that does not become clickable in time, stops the run:
 /// <see cref="Failed"/> turns true and <see cref="FailureMessage"/> says which line failed and why.
-/// Times are real seconds. The script starts in the second frame, as a key held in the very first
+/// Times are seconds of the unscaled clock (the desktop build gives a scripted run a fixed sixtieth of a
+/// second a frame, in the window too). The script starts in the second frame, as a key held in the very first
 /// frame of a run does not count as pressed.
 /// </para>
 /// </summary>
@@ -24,6 +25,7 @@ public sealed class ScriptRunner : IInputSource
     private readonly IInputSource inner;
     private readonly IEnumerator run;
     private readonly HashSet<Key> held = new();
+    private readonly HashSet<Key> putDown = new();
     private readonly HashSet<GamepadButton> padHeld = new();
     private readonly float?[] axes = new float?[InputState.GamepadAxisCount];
     private bool padTouched;
@@ -57,6 +59,8 @@ public sealed class ScriptRunner : IInputSource
             Finish();
 
         foreach (Key key in held)
+            state.Keys[(int)key] = true;
+        foreach (Key key in putDown)
             state.Keys[(int)key] = true;
         // A script that plays the gamepad has one plugged in while it runs.
         if (padTouched)
@@ -119,6 +123,14 @@ public sealed class ScriptRunner : IInputSource
                     yield return null;
                 held.Remove(hold.Key);
                 yield return null;
+                break;
+
+            case ScriptStep.Down down:
+                putDown.Add(down.Key);
+                break;
+
+            case ScriptStep.Up up:
+                putDown.Remove(up.Key);
                 break;
 
             case ScriptStep.PadPress pad:
@@ -201,6 +213,7 @@ public sealed class ScriptRunner : IInputSource
         IsFinished = true;
         CurrentLine = 0;
         held.Clear();
+        putDown.Clear();
         padHeld.Clear();
         Array.Clear(axes);
         padTouched = false;

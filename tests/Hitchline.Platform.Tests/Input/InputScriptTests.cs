@@ -22,6 +22,8 @@ public class InputScriptTests
             padhold LeftShoulder 0.5
             axis LeftX -0.5 2
             press F12
+            down Up
+            up up
             """;
 
         InputScript script = InputScript.Parse(text, "menu.txt");
@@ -40,6 +42,8 @@ public class InputScriptTests
                 new ScriptStep.PadHold(12, GamepadButton.LeftShoulder, 0.5f),
                 new ScriptStep.Axis(13, GamepadAxis.LeftX, -0.5f, 2),
                 new ScriptStep.Press(14, Key.F12),
+                new ScriptStep.Down(15, Key.Up),
+                new ScriptStep.Up(16, Key.Up),
             ],
             script.Steps);
     }
@@ -56,6 +60,8 @@ public class InputScriptTests
     [InlineData("press 5", "unknown key '5'")]
     [InlineData("press A,B", "unknown key 'A,B'")]
     [InlineData("hold W", "hold needs seconds")]
+    [InlineData("down", "down needs a key")]
+    [InlineData("up W 2", "up takes 1 argument, not 2")]
     [InlineData("move 640", "move needs y")]
     [InlineData("drag 1 2 3 4", "drag needs seconds")]
     [InlineData("waituntil PlayButton", "waituntil needs a button name and a limit")]

@@ -149,6 +149,47 @@ public class ScriptRunnerTests
         Assert.InRange(watcher.FramesHeld, 29, 32);
     }
 
+    /// <summary>Counts the frames in which W and D are held together, and those with W alone.</summary>
+    private sealed class ChordWatcher : Component
+    {
+        public int Together, WAlone, DAlone;
+
+        protected override void Update()
+        {
+            bool w = InputSystem.GetKey(Key.W), d = InputSystem.GetKey(Key.D);
+            if (w && d)
+                Together++;
+            else if (w)
+                WAlone++;
+            else if (d)
+                DAlone++;
+        }
+    }
+
+    [Fact]
+    public void A_key_put_down_stays_held_through_the_next_steps_until_it_is_let_up_or_the_script_ends()
+    {
+        ChordWatcher watcher = null!;
+        host.BuildScene("Ui", () => watcher = new SceneObject("Watcher").AddComponent<ChordWatcher>());
+
+        // Gas held while the steering key is held for a second, then a second more of gas alone;
+        // D is put down again at the end and the script's end lets it go.
+        ScriptRunner runner = Run("""
+            down W
+            hold D 1
+            wait 1
+            up W
+            wait 0.5
+            down D
+            """);
+        host.Step(30);
+
+        Assert.False(runner.Failed, runner.FailureMessage);
+        Assert.InRange(watcher.Together, 59, 62);
+        Assert.InRange(watcher.WAlone, 59, 63);
+        Assert.InRange(watcher.DAlone, 0, 2);
+    }
+
     /// <summary>Counts the frames a gamepad button is held and notes the trigger's largest pull.</summary>
     private sealed class PadWatcher : Component
     {
