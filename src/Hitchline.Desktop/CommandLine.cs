@@ -3,6 +3,7 @@ using System.CommandLine.Invocation;
 using System.CommandLine.Parsing;
 using System.Globalization;
 using Hitchline.Game.Content;
+using Hitchline.Game.Content.Levels;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes;
 using Hitchline.Game.Scenes.Gameplay;
@@ -129,6 +130,13 @@ public sealed class CommandLine
         CustomParser = ParseRig,
     };
 
+    private readonly Option<BaySide?> beforeBay = new("--before-bay")
+    {
+        Description = "With --scene GamePlay: the trailer stands on the bay's axis before its front or back end, turned away from the bay, the tractor lined up in front of it; backing straight couples it and backs the rig into the bay.",
+        HelpName = "front|back",
+        CustomParser = ParseBaySide,
+    };
+
     private readonly Option<string[]?> levelMap = new("--level-map")
     {
         Description = "Draw the map of a level seen from above, such as hill:3 map.png, or every level of a mode, such as hill:all DIR, and quit.",
@@ -194,7 +202,7 @@ public sealed class CommandLine
     {
         var root = new RootCommand("Hitchline: drive a tractor, couple its trailer and park the load.")
         {
-            dataDir, size, fullscreen, scene, frames, screenshot, screenshotEvery, headless, logLevel, ads, script, feedServer, bench, autoplay, writeIcons, rig, levelMap,
+            dataDir, size, fullscreen, scene, frames, screenshot, screenshotEvery, headless, logLevel, ads, script, feedServer, bench, autoplay, writeIcons, rig, beforeBay, levelMap,
         };
         // The commit goes with the version, so a bug report names the exact build.
         root.Options.OfType<VersionOption>().Single().Action = new PrintVersion();
@@ -209,6 +217,8 @@ public sealed class CommandLine
                 command.AddError("--screenshot-every needs a window; it cannot be used with --headless.");
             if (command.GetResult(autoplay) is not null && (command.GetResult(script) is not null || command.GetResult(scene) is { Implicit: false }))
                 command.AddError("--autoplay plays the driving scene itself; it cannot be used with --script or --scene.");
+            if (command.GetResult(beforeBay) is not null && command.GetValue(scene) != GameScenes.GamePlay)
+                command.AddError($"--before-bay places the rig of the driving scene; it needs --scene {GameScenes.GamePlay} (and cannot be used with --autoplay).");
         });
         return root;
     }
@@ -236,6 +246,7 @@ public sealed class CommandLine
             Autoplay = result.GetValue(autoplay),
             IconFolder = result.GetValue(writeIcons),
             Rig = result.GetValue(rig),
+            BeforeBay = result.GetValue(beforeBay),
             LevelMap = result.GetValue(levelMap) is [string level, string path] ? LevelMapRequest.Parse(level, path) : null,
         };
     }
@@ -339,6 +350,15 @@ public sealed class CommandLine
         if (DevLaunch.TryParseLevel(text, out GameMode mode, out int level))
             return new AutoplayLevel(mode, level);
         result.AddError($"--autoplay must be a mode and a level 1 to {LevelCatalogue.LevelsPerMode}, such as hill:1 (modes: hill, offroad, city, bumpy, parking), not '{text}'.");
+        return null;
+    }
+
+    private static BaySide? ParseBaySide(ArgumentResult result)
+    {
+        string text = result.Tokens.Count == 1 ? result.Tokens[0].Value : "";
+        if (text is "front" or "back")
+            return text == "front" ? BaySide.Front : BaySide.Back;
+        result.AddError($"--before-bay must be front or back, not '{text}'.");
         return null;
     }
 

@@ -46,6 +46,7 @@ public static class DesktopHost
             return LevelMapRun.Run(map, Console.Out, Console.Error);
         if (options.Rig is { } rig)
             DevLaunch.RequestedRig = rig;
+        DevLaunch.BeforeBay = options.BeforeBay;
         // Before the log opens, so that a missing display is the one line on the console.
         if (!options.Headless && DisplayCheck.Problem() is { } problem)
         {

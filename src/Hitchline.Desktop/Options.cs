@@ -1,3 +1,4 @@
+using Hitchline.Game.Content.Levels;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.Scenes;
 using Hitchline.Platform.Ads;
@@ -61,6 +62,9 @@ public sealed record Options
 
     /// <summary>The tractor and trailer asked for (--rig); null leaves the choice to the menu (the autopilot drives 1:1).</summary>
     public (int Tractor, int Trailer)? Rig { get; init; }
+
+    /// <summary>The end of the bay before which the driving scene's rig starts, to be backed in (--before-bay); null: the level's start.</summary>
+    public BaySide? BeforeBay { get; init; }
 
     /// <summary>The level maps to draw (--level-map) instead of running the game.</summary>
     public LevelMapRequest? LevelMap { get; init; }

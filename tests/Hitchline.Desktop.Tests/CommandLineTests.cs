@@ -1,3 +1,4 @@
+using Hitchline.Game.Content.Levels;
 using Hitchline.Game.Gameplay;
 using Hitchline.Platform.Core;
 
@@ -38,6 +39,8 @@ public class CommandLineTests
         { ["--autoplay", "City:15"], new Options { Autoplay = new AutoplayLevel(GameMode.City, 15), Scene = "GamePlay" } },
         { ["--autoplay", "hill:2", "--rig", "6:2"], new Options { Autoplay = new AutoplayLevel(GameMode.Hill, 2), Scene = "GamePlay", Rig = (6, 2) } },
         { ["--rig", "1:3"], new Options { Rig = (1, 3) } },
+        { ["--scene", "GamePlay", "--before-bay", "front"], new Options { Scene = "GamePlay", BeforeBay = BaySide.Front } },
+        { ["--before-bay", "back", "--scene", "GamePlay"], new Options { Scene = "GamePlay", BeforeBay = BaySide.Back } },
         { ["--level-map", "hill:3", "/tmp/m.png"], new Options { LevelMap = new LevelMapRequest(GameMode.Hill, 3, "/tmp/m.png") } },
         { ["--level-map", "Offroad:ALL", "/tmp/maps"], new Options { LevelMap = new LevelMapRequest(GameMode.Offroad, null, "/tmp/maps") } },
     };
@@ -77,6 +80,11 @@ public class CommandLineTests
     [InlineData("--rig", "0:1")]
     [InlineData("--rig", "2")]
     [InlineData("--rig", "1:1:1")]
+    [InlineData("--before-bay", "front")]
+    [InlineData("--before-bay", "side", "--scene", "GamePlay")]
+    [InlineData("--before-bay", "--scene", "GamePlay")]
+    [InlineData("--before-bay", "back", "--scene", "MainMenu")]
+    [InlineData("--before-bay", "front", "--autoplay", "parking:1")]
     [InlineData("--level-map", "hill:16", "m.png")]
     [InlineData("--level-map", "hill", "m.png")]
     [InlineData("--level-map", "hill:some", "maps")]

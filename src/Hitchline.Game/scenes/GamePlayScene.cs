@@ -24,8 +24,14 @@ public static class GamePlayScene
             DevLaunch.Prepare();
             return;
         }
+        DrivingChoice choice;
         if (GameModes.Current(manager) == GameMode.None)
+        {
             DevLaunch.Choose(manager);
-        new DrivingSceneBuilder(DrivingChoice.From(manager), LevelCatalogue.Default, VehicleCatalogue.Default).Build();
+            choice = DrivingChoice.From(manager) with { BeforeBay = DevLaunch.BeforeBay };
+        }
+        else
+            choice = DrivingChoice.From(manager);
+        new DrivingSceneBuilder(choice, LevelCatalogue.Default, VehicleCatalogue.Default).Build();
     }
 }

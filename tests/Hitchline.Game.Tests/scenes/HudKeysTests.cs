@@ -114,6 +114,44 @@ public class HudKeysTests : HostedTest
     }
 
     [Fact]
+    public void The_gamepad_pauses_with_start_and_resumes_with_b_or_start()
+    {
+        Drive();
+        PlayUI hud = PlayUI.Instance!;
+
+        PressPad(GamepadButton.Start);
+        Assert.True(Host.RunUntil(() => hud.PausePanel!.ActiveSelf, 3), "no pause panel");
+        Assert.Equal(0f, GameTime.Scale);
+        PressPad(GamepadButton.East);
+        Assert.False(hud.PausePanel!.ActiveSelf);
+        Assert.Equal(1f, GameTime.Scale);
+
+        PressPad(GamepadButton.Start);
+        Assert.True(Host.RunUntil(() => hud.PausePanel.ActiveSelf, 3), "no pause panel the second time");
+        PressPad(GamepadButton.Start);
+        Assert.False(hud.PausePanel.ActiveSelf);
+        Assert.True(hud.PlayPanel!.ActiveSelf);
+        Assert.Equal(1f, GameTime.Scale);
+    }
+
+    [Fact]
+    public void T_and_the_d_pad_down_switch_the_trailer_assist_as_its_button_does()
+    {
+        Drive();
+        TrailerAssist assist = PlayUI.Instance!.GetComponent<TrailerAssist>()!;
+        Assert.False(assist.IsOn);
+        Find("TrailerAssistButton").GetComponent<Button>()!.OnClick.Invoke();
+        Host.Step();
+        Assert.True(assist.IsOn);
+        Press(Key.T);
+        Assert.False(assist.IsOn);
+        PressPad(GamepadButton.DPadDown);
+        Assert.True(assist.IsOn);
+        PressPad(GamepadButton.DPadDown);
+        Assert.False(assist.IsOn);
+    }
+
+    [Fact]
     public void Every_button_with_a_key_on_the_play_panel_shows_its_key()
     {
         Drive();

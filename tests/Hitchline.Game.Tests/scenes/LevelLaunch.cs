@@ -16,10 +16,11 @@ namespace Hitchline.Game.Tests.Scenes;
 /// <summary>The real driving scene for a level, started as the desktop's autoplay starts it (the run's managers made first).</summary>
 internal static class LevelLaunch
 {
-    public static void Open(HeadlessHost host, GameMode mode, int level)
+    public static void Open(HeadlessHost host, GameMode mode, int level, BaySide? beforeBay = null)
     {
         GameScenes.RegisterAll();
         DevLaunch.RequestedLevel = (mode, level);
+        DevLaunch.BeforeBay = beforeBay;
         try
         {
             host.LoadScene(GameScenes.GamePlay);
@@ -28,15 +29,16 @@ internal static class LevelLaunch
         finally
         {
             DevLaunch.RequestedLevel = null;
+            DevLaunch.BeforeBay = null;
         }
     }
 
-    /// <summary>A level with adverts removed and the walk paid for, so that it starts in the truck.</summary>
-    public static void Drive(HeadlessHost host, GameMode mode)
+    /// <summary>A level 1 with adverts removed and the walk paid for, so that it starts in the truck; the rig before the bay when asked.</summary>
+    public static void Drive(HeadlessHost host, GameMode mode, BaySide? beforeBay = null)
     {
         SettingsStore.Current.SetString("IsAdRemoved", "Yes");
         SettingsStore.Current.SetInt("FpSkipped", 1);
-        Open(host, mode, 1);
+        Open(host, mode, 1, beforeBay);
         host.Step();
     }
 

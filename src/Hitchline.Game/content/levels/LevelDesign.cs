@@ -62,6 +62,13 @@ public sealed record BayDesign
     public bool Contains(Vector2 point, float inset = 0) => LevelGeometry.InRectangle(point, At, Heading, Width - 2 * inset, Length - 2 * inset);
 }
 
+/// <summary>One end of a bay: the front, where a parked rig's tractor stands, or the back.</summary>
+public enum BaySide
+{
+    Front,
+    Back,
+}
+
 public enum HurdleKind
 {
     /// <summary>A traffic cone.</summary>
@@ -332,6 +339,35 @@ public static class LevelGeometry
 {
     /// <summary>From the trailer's middle to where the lined-up tractor's middle stands.</summary>
     public const float LiningUpDistance = 13f;
+
+    /// <summary>From the bay's end to the middle of a trailer standing before it to be backed in.</summary>
+    public const float BeforeBayDistance = 10f;
+
+    /// <summary>How far to the tractor's left the walk starts when the rig stands before the bay.</summary>
+    public const float BeforeBayWalk = 4f;
+
+    /// <summary>
+    /// The level with its trailer standing on the bay's axis before one end of the bay, facing away
+    /// from it, the tractor lined up in front of the trailer and the driver beside the tractor:
+    /// backing straight couples the trailer and then backs the rig into the bay. Before the front,
+    /// the rig ends parked as the bay faces; before the back (where the way comes in to a bay the
+    /// rig drives into) it ends turned round.
+    /// </summary>
+    public static LevelDesign BeforeBay(LevelDesign level, BaySide side)
+    {
+        BayDesign bay = level.Bay;
+        float heading = side == BaySide.Front ? bay.Heading : (bay.Heading + 180f) % 360f;
+        Vector2 outward = Compass.Forward(heading);
+        Vector2 trailer = bay.At + outward * (bay.Length / 2 + BeforeBayDistance);
+        Vector2 tractor = trailer + outward * LiningUpDistance;
+        return level with
+        {
+            Trailer = new GroundPose(trailer, heading),
+            Tractor = new GroundPose(tractor, heading),
+            // The walk starts a few steps off the driver's side, facing the truck.
+            Walker = new GroundPose(tractor - Compass.Right(heading) * BeforeBayWalk, (heading + 90f) % 360f),
+        };
+    }
 
     /// <summary>Margins of the bay round the largest rig at level 1 and at level 15.</summary>
     public const float FirstWidthMargin = 1.5f, FirstLengthMargin = 3f, LastWidthMargin = 0.6f, LastLengthMargin = 1.5f;

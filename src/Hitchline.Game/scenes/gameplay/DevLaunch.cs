@@ -1,6 +1,7 @@
 using System.Globalization;
 using Hitchline.Game.Ads;
 using Hitchline.Game.Content;
+using Hitchline.Game.Content.Levels;
 using Hitchline.Game.Gameplay;
 using Hitchline.Game.State;
 using Hitchline.Platform.Core;
@@ -25,6 +26,13 @@ public static class DevLaunch
 
     /// <summary>The tractor and trailer asked for by the run itself; it wins over <see cref="RigVariable"/>.</summary>
     public static (int Tractor, int Trailer)? RequestedRig { get; set; }
+
+    /// <summary>
+    /// The end of the bay before which the run asks the level's rig to start, to be backed in (see
+    /// <see cref="LevelGeometry.BeforeBay"/>); null starts it as the level does. Only the level
+    /// chosen here starts so.
+    /// </summary>
+    public static BaySide? BeforeBay { get; set; }
 
     /// <summary>Makes the run's singletons and loads the driving scene again once they are set up.</summary>
     public static void Prepare()

@@ -32,8 +32,8 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
 
     private LevelManager manager = null!;
 
-    public LevelDesign? ChosenLevel => choice.Level is >= 1 and <= LevelCatalogue.LevelsPerMode && choice.Mode != GameMode.None
-        ? levels.Level(choice.Mode, choice.Level)
+    public LevelDesign? ChosenLevel { get; } = choice.Level is >= 1 and <= LevelCatalogue.LevelsPerMode && choice.Mode != GameMode.None
+        ? choice.BeforeBay is { } side ? LevelGeometry.BeforeBay(levels.Level(choice.Mode, choice.Level), side) : levels.Level(choice.Mode, choice.Level)
         : null;
 
     public void Build()
@@ -216,9 +216,9 @@ internal sealed class DrivingSceneBuilder(DrivingChoice choice, LevelCatalogue l
         var markers = WorldKit.Group($"{mode} Start Markers");
         SceneObject? placeholder = null;
         Transform? nowhere = null;
-        foreach (LevelDesign level in data.Levels)
+        foreach (LevelDesign entry in data.Levels)
         {
-            if (mode == choice.Mode && level.Level == choice.Level)
+            if (mode == choice.Mode && entry.Level == choice.Level && ChosenLevel is { } level)
             {
                 var obj = new SceneObject($"{mode} Level {level.Level}");
                 LevelContent.Build(obj, level, levels, RoutePaint(mode), ground, PaintLift(mode), waterSurface, crossings);
