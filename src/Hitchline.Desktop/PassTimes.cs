@@ -17,7 +17,9 @@ internal static partial class PassTimes
 
     private static readonly Dictionary<string, double> Booked = new();
     private static readonly Dictionary<string, (long Draws, long Triangles)> Counted = new();
+    private static readonly Dictionary<string, double> BookedCpu = new();
     private static long last = -1;
+    private static double lastCpu;
     private static int frames;
     private static int draws, triangles;
 
@@ -37,6 +39,7 @@ internal static partial class PassTimes
             return;
         glFinish();
         last = Stopwatch.GetTimestamp();
+        lastCpu = ThreadCpuMilliseconds();
         frames++;
     }
 
@@ -47,7 +50,10 @@ internal static partial class PassTimes
             return;
         glFinish();
         long now = Stopwatch.GetTimestamp();
+        double cpu = ThreadCpuMilliseconds();
         string key = Prefix + pass;
+        BookedCpu[key] = BookedCpu.GetValueOrDefault(key) + cpu - lastCpu;
+        lastCpu = cpu;
         Booked[key] = Booked.GetValueOrDefault(key) + Stopwatch.GetElapsedTime(last, now).TotalMilliseconds;
         (long d, long t) = Counted.GetValueOrDefault(key);
         Counted[key] = (d + draws, t + triangles);
@@ -71,10 +77,21 @@ internal static partial class PassTimes
         {
             (long d, long t) = Counted.GetValueOrDefault(pass);
             string counts = d > 0 ? $", {d / (double)n:F0} draws, {t / (double)n / 1000:F1}k triangles" : "";
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pass.{pass}: {total / n:F2} ms{counts}"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"pass.{pass}: {total / n:F2} ms, {BookedCpu.GetValueOrDefault(pass) / n:F2} ms on the frame's thread{counts}"));
         }
     }
 
     [LibraryImport("libGL.so.1")]
     private static partial void glFinish();
+
+    /// <summary>The CPU time the calling thread has used, in milliseconds.</summary>
+    private static unsafe double ThreadCpuMilliseconds()
+    {
+        const int ThreadCpuClock = 3; // CLOCK_THREAD_CPUTIME_ID
+        long* time = stackalloc long[2];
+        return clock_gettime(ThreadCpuClock, time) == 0 ? time[0] * 1e3 + time[1] / 1e6 : 0;
+    }
+
+    [LibraryImport("libc")]
+    private static unsafe partial int clock_gettime(int clock, long* time);
 }

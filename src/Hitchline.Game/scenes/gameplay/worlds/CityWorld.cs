@@ -42,7 +42,7 @@ internal static class CityWorld
         float[] streets = Streets(area);
         Func<Vector2, bool> near = Near(context.Level);
         context.Crossings = [.. from x in streets from z in streets select new Vector2(x, z)];
-        var paint = new PropBuilder("street paint");
+        var paint = new PaintPatches(area);
         var random = new Random(21);
 
         // Blocks between the streets: a pavement slab and what its district builds on it.
@@ -69,7 +69,7 @@ internal static class CityWorld
         foreach (OneWayStreet street in CityPlan.OneWay)
             OneWayMarkings(paint, signs, world, context.Keep, street, streets);
 
-        WorldKit.Show(new SceneObject("Street Paint", world), paint, shadows: false);
+        paint.Show(world);
         if (!signs.IsEmpty)
             WorldKit.Show(new SceneObject("Street Signs", world), signs);
     }
@@ -106,7 +106,7 @@ internal static class CityWorld
     }
 
     /// <summary>Dashed middle lines between crossings, stop lines and zebra stripes at each crossing.</summary>
-    private static void StreetMarkings(PropBuilder paint, float s, bool vertical, float[] streets, WorldArea area)
+    private static void StreetMarkings(PaintPatches paint, float s, bool vertical, float[] streets, WorldArea area)
     {
         Vector2 P(float along, float across) => vertical ? new Vector2(s + across, along) : new Vector2(along, s + across);
         float from = area.Min.Y - 60, to = area.Max.Y + 60;
@@ -116,9 +116,10 @@ internal static class CityWorld
         {
             float end = c - PavementEdge - 4;
             for (float d = start + 2; d + 3 < end; d += 6)
-                WorldKit.Stripe(paint, P(d, 0), P(d + 3, 0), 0.18f, WorldKit.Paint);
-            WorldKit.Stripe(paint, P(start, LanesEdge), P(end + 4, LanesEdge), 0.14f, WorldKit.Paint);
-            WorldKit.Stripe(paint, P(start, -LanesEdge), P(end + 4, -LanesEdge), 0.14f, WorldKit.Paint);
+                WorldKit.Stripe(paint.At(P(d, 0)), P(d, 0), P(d + 3, 0), 0.18f, WorldKit.Paint);
+            PropBuilder stretch = paint.At(P((start + end + 4) / 2, 0));
+            WorldKit.Stripe(stretch, P(start, LanesEdge), P(end + 4, LanesEdge), 0.14f, WorldKit.Paint);
+            WorldKit.Stripe(stretch, P(start, -LanesEdge), P(end + 4, -LanesEdge), 0.14f, WorldKit.Paint);
             start = c + PavementEdge + 4;
         }
         foreach (float c in crossings)
@@ -126,7 +127,7 @@ internal static class CityWorld
             {
                 float at = c + side * (PavementEdge + 2);
                 for (float across = -LanesEdge + 0.5f; across < LanesEdge; across += 1.2f)
-                    WorldKit.Stripe(paint, P(at - 1.5f, across), P(at + 1.5f, across), 0.6f, WorldKit.Paint);
+                    WorldKit.Stripe(paint.At(P(at, across)), P(at - 1.5f, across), P(at + 1.5f, across), 0.6f, WorldKit.Paint);
             }
     }
 
@@ -137,7 +138,7 @@ internal static class CityWorld
     /// each corner of its crossings, and on the side streets that meet it the give-way line of
     /// white triangles before the zebra with the red-rimmed give-way sign at the kerb.
     /// </summary>
-    private static void OneWayMarkings(PropBuilder paint, PropBuilder signs, SceneObject world, KeepOut keep, OneWayStreet street, float[] streets)
+    private static void OneWayMarkings(PaintPatches paint, PropBuilder signs, SceneObject world, KeepOut keep, OneWayStreet street, float[] streets)
     {
         Vector2 P(float along, float across) => street.AlongX ? new Vector2(along, street.Line + across) : new Vector2(street.Line + across, along);
         Vector2 way = street.Direction, side = street.AlongX ? new Vector2(0, 1) : new Vector2(1, 0);
@@ -146,7 +147,7 @@ internal static class CityWorld
         for (int i = 1; i < crossings.Length; i++)
             foreach (float along in new[] { crossings[i - 1] + PavementEdge + 9, (crossings[i - 1] + crossings[i]) / 2, crossings[i] - PavementEdge - 9 })
                 foreach (float across in new[] { -LanesEdge / 2, LanesEdge / 2 })
-                    WorldKit.GroundArrow(paint, P(along, across), heading, 2.4f, WorldKit.Paint, 0.02f);
+                    WorldKit.GroundArrow(paint.At(P(along, across)), P(along, across), heading, 2.4f, WorldKit.Paint, 0.02f);
 
         foreach (float c in crossings)
         {
@@ -169,7 +170,7 @@ internal static class CityWorld
                     Vector2 at = line + right * across;
                     // Each tooth points at the driver coming up to it.
                     Vector2 tip = at - toward * 0.9f, l = at - right * 0.3f, r = at + right * 0.3f;
-                    paint.Face([Compass.OnGround(l, 0.02f), Compass.OnGround(tip, 0.02f), Compass.OnGround(r, 0.02f)], Vector3.UnitY, WorldKit.Paint);
+                    paint.At(at).Face([Compass.OnGround(l, 0.02f), Compass.OnGround(tip, 0.02f), Compass.OnGround(r, 0.02f)], Vector3.UnitY, WorldKit.Paint);
                 }
                 Vector2 post = centre - toward * (PavementEdge + 2.5f) + right * (PavementEdge - 0.6f);
                 if (keep.Clear(post, 0.5f))
@@ -260,6 +261,33 @@ internal static class CityWorld
                 renderer.MaxDrawDistance = KerbsideDrawDistance;
                 renderer.ShadowMesh = shadow.Build();
             }
+        }
+    }
+
+    /// <summary>
+    /// The street paint in squares two streets wide, one mesh each, so that the squares behind the
+    /// camera or lost in the fog are not drawn: as one mesh, the whole town's paint went through
+    /// every view, mirrors included.
+    /// </summary>
+    private sealed class PaintPatches(WorldArea area)
+    {
+        private const float Side = 2 * Spacing;
+
+        private readonly SortedDictionary<(int X, int Z), PropBuilder> patches = new();
+
+        /// <summary>The mesh of the square a ground point lies in.</summary>
+        public PropBuilder At(Vector2 point)
+        {
+            var key = ((int)MathF.Floor((point.X - area.Min.X) / Side), (int)MathF.Floor((point.Y - area.Min.Y) / Side));
+            if (!patches.TryGetValue(key, out PropBuilder? patch))
+                patches[key] = patch = new PropBuilder("street paint");
+            return patch;
+        }
+
+        public void Show(SceneObject world)
+        {
+            foreach (((int x, int z), PropBuilder patch) in patches)
+                WorldKit.Show(new SceneObject($"Street Paint {x} {z}", world), patch, shadows: false);
         }
     }
 }
