@@ -74,16 +74,12 @@ internal sealed unsafe class ShadowRenderer
         Rlgl.MatrixMode(MatrixMode.ModelView);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
         Rlgl.EnableDepthTest();
-        // Both faces: thin or open casters (leaves, signs) still throw a shadow; the normal offset keeps lit faces clean.
+        // A plainer shadow mesh is closed, so that its faces towards the sun are the nearest the
+        // map keeps and those turned away can be left out: the same map for half the fill.
+        DrawCasters(items, frustum, plainer: true);
+        // Both faces of the rest: thin or open casters (leaves, signs) still throw a shadow; the normal offset keeps lit faces clean.
         Rlgl.DisableBackfaceCulling();
-
-        foreach (DrawItem item in items)
-            if (item.CastShadows && !item.Material.Transparent && !item.Material.Unlit && frustum.Intersects(item.Bounds))
-            {
-                Raylib_cs.Mesh mesh = gpu.Mesh(item.ShadowMesh);
-                Raylib.DrawMesh(mesh, depth, Matrix4x4.Transpose(item.World));
-                PassTimes.Drew(mesh.TriangleCount);
-            }
+        DrawCasters(items, frustum, plainer: false);
         instances.DrawDepth(frustum, depthInstanced);
         terrain.DrawDepth(frustum, eye, depth);
 
@@ -102,6 +98,17 @@ internal sealed unsafe class ShadowRenderer
         lighting.ShadowNormalOffset = texel * 1.5f;
         // About five centimetres, in the map's depth units.
         lighting.ShadowBias = 0.05f / DepthRange;
+    }
+
+    private void DrawCasters(List<DrawItem> items, in ViewFrustum frustum, bool plainer)
+    {
+        foreach (DrawItem item in items)
+            if (item.CastShadows && !item.Material.Transparent && !item.Material.Unlit && (item.ShadowMesh != item.Mesh) == plainer && frustum.Intersects(item.Bounds))
+            {
+                Raylib_cs.Mesh mesh = gpu.Mesh(item.ShadowMesh);
+                Raylib.DrawMesh(mesh, depth, Matrix4x4.Transpose(item.World));
+                PassTimes.Drew(mesh.TriangleCount);
+            }
     }
 
     /// <summary>

@@ -21,7 +21,8 @@ public sealed class MeshRenderer : Component
 
     /// <summary>
     /// A plainer mesh that casts the shadow in the mesh's place (the same outline without its small
-    /// details); none casts with the mesh itself.
+    /// details); none casts with the mesh itself. It must be closed (solid boxes and the like): only
+    /// its faces towards the sun are drawn into the shadow map.
     /// </summary>
     public Mesh? ShadowMesh { get; set; }
 
