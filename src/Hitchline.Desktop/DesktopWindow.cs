@@ -126,8 +126,10 @@ internal static class DesktopWindow
     /// </summary>
     private static void PrepareLoadedScene(RaylibRenderer renderer)
     {
+        long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         renderer.PrepareScene();
         ReturnFreedMemory();
+        Log.Debug($"The scene's meshes, textures and programs were readied and its build's garbage freed in {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms");
     }
 
     /// <summary>

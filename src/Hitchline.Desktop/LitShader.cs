@@ -51,6 +51,23 @@ internal sealed class LitShader(string variant = "")
     public void UseTerrain(TerrainData data, GpuCache gpu, Texture2D white, bool shadowed) =>
         Choose(shadowed, textured: true).UseTerrain(data, gpu, white);
 
+    /// <summary>
+    /// Compiles now every program that draws can choose with these lights: a scene's load does it,
+    /// so that the first night's headlights or the first shadowed draw never waits for the compiler
+    /// in the middle of play.
+    /// </summary>
+    public void Prepare(bool localLights, bool shadows)
+    {
+        for (int key = 0; key < programs.Length; key++)
+        {
+            bool local = (key & 4) != 0, shadowed = (key & 2) != 0, textured = (key & 1) != 0;
+            // The terrain is always drawn with its layers' textures.
+            if ((local && !localLights) || (shadowed && !shadows) || (!textured && variant == "TERRAIN"))
+                continue;
+            programs[key] ??= new Program(variant, local, shadowed, textured);
+        }
+    }
+
     private Program Choose(bool shadowed, bool textured)
     {
         SceneLighting scene = lighting ?? throw new InvalidOperationException("SetScene comes before the view's draws.");

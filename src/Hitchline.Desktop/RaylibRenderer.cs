@@ -115,8 +115,19 @@ internal sealed class RaylibRenderer : IRenderer
         lastDrawn.Clear();
     }
 
-    /// <summary>Uploads what the scene just loaded draws, before its first frame (see <see cref="ScenePreparation"/>).</summary>
-    public void PrepareScene() => ScenePreparation.Run(gpu);
+    /// <summary>
+    /// Readies what the scene just loaded draws, before its first frame: its meshes and textures
+    /// on the GPU (see <see cref="ScenePreparation"/>) and the lit programs its lights can ask for.
+    /// </summary>
+    public void PrepareScene()
+    {
+        ScenePreparation.Run(gpu);
+        (bool localLights, bool shadows) = ScenePreparation.Lighting();
+        shadows &= RenderQuality.ShadowMapSize > 0;
+        shader.Prepare(localLights, shadows);
+        instances.Shader.Prepare(localLights, shadows);
+        terrain.Shader.Prepare(localLights, shadows);
+    }
 
     /// <summary>Shows a loading frame while a scene builds (see <see cref="SceneManager.BuildProgress"/>).</summary>
     public void ShowBuildProgress(float? progress) => loading.Show(progress, drawing);

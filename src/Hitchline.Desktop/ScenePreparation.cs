@@ -1,3 +1,4 @@
+using Hitchline.Platform.Core;
 using Hitchline.Platform.Rendering;
 using PMesh = Hitchline.Platform.Rendering.Mesh;
 
@@ -36,6 +37,27 @@ internal static class ScenePreparation
             if (material.Texture is { } texture)
                 gpu.Texture(texture);
         }
+    }
+
+    /// <summary>
+    /// Whether any spot or point light of the scene can light it (headlights and lamps switched off
+    /// for now included), and whether a sun casts shadows.
+    /// </summary>
+    public static (bool LocalLights, bool Shadows) Lighting()
+    {
+        bool local = false, shadows = false;
+        IReadOnlyList<SceneObject> objects = SceneObject.All;
+        for (int i = 0; i < objects.Count; i++)
+        {
+            if (objects[i].IsDestroyed)
+                continue;
+            foreach (Light light in objects[i].GetComponents<Light>())
+            {
+                local |= light.Kind != LightKind.Directional;
+                shadows |= light.Kind == LightKind.Directional && light.Shadows;
+            }
+        }
+        return (local, shadows);
     }
 
     private static void Upload(GpuCache gpu, PMesh? mesh, bool release)
