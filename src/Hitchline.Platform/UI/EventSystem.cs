@@ -71,6 +71,17 @@ public static class EventSystem
         Selectable.ForgetMarked();
     }
 
+    /// <summary>
+    /// Lets go of the cleared scene's interface: the frame's snapshot is only taken again when the
+    /// pointer or a key touches the interface, and until then it would keep the old scene's
+    /// graphics, with their pictures, alive through the new one.
+    /// </summary>
+    internal static void ForgetScene()
+    {
+        frameSnapshot.Graphics.Clear();
+        frameSnapshot.Selectables.Clear();
+    }
+
     internal static void Process()
     {
         if (AdOverlay.IsBlockingInput || Suspended)

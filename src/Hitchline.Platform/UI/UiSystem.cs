@@ -1,3 +1,4 @@
+using Hitchline.Platform.Core;
 using Hitchline.Platform.Hosting;
 
 namespace Hitchline.Platform.UI;
@@ -14,6 +15,7 @@ internal static class UiSystem
         installed = true;
         Engine.AddHook(FramePhase.Update, EventSystem.Process);
         Engine.AddHook(FramePhase.BeforeDraw, CanvasPainter.PaintOverlay);
+        SceneManager.SceneCleared += EventSystem.ForgetScene;
         Engine.Resetting += () =>
         {
             Canvas.ResetAll();
