@@ -122,11 +122,13 @@ internal static class DesktopWindow
     /// <summary>
     /// Ends a load, while it still counts as loading: what the new scene draws goes to the GPU now
     /// rather than in its first frames, and the build's garbage (tens of megabytes) goes back to
-    /// the system instead of staying with the scene.
+    /// the system instead of staying with the scene. The garbage goes before the uploads too, so
+    /// that the GPU's copies never add up with it.
     /// </summary>
     private static void PrepareLoadedScene(RaylibRenderer renderer)
     {
         long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
+        ReturnFreedMemory();
         renderer.PrepareScene();
         ReturnFreedMemory();
         Log.Debug($"The scene's meshes, textures and programs were readied and its build's garbage freed in {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms");

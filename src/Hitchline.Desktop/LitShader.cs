@@ -52,19 +52,18 @@ internal sealed class LitShader(string variant = "")
         Choose(shadowed, textured: true).UseTerrain(data, gpu, white);
 
     /// <summary>
-    /// Compiles now every program that draws can choose with these lights: a scene's load does it,
-    /// so that the first night's headlights or the first shadowed draw never waits for the compiler
-    /// in the middle of play.
+    /// Compiles now every program that draws of untextured or textured materials can choose with
+    /// these lights: a scene's load does it, so that the first headlights at night or the first
+    /// shadowed draw never waits for the compiler in the middle of play.
     /// </summary>
-    public void Prepare(bool localLights, bool shadows)
+    public void Prepare(bool localLights, bool shadows, bool untextured, bool textured)
     {
         for (int key = 0; key < programs.Length; key++)
         {
-            bool local = (key & 4) != 0, shadowed = (key & 2) != 0, textured = (key & 1) != 0;
-            // The terrain is always drawn with its layers' textures.
-            if ((local && !localLights) || (shadowed && !shadows) || (!textured && variant == "TERRAIN"))
+            bool local = (key & 4) != 0, shadowed = (key & 2) != 0, withTexture = (key & 1) != 0;
+            if ((local && !localLights) || (shadowed && !shadows) || !(withTexture ? textured : untextured))
                 continue;
-            programs[key] ??= new Program(variant, local, shadowed, textured);
+            programs[key] ??= new Program(variant, local, shadowed, withTexture);
         }
     }
 

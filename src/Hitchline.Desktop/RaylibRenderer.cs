@@ -117,16 +117,17 @@ internal sealed class RaylibRenderer : IRenderer
 
     /// <summary>
     /// Readies what the scene just loaded draws, before its first frame: its meshes and textures
-    /// on the GPU (see <see cref="ScenePreparation"/>) and the lit programs its lights can ask for.
+    /// on the GPU (see <see cref="ScenePreparation"/>) and the lit programs its materials and
+    /// lights can ask for (each costs the software GL about a megabyte, so only those).
     /// </summary>
     public void PrepareScene()
     {
-        ScenePreparation.Run(gpu);
-        (bool localLights, bool shadows) = ScenePreparation.Lighting();
+        ScenePreparation.Surfaces surfaces = ScenePreparation.Run(gpu);
+        (bool local, bool shadows) = ScenePreparation.Lighting();
         shadows &= RenderQuality.ShadowMapSize > 0;
-        shader.Prepare(localLights, shadows);
-        instances.Shader.Prepare(localLights, shadows);
-        terrain.Shader.Prepare(localLights, shadows);
+        shader.Prepare(local, shadows, surfaces.Plain, surfaces.PlainTextured);
+        instances.Shader.Prepare(local, shadows, surfaces.Instanced, surfaces.InstancedTextured);
+        terrain.Shader.Prepare(local, shadows, untextured: false, textured: Terrain.Active.Count > 0);
     }
 
     /// <summary>Shows a loading frame while a scene builds (see <see cref="SceneManager.BuildProgress"/>).</summary>

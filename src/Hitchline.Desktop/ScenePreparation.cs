@@ -12,8 +12,12 @@ namespace Hitchline.Desktop;
 /// </summary>
 internal static class ScenePreparation
 {
-    public static void Run(GpuCache gpu)
+    /// <summary>Which kinds of material the scene's meshes are drawn with: textured or not, plain and instanced.</summary>
+    public readonly record struct Surfaces(bool Plain, bool PlainTextured, bool Instanced, bool InstancedTextured);
+
+    public static Surfaces Run(GpuCache gpu)
     {
+        var surfaces = new Surfaces();
         IReadOnlyList<MeshRenderer> renderers = MeshRenderer.Active;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -25,6 +29,7 @@ internal static class ScenePreparation
             Upload(gpu, renderer.ShadowMesh, renderer.DrawOnly);
             if (material.Texture is { } texture)
                 gpu.Texture(texture);
+            surfaces = material.Texture is null ? surfaces with { Plain = true } : surfaces with { PlainTextured = true };
         }
         IReadOnlyList<InstancedMeshRenderer> instanced = InstancedMeshRenderer.Active;
         for (int i = 0; i < instanced.Count; i++)
@@ -36,7 +41,9 @@ internal static class ScenePreparation
             Upload(gpu, renderer.FarMesh, release: false);
             if (material.Texture is { } texture)
                 gpu.Texture(texture);
+            surfaces = material.Texture is null ? surfaces with { Instanced = true } : surfaces with { InstancedTextured = true };
         }
+        return surfaces;
     }
 
     /// <summary>
