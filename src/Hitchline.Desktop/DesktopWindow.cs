@@ -129,7 +129,7 @@ internal static class DesktopWindow
     {
         long startedAt = System.Diagnostics.Stopwatch.GetTimestamp();
         ReturnFreedMemory();
-        renderer.PrepareScene();
+        renderer.PrepareScene(ReturnFreedMemory);
         ReturnFreedMemory();
         Log.Debug($"The scene's meshes, textures and programs were readied and its build's garbage freed in {System.Diagnostics.Stopwatch.GetElapsedTime(startedAt).TotalMilliseconds:0} ms");
     }

@@ -120,9 +120,9 @@ internal sealed class RaylibRenderer : IRenderer
     /// on the GPU (see <see cref="ScenePreparation"/>) and the lit programs its materials and
     /// lights can ask for (each costs the software GL about a megabyte, so only those).
     /// </summary>
-    public void PrepareScene()
+    public void PrepareScene(Action returnFreedMemory)
     {
-        ScenePreparation.Surfaces surfaces = ScenePreparation.Run(gpu);
+        ScenePreparation.Surfaces surfaces = ScenePreparation.Run(gpu, returnFreedMemory);
         (bool local, bool shadows) = ScenePreparation.Lighting();
         shadows &= RenderQuality.ShadowMapSize > 0;
         shader.Prepare(local, shadows, surfaces.Plain, surfaces.PlainTextured);
