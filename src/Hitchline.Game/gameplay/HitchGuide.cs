@@ -53,7 +53,8 @@ public sealed class HitchGuide : Component
         // The tractor's +Z is its back.
         Offset = new Vector2(local.X, local.Z);
         float distance = Offset.Length();
-        bool near = distance < ShowWithin;
+        // The hint to line up says it all while it shows, and the label would stand under its text.
+        bool near = distance < ShowWithin && GetComponent<PlayUI>()?.AttachTruckPanel is not { ActiveSelf: true };
         Show(near, trailer, distance > ArrowGoneWithin);
         if (!near)
             return;

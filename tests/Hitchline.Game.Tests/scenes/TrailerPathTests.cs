@@ -145,6 +145,14 @@ public class TrailerPathTests(ITestOutputHelper output) : HostedTest
         Host.Step(2);
         Assert.False(arrow.ActiveSelf);
         Assert.True(guide.IsShown);
+
+        // While the hint to line up shows, the label gives way to it.
+        PlayUI.Instance.AttachTruckPanel!.SetActive(true);
+        Host.Step(1);
+        Assert.False(guide.IsShown);
+        PlayUI.Instance.AttachTruckPanel.SetActive(false);
+        Host.Step(1);
+        Assert.True(guide.IsShown);
     }
 
     /// <summary>Level 1 of a mode, the tractor lined up before the trailer and backing toward it, the path painted.</summary>
