@@ -40,6 +40,7 @@ public sealed class Autopilot : IInputSource
     private readonly RigDriver driver;
     private readonly IEnumerator plan;
     private IEnumerator? closingAd;
+    private IEnumerator? resuming;
     private LevelPlan? level;
     private double startedAt = double.NaN;
     private double endedAt = double.NaN;
@@ -102,6 +103,8 @@ public sealed class Autopilot : IInputSource
         Watch();
         if (closingAd is not null || AdOverlay.IsShowingFullScreen)
             CloseAd();
+        else if (resuming is not null || (Result is null && PlayUI.Instance is { IsPaused: true }))
+            Resume();
         else if (Result is null)
             plan.MoveNext();
         hands.ApplyTo(state);
@@ -115,8 +118,8 @@ public sealed class Autopilot : IInputSource
             return;
         if (double.IsNaN(startedAt))
             startedAt = GameTime.Time;
-        // Every end stops the game's clock; the panel follows after its advert.
-        if (double.IsNaN(endedAt) && (GameManager.Instance is { IsGameEnded: true } || GameTime.Scale == 0f))
+        // Every end stops the game's clock; the panel follows after its advert. A pause stops it too.
+        if (double.IsNaN(endedAt) && (GameManager.Instance is { IsGameEnded: true } || (GameTime.Scale == 0f && !hud.IsPaused)))
         {
             endedAt = GameTime.Time;
             Log.Info($"Autopilot: the level ended with {Whereabouts()}");
@@ -134,6 +137,22 @@ public sealed class Autopilot : IInputSource
         hands.Keys.Clear();
         hands.Pointer.Release();
         Log.Info($"Autopilot: {level.Mode} level {level.Level.Level} {ended} after {Result.GameSeconds:0.0} s of game time (limit {level.TimeLimit} s)");
+    }
+
+    /// <summary>
+    /// The game paused without the bot asking (its window lost the focus): the hands let go and press
+    /// resume once its panel is up, as a player coming back would, and the drive goes on.
+    /// </summary>
+    private void Resume()
+    {
+        hands.LetGoOfPedals();
+        if (resuming is null && ClickableButton("ResumeButton") is Button resume)
+        {
+            Log.Info($"Autopilot: the game paused while {Phase}; resuming it");
+            resuming = hands.Press(resume);
+        }
+        if (resuming is not null && !resuming.MoveNext())
+            resuming = null;
     }
 
     /// <summary>A full-screen advert: the hands let go, and close it once it can be closed.</summary>

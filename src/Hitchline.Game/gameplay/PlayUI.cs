@@ -142,8 +142,12 @@ public sealed partial class PlayUI : Component
         ads.ShowBigBanner();
     }
 
+    /// <summary>From a press of pause (or the window's loss of focus) until the game goes on.</summary>
+    public bool IsPaused { get; private set; }
+
     public void OnPauseClick()
     {
+        IsPaused = true;
         Vehicle?.EngineSound?.SetActive(false);
         PlayPanel?.SetActive(false);
         MobileDragPanel?.SetActive(false);
@@ -154,6 +158,7 @@ public sealed partial class PlayUI : Component
 
     public void OnResumeClick()
     {
+        IsPaused = false;
         GameTime.Scale = 1f;
         Vehicle?.EngineSound?.SetActive(true);
         AdsManager.Instance.HideBigBanner();

@@ -75,6 +75,24 @@ public class AutopilotTests(ITestOutputHelper output) : HostedTest
         Assert.Equal(limit, result.TimeLimit);
     }
 
+    [Fact]
+    public void A_pause_when_the_window_loses_the_focus_is_resumed_by_the_bot_and_the_level_still_completes()
+    {
+        var bot = Play(GameMode.Parking, 1);
+        int limit = LevelCatalogue.TimeLimits(GameMode.Parking)[0];
+        Assert.True(Host.RunUntil(() => bot.Phase.StartsWith("driving past", StringComparison.Ordinal), 60), $"the bot was {bot.Phase}");
+
+        Application.IsFocused = false;
+        Host.Step(2);
+        Application.IsFocused = true;
+        Assert.True(PlayUI.Instance!.IsPaused, "losing the focus did not pause the drive");
+        bool ended = Host.RunUntil(() => bot.Result is not null, limit + 30);
+
+        Assert.True(ended, $"the level never ended; the bot was {bot.Phase}");
+        Assert.Equal(LevelOutcome.Completed, bot.Result!.Outcome);
+        Assert.False(PlayUI.Instance!.IsPaused);
+    }
+
     /// <summary>Every level of the town's modes, with the first rig and with the longest.</summary>
     public static TheoryData<GameMode, int, bool> TownLevels()
     {

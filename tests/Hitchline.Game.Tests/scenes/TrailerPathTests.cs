@@ -124,6 +124,8 @@ public class TrailerPathTests(ITestOutputHelper output) : HostedTest
         LevelDesign design = LevelCatalogue.Default.Level(GameMode.Parking, 1);
         LevelLaunch.StartEngine(Host);
         HitchGuide guide = PlayUI.Instance!.GetComponent<HitchGuide>()!;
+        // Level 1's hint to line up shows first, for three seconds.
+        Assert.True(Host.RunUntil(() => PlayUI.Instance.AttachTruckPanel is not { ActiveSelf: true }, 5), "the hint to line up stays");
         SceneObject arrow = LevelManager.Instance!.Trailers.Single(t => t.ActiveSelf).Transform.Find("KingpinMarker/Arrow")!.SceneObject;
 
         // Lined up at the lining-up point, then a metre to one side.
