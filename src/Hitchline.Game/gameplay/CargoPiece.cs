@@ -23,13 +23,29 @@ public sealed class CargoPiece : Component
     /// <summary>The physics layer of a loose piece: it meets the world and the tractor, not only the deck.</summary>
     public int LooseLayer;
 
+    /// <summary>The piece's model, shifted within its strap's play while the piece is strapped down.</summary>
+    public Transform? Model;
+
     public bool IsLoose { get; private set; }
+
+    /// <summary>Puts the strapped piece's model that far from where it was loaded, in its own object's axes.</summary>
+    public void Shift(Vector3 offset)
+    {
+        if (Model is not null && !IsLoose)
+            Model.LocalPosition = offset;
+    }
 
     /// <summary>The strap gave: the piece leaves the trailer's body moving as the deck under it moved.</summary>
     public void Release()
     {
         if (IsLoose || Body is null)
             return;
+        // It comes loose where it had shifted to.
+        if (Model is not null)
+        {
+            Transform.LocalPosition += Model.LocalPosition;
+            Model.LocalPosition = Vector3.Zero;
+        }
         CargoWeight? weight = SceneObject.GetComponentInParent<CargoWeight>();
         RigidBody? carrier = weight?.Carrier;
         Vector3 at = Transform.TransformPoint(Center);

@@ -99,6 +99,8 @@ public class VehicleCatalogueTests
         { "Trailer3", j => Trailer(j, 2)["cargo"]![2]!.AsObject().Remove("slosh"), "cargo \"Fuel\": a liquid needs \"slosh\"" },
         { "Trailer3", j => Trailer(j, 2)["cargo"]![1]!["slosh"]!["share"] = 0.9, "cargo \"Milk\": slosh.share 0.9" },
         { "Trailer3", j => Trailer(j, 2)["cargo"]![0]!["friction"] = 0.4, "cargo \"Water\": a liquid has no friction or strapHold" },
+        { "Trailer3", j => Trailer(j, 2)["cargo"]![0]!["strapSlack"] = 0.05, "cargo \"Water\": a liquid has no friction or strapHold (nor strapSlack)" },
+        { "Trailer1", j => Trailer(j, 0)["cargo"]![2]!["strapSlack"] = 0.3, "cargo \"Crates\": strapSlack 0.3 m must lie between 0 and 0.1" },
         { "Trailer2", j => Trailer(j, 1)["cargo"]![1]!["kind"] = "Sand", "kind" },
     };
 

@@ -159,13 +159,32 @@ public class LooseCargoTests(ITestOutputHelper output) : HostedTest
         float worst = MathF.Max(Drive(kmh, (CarefulRunUp + PastTheRamp) / (kmh / 3.6f)), Swerve(kmh));
         Host.StepSeconds(4);
 
-        output.WriteLine($"{kmh} km/h: strap demand up to {worst:0.00} g of the {Hold:0.00} g held");
+        float shifted = Pieces.Max(p => p.Model!.LocalPosition.Length());
+        output.WriteLine($"{kmh} km/h: strap demand up to {worst:0.00} g of the {Hold:0.00} g held, crates shifted up to {shifted * 100:0.0} cm");
         Assert.All(Pieces, p => Assert.False(p.IsLoose));
+        Assert.InRange(shifted, 0f, CratesSlack() + 1e-4f);
         // Well below what the straps hold, which the level sets looser than the data's hold.
         Assert.True(worst < 0.25f * Hold, $"the straps were asked for {worst} g of the {Hold} g they hold");
         Assert.DoesNotContain(Pieces, OffTheDeck);
         Assert.False(Failed);
     }
+
+    // Below about 50 km/h the ramp never asks more of the deck than the crates' grip.
+    [Theory]
+    [InlineData(55f)]
+    public void Taken_briskly_the_ramp_shifts_the_crates_within_their_straps_play_and_they_stay_where_they_settled(float kmh)
+    {
+        CratesRollingTowardTheRamp(kmh, CarefulRunUp);
+
+        float worst = Drive(kmh, (CarefulRunUp + PastTheRamp) / (kmh / 3.6f));
+        float shifted = Pieces.Max(p => p.Model!.LocalPosition.Length());
+        output.WriteLine($"{kmh} km/h: strap demand up to {worst:0.00} g of the {Hold:0.00} g held, crates shifted up to {shifted * 100:0.0} cm, {Pieces.Count(p => p.IsLoose)} loose");
+        Assert.All(Pieces, p => Assert.False(p.IsLoose));
+        Assert.InRange(shifted, 0.01f, CratesSlack() + 1e-4f);
+    }
+
+    private static float CratesSlack() =>
+        Hitchline.Game.Content.Vehicles.VehicleCatalogue.Default.Trailers[0].Cargo.Single(c => c.Name == "Crates").StrapSlack!.Value;
 
     private static float CratesHold() =>
         Hitchline.Game.Content.Vehicles.VehicleCatalogue.Default.Trailers[0].Cargo.Single(c => c.Name == "Crates").StrapHold!.Value;

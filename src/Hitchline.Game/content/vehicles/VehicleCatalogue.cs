@@ -263,7 +263,7 @@ public sealed class VehicleCatalogue
         problems.Require(n, liquid == (t.Kind == TrailerKind.Tanker), $"{load}: a tanker carries liquids and only a tanker does, not {c.Kind}.");
         if (liquid)
         {
-            problems.Require(n, c.Friction is null && c.StrapHold is null, $"{load}: a liquid has no friction or strapHold; it sloshes.");
+            problems.Require(n, c.Friction is null && c.StrapHold is null && c.StrapSlack is null, $"{load}: a liquid has no friction or strapHold (nor strapSlack); it sloshes.");
             if (c.Slosh is not SloshDesign s)
             {
                 problems.Add(n, $"{load}: a liquid needs \"slosh\" (share, hz, across, along).");
@@ -277,6 +277,7 @@ public sealed class VehicleCatalogue
         problems.Require(n, c.Slosh is null, $"{load}: only a liquid sloshes.");
         problems.Require(n, c.Friction is >= 0.05f and <= 1.2f, $"{load}: friction {Show(c.Friction)} must be given, between 0.05 and 1.2.");
         problems.Require(n, c.StrapHold is >= 0 and <= 5f, $"{load}: strapHold {Show(c.StrapHold)} g must be given, between 0 and 5.");
+        problems.Require(n, c.StrapSlack is null or (>= 0 and <= 0.1f), $"{load}: strapSlack {Show(c.StrapSlack)} m must lie between 0 and 0.1.");
         problems.Require(n, (c.Kind == CargoKind.Machine) == (t.Kind == TrailerKind.Lowboy), $"{load}: a lowboy carries machines and only a lowboy does, not {c.Kind}.");
     }
 

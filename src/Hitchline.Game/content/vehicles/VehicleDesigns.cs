@@ -178,6 +178,12 @@ public sealed record CargoDesign
     /// </summary>
     public float? StrapHold { get; init; }
 
+    /// <summary>
+    /// Solid loads: the play a strap leaves its pieces, metres: a hard bump or a braking shoves a piece
+    /// across the deck that far before the strap takes it up, and it stays where it settled.
+    /// </summary>
+    public float? StrapSlack { get; init; }
+
     /// <summary>Liquids: the part of the load that sloshes about in the tank.</summary>
     public SloshDesign? Slosh { get; init; }
 }

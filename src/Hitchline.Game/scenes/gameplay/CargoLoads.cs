@@ -61,7 +61,9 @@ public static class CargoLoads
     {
         var obj = new SceneObject(name, load.Obj) { Tag = "Cargo", Layer = DrivingLayers.Trailer };
         obj.Transform.LocalPosition = at;
-        var renderer = obj.AddComponent<MeshRenderer>();
+        // The model is an object of its own so that it can shift within its strap's play while the collider stays put.
+        var model = new SceneObject("Model", obj) { Tag = "Cargo", Layer = DrivingLayers.Trailer };
+        var renderer = model.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = new Material(Color.White);
         var body = obj.AddComponent<RigidBody>();
@@ -72,6 +74,7 @@ public static class CargoLoads
         CargoPiece piece = obj.AddComponent<CargoPiece>();
         piece.Mass = mass;
         piece.Body = body;
+        piece.Model = model.Transform;
         piece.LooseLayer = DrivingLayers.World;
         return piece;
     }
@@ -90,6 +93,7 @@ public static class CargoLoads
         strap.Pieces.AddRange(pieces);
         strap.Friction = load.Design.Friction ?? 0f;
         strap.Hold = (load.Design.StrapHold ?? 0f) * load.StrapStrength;
+        strap.Slack = load.Design.StrapSlack ?? 0f;
     }
 
     /// <summary>Round pieces in rows, each row in the grooves of the one below, between stakes, under one bundle of straps.</summary>
