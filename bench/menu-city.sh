@@ -28,14 +28,7 @@ while [[ $# -gt 0 ]]; do
 done
 [[ $runs =~ ^[1-9][0-9]*$ && $frames =~ ^[1-9][0-9]*$ && $size =~ ^[0-9]+x[0-9]+$ && $quality =~ ^[012]$ ]] || usage
 
-root=$(pwd)
-[[ -f src/Hitchline.Desktop/Hitchline.Desktop.csproj ]] || { echo "run it from the repository's root" >&2; exit 2; }
-work=$(mktemp -d)
-trap 'rm -rf "$work"' EXIT
-
-dotnet build src/Hitchline.Desktop -c Release -v q >"$work/build.log" 2>&1 || { cat "$work/build.log" >&2; exit 1; }
-game="$root/src/Hitchline.Desktop/bin/Release/net10.0/Hitchline.dll"
-if [[ -n ${DISPLAYNUM:-} ]]; then display=(-n "$DISPLAYNUM"); else display=(-a); fi
+source "$(dirname "$0")/game-build.sh"
 
 cat >"$work/menu-city.txt" <<'SCRIPT'
 waituntil AcceptButton 10
