@@ -75,8 +75,10 @@ internal static class DesktopWindow
         while (true)
         {
             // A window that never had the focus (a virtual screen without a window manager) counts as focused.
+            // A scripted run counts as focused throughout: its input is the script's, and a window opened
+            // over it must not pause it (its clock and screenshots would stop while the script plays on).
             everFocused |= Raylib.IsWindowFocused();
-            Application.IsFocused = !everFocused || Raylib.IsWindowFocused();
+            Application.IsFocused = options.Script is not null || !everFocused || Raylib.IsWindowFocused();
             DesktopHost.RunFrame(frameSeconds());
             frames++;
 

@@ -35,6 +35,7 @@ public sealed class WindowFocusWatch : Component
         {
             if (button.Name == PauseButtonName && button.IsActiveAndEnabled && button.Interactable)
             {
+                Log.Info("The window lost the focus: the game pauses.");
                 button.OnClick.Invoke();
                 return;
             }
