@@ -43,6 +43,41 @@ public class ShapeBuilderTests
         }
     }
 
+    public static TheoryData<string, Action<ShapeBuilder>, int, int> SharedCorners => new()
+    {
+        // Flat faces keep corners of their own (their normals differ), but a face's triangles share them.
+        { "box", s => s.Box(Vector3.Zero, Vector3.One, Color.White), 24, 12 },
+        { "pentagon", s => s.Face([new(0, 0, 0), new(1, 0, 0), new(1.3f, 1, 0), new(0.5f, 1.6f, 0), new(-0.3f, 1, 0)], Vector3.UnitZ, Color.White), 5, 3 },
+        { "two colours in one place", s => { s.Box(Vector3.Zero, Vector3.One, Color.White); s.Box(Vector3.Zero, Vector3.One, new Color(1, 0, 0)); }, 48, 24 },
+        // A smooth side's neighbouring quads share their edge: two rings of sides + 1 points.
+        { "open tube", s => s.Lathe(Vector3.Zero, Vector3.UnitY, [new(0, 1), new(1, 1)], 6, Color.White), 14, 12 },
+    };
+
+    [Theory]
+    [MemberData(nameof(SharedCorners))]
+    public void Triangles_share_the_corners_they_have_in_common(string solid, Action<ShapeBuilder> make, int vertices, int triangles)
+    {
+        var shapes = new ShapeBuilder(solid);
+        make(shapes);
+        Mesh m = shapes.Build();
+
+        Assert.Equal((vertices, triangles), (m.VertexCount, m.TriangleCount));
+    }
+
+    [Fact]
+    public void A_shared_corner_keeps_the_colour_it_was_given()
+    {
+        var shapes = new ShapeBuilder("two faces");
+        shapes.Face([new(0, 0, 0), new(1, 0, 0), new(1, 1, 0)], Vector3.UnitZ, Color.White);
+        shapes.Face([new(0, 0, 0), new(1, 1, 0), new(0, 1, 0)], Vector3.UnitZ, new Color(0, 0, 1));
+        Mesh m = shapes.Build();
+
+        Assert.Equal(6, m.VertexCount);
+        for (int t = 0; t < 2; t++)
+            for (int k = 0; k < 3; k++)
+                Assert.Equal(t == 0 ? Color.White : new Color(0, 0, 1), m.Colors![m.Indices[t * 3 + k]]);
+    }
+
     [Fact]
     public void A_bevel_cuts_back_the_side_edges_but_keeps_the_bottom_flat()
     {

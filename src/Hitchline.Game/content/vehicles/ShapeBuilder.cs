@@ -9,7 +9,14 @@ namespace Hitchline.Game.Content.Vehicles;
 /// </summary>
 public sealed class ShapeBuilder(string name)
 {
+    // Corners looked up among the last few made: a face's triangles share their corners, and so do
+    // the neighbouring quads of a smooth side, instead of each triangle bringing three of its own
+    // (a town's props were three vertices a triangle; the drawing is the same either way).
+    private const int SharedCorners = 8;
+
     private readonly MeshBuilder mesh = new(name);
+    private readonly (Vector3 Position, Vector3 Normal, Color Color, int Index)[] recent = new (Vector3, Vector3, Color, int)[SharedCorners];
+    private int recentCount, recentNext;
 
     public bool IsEmpty => mesh.VertexCount == 0;
 
@@ -279,9 +286,24 @@ public sealed class ShapeBuilder(string name)
             (b, c) = (c, b);
             (nb, nc) = (nc, nb);
         }
+        mesh.Triangle(Corner(a, na, color), Corner(b, nb, color), Corner(c, nc, color));
+    }
+
+    /// <summary>The index of a corner with this position, normal and colour: one of the last few made, or a new one.</summary>
+    private int Corner(Vector3 position, Vector3 normal, Color color)
+    {
+        for (int i = 0; i < recentCount; i++)
+        {
+            (Vector3 p, Vector3 n, Color c, int index) = recent[i];
+            if (p == position && n == normal && c == color)
+                return index;
+        }
         mesh.CurrentColor = color;
-        int ia = mesh.Vertex(a, na, Vector2.Zero), ib = mesh.Vertex(b, nb, Vector2.Zero), ic = mesh.Vertex(c, nc, Vector2.Zero);
-        mesh.Triangle(ia, ib, ic);
+        int made = mesh.Vertex(position, normal, Vector2.Zero);
+        recent[recentNext] = (position, normal, color, made);
+        recentNext = (recentNext + 1) % SharedCorners;
+        recentCount = Math.Min(recentCount + 1, SharedCorners);
+        return made;
     }
 
     private static (Vector3, Vector3) Perpendiculars(Vector3 dir)
