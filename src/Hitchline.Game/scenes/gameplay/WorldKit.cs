@@ -173,18 +173,41 @@ internal static class WorldKit
 
     // ---- city and yard props ----------------------------------------------------------------------
 
-    /// <summary>A small car: body, cabin, windows, wheels, lamps; 4.4 m long, facing -Z.</summary>
-    public static void Car(PropBuilder s, Matrix4x4 at, Color paint)
+    /// <summary>
+    /// A small car: body, cabin, windows, wheels, lamps; 4.4 m long, facing -Z. The far look, for
+    /// beyond a detail distance, has the same outline at half the triangles: square edges instead
+    /// of bevels a few centimetres wide, five-sided wheels and the lamps as flat faces.
+    /// </summary>
+    public static void Car(PropBuilder s, Matrix4x4 at, Color paint, bool far = false)
     {
         var car = new PropBuilder("car");
-        car.BevelX([new(-2.2f, 0.35f), new(-2.2f, 0.85f), new(-1.3f, 1.0f), new(2.1f, 1.0f), new(2.2f, 0.85f), new(2.2f, 0.35f)], -0.88f, 0.88f, 0.06f, paint);
-        car.BevelX([new(-0.9f, 1.0f), new(-0.4f, 1.5f), new(1.2f, 1.5f), new(1.6f, 1.0f)], -0.78f, 0.78f, 0.05f, paint);
+        ReadOnlySpan<Vector2> body = [new(-2.2f, 0.35f), new(-2.2f, 0.85f), new(-1.3f, 1.0f), new(2.1f, 1.0f), new(2.2f, 0.85f), new(2.2f, 0.35f)];
+        ReadOnlySpan<Vector2> cabin = [new(-0.9f, 1.0f), new(-0.4f, 1.5f), new(1.2f, 1.5f), new(1.6f, 1.0f)];
+        if (far)
+        {
+            car.ExtrudeX(body, -0.88f, 0.88f, paint);
+            car.ExtrudeX(cabin, -0.78f, 0.78f, paint);
+        }
+        else
+        {
+            car.BevelX(body, -0.88f, 0.88f, 0.06f, paint);
+            car.BevelX(cabin, -0.78f, 0.78f, 0.05f, paint);
+        }
         car.ExtrudeX([new(-0.86f, 1.02f), new(-0.42f, 1.46f), new(1.18f, 1.46f), new(1.56f, 1.02f)], -0.8f, 0.8f, Color.FromHex("#2A3440"));
         foreach (float z in new[] { -1.35f, 1.35f })
             foreach (float x in new[] { -0.8f, 0.8f })
-                car.Cylinder(new Vector3(x * 1.02f, 0.34f, z), new Vector3(x * 0.82f, 0.34f, z), 0.34f, 8, Color.FromHex("#1E1F22"));
-        car.Box(new Vector3(0, 0.7f, -2.21f), new Vector3(1.4f, 0.14f, 0.02f), Color.FromHex("#FFF4D6"));
-        car.Box(new Vector3(0, 0.75f, 2.21f), new Vector3(1.4f, 0.12f, 0.02f), Color.FromHex("#B3261E"));
+                car.Cylinder(new Vector3(x * 1.02f, 0.34f, z), new Vector3(x * 0.82f, 0.34f, z), 0.34f, far ? 5 : 8, Color.FromHex("#1E1F22"));
+        Color head = Color.FromHex("#FFF4D6"), tail = Color.FromHex("#B3261E");
+        if (far)
+        {
+            car.Face([new(-0.7f, 0.63f, -2.22f), new(0.7f, 0.63f, -2.22f), new(0.7f, 0.77f, -2.22f), new(-0.7f, 0.77f, -2.22f)], -Vector3.UnitZ, head);
+            car.Face([new(-0.7f, 0.69f, 2.22f), new(0.7f, 0.69f, 2.22f), new(0.7f, 0.81f, 2.22f), new(-0.7f, 0.81f, 2.22f)], Vector3.UnitZ, tail);
+        }
+        else
+        {
+            car.Box(new Vector3(0, 0.7f, -2.21f), new Vector3(1.4f, 0.14f, 0.02f), head);
+            car.Box(new Vector3(0, 0.75f, 2.21f), new Vector3(1.4f, 0.12f, 0.02f), tail);
+        }
         s.Append(car.Build(), at);
     }
 

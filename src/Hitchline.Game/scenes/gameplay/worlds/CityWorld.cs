@@ -25,6 +25,9 @@ internal static class CityWorld
     // Beyond this the buildings are drawn without their windows.
     private const float BlockDetailDistance = 90f;
 
+    // Beyond this the parked cars take their far look (no bevels, plainer wheels).
+    private const float KerbsideDetailDistance = 90f;
+
     // Blocks this far from everything of the level are only ever seen far off: walls without
     // windows or shadows, and no lamps or parked cars along their streets.
     private const float DetailReach = 170f;
@@ -42,7 +45,7 @@ internal static class CityWorld
         float[] streets = Streets(area);
         Func<Vector2, bool> near = Near(context.Level);
         context.Crossings = [.. from x in streets from z in streets select new Vector2(x, z)];
-        var paint = new PaintPatches(area);
+        var paint = new Patches(area, "Street Paint", shadows: false);
         var random = new Random(21);
 
         // Blocks between the streets: a pavement slab and what its district builds on it.
@@ -65,13 +68,12 @@ internal static class CityWorld
             StreetMarkings(paint, s, vertical: false, streets, area);
             Kerbside(world, context.Keep, s, streets, area, random, near);
         }
-        var signs = new PropBuilder("street signs");
+        var signs = new Patches(area, "Street Signs", shadows: true);
         foreach (OneWayStreet street in CityPlan.OneWay)
             OneWayMarkings(paint, signs, world, context.Keep, street, streets);
 
         paint.Show(world);
-        if (!signs.IsEmpty)
-            WorldKit.Show(new SceneObject("Street Signs", world), signs);
+        signs.Show(world);
     }
 
     /// <summary>The streets' middles across the area (the same along x and z).</summary>
@@ -106,7 +108,7 @@ internal static class CityWorld
     }
 
     /// <summary>Dashed middle lines between crossings, stop lines and zebra stripes at each crossing.</summary>
-    private static void StreetMarkings(PaintPatches paint, float s, bool vertical, float[] streets, WorldArea area)
+    private static void StreetMarkings(Patches paint, float s, bool vertical, float[] streets, WorldArea area)
     {
         Vector2 P(float along, float across) => vertical ? new Vector2(s + across, along) : new Vector2(along, s + across);
         float from = area.Min.Y - 60, to = area.Max.Y + 60;
@@ -138,7 +140,7 @@ internal static class CityWorld
     /// each corner of its crossings, and on the side streets that meet it the give-way line of
     /// white triangles before the zebra with the red-rimmed give-way sign at the kerb.
     /// </summary>
-    private static void OneWayMarkings(PaintPatches paint, PropBuilder signs, SceneObject world, KeepOut keep, OneWayStreet street, float[] streets)
+    private static void OneWayMarkings(Patches paint, Patches signs, SceneObject world, KeepOut keep, OneWayStreet street, float[] streets)
     {
         Vector2 P(float along, float across) => street.AlongX ? new Vector2(along, street.Line + across) : new Vector2(street.Line + across, along);
         Vector2 way = street.Direction, side = street.AlongX ? new Vector2(0, 1) : new Vector2(1, 0);
@@ -156,7 +158,7 @@ internal static class CityWorld
                 {
                     Vector2 corner = P(c + a * (PavementEdge - 0.8f), b * (PavementEdge - 0.8f));
                     if (keep.Clear(corner, 0.5f))
-                        OneWaySign(signs, world, corner, heading);
+                        OneWaySign(signs.At(corner), world, corner, heading);
                 }
             // The side street from either side gives way: teeth across its lane that comes up to the avenue.
             foreach (float from in new[] { -1f, 1f })
@@ -174,7 +176,7 @@ internal static class CityWorld
                 }
                 Vector2 post = centre - toward * (PavementEdge + 2.5f) + right * (PavementEdge - 0.6f);
                 if (keep.Clear(post, 0.5f))
-                    GiveWaySign(signs, world, post, Heading(-toward));
+                    GiveWaySign(signs.At(post), world, post, Heading(-toward));
             }
         }
     }
@@ -219,13 +221,13 @@ internal static class CityWorld
         bool NearCrossing(float along) => streets.Any(c => MathF.Abs(along - c) < PavementEdge + 6);
         foreach (bool vertical in new[] { true, false })
         {
-            // Each stretch with a plainer twin that casts its shadows: a block for a car, a post for a lamp.
-            var stretches = new SortedDictionary<int, (PropBuilder Look, PropBuilder Shadow)>();
-            (PropBuilder Look, PropBuilder Shadow) Stretch(float along)
+            // Each stretch with its far look and a plainer twin that casts its shadows: a block for a car, a post for a lamp.
+            var stretches = new SortedDictionary<int, (PropBuilder Look, PropBuilder Far, PropBuilder Shadow)>();
+            (PropBuilder Look, PropBuilder Far, PropBuilder Shadow) Stretch(float along)
             {
                 int key = (int)MathF.Floor((along - area.Min.Y) / Spacing);
                 if (!stretches.TryGetValue(key, out var stretch))
-                    stretches[key] = stretch = (new PropBuilder("kerbside"), new PropBuilder("kerbside shadow"));
+                    stretches[key] = stretch = (new PropBuilder("kerbside"), new PropBuilder("kerbside far"), new PropBuilder("kerbside shadow"));
                 return stretch;
             }
             foreach (float side in new[] { -1f, 1f })
@@ -239,7 +241,9 @@ internal static class CityWorld
                     Vector2 lamp = P(along, side * (PavementEdge - 0.6f));
                     if (!keep.Clear(lamp, 0.3f) || !near(lamp))
                         continue;
-                    WorldKit.Lamp(Stretch(along).Look, lamp, vertical ? (side > 0 ? 270 : 90) : (side > 0 ? 0 : 180));
+                    float lampHeading = vertical ? (side > 0 ? 270 : 90) : (side > 0 ? 0 : 180);
+                    WorldKit.Lamp(Stretch(along).Look, lamp, lampHeading);
+                    WorldKit.Lamp(Stretch(along).Far, lamp, lampHeading);
                     Stretch(along).Shadow.Box(Compass.OnGround(lamp, 3.25f), new Vector3(0.2f, 6.5f, 0.2f), Color.White);
                     WorldKit.Solid("Street Lamp", world, lamp, 0, new Vector3(0.3f, 6.5f, 0.3f));
                 }
@@ -250,26 +254,30 @@ internal static class CityWorld
                     Vector2 at = P(along, side * ((LanesEdge + KerbEdge) / 2));
                     if (!keep.Clear(at, 2.5f) || !near(at))
                         continue;
-                    WorldKit.Car(Stretch(along).Look, WorldKit.Pose(at, heading), WorldKit.CarPaint[random.Next(WorldKit.CarPaint.Length)]);
+                    Color paint = WorldKit.CarPaint[random.Next(WorldKit.CarPaint.Length)];
+                    WorldKit.Car(Stretch(along).Look, WorldKit.Pose(at, heading), paint);
+                    WorldKit.Car(Stretch(along).Far, WorldKit.Pose(at, heading), paint, far: true);
                     Stretch(along).Shadow.Box(Compass.OnGround(at, 0.75f), new Vector3(1.7f, 1.3f, 4.3f), Compass.Rotation(heading), Color.White);
                     WorldKit.Solid("Parked Car", world, at, heading, new Vector3(1.8f, 1.5f, 4.4f), tag: "Hurdle");
                 }
             }
-            foreach ((int key, (PropBuilder look, PropBuilder shadow)) in stretches)
+            foreach ((int key, (PropBuilder look, PropBuilder far, PropBuilder shadow)) in stretches)
             {
                 MeshRenderer renderer = WorldKit.Show(new SceneObject($"Kerbside {(vertical ? "x" : "z")} {s} {key}", world), look);
                 renderer.MaxDrawDistance = KerbsideDrawDistance;
+                renderer.FarMesh = far.Build();
+                renderer.FarDistance = KerbsideDetailDistance;
                 renderer.ShadowMesh = shadow.Build();
             }
         }
     }
 
     /// <summary>
-    /// The street paint in squares two streets wide, one mesh each, so that the squares behind the
-    /// camera or lost in the fog are not drawn: as one mesh, the whole town's paint went through
-    /// every view, mirrors included.
+    /// The street paint and the signs in squares two streets wide, one mesh each, so that the
+    /// squares behind the camera or lost in the fog are not drawn: as one mesh, the whole town's
+    /// paint or signs went through every view, mirrors included.
     /// </summary>
-    private sealed class PaintPatches(WorldArea area)
+    private sealed class Patches(WorldArea area, string name, bool shadows)
     {
         private const float Side = 2 * Spacing;
 
@@ -280,14 +288,14 @@ internal static class CityWorld
         {
             var key = ((int)MathF.Floor((point.X - area.Min.X) / Side), (int)MathF.Floor((point.Y - area.Min.Y) / Side));
             if (!patches.TryGetValue(key, out PropBuilder? patch))
-                patches[key] = patch = new PropBuilder("street paint");
+                patches[key] = patch = new PropBuilder(name.ToLowerInvariant());
             return patch;
         }
 
         public void Show(SceneObject world)
         {
             foreach (((int x, int z), PropBuilder patch) in patches)
-                WorldKit.Show(new SceneObject($"Street Paint {x} {z}", world), patch, shadows: false);
+                WorldKit.Show(new SceneObject($"{name} {x} {z}", world), patch, shadows);
         }
     }
 }
