@@ -30,6 +30,15 @@ public abstract record ScriptStep(int Line)
     /// <summary>Presses the pointer at one point, moves it to another over real seconds and releases it.</summary>
     public sealed record Drag(int Line, float FromX, float FromY, float ToX, float ToY, float Seconds) : ScriptStep(Line);
 
+    /// <summary>Presses the pointer at a point and goes on at once: it stays down (a move drags it) until a release.</summary>
+    public sealed record Grab(int Line, float X, float Y) : ScriptStep(Line);
+
+    /// <summary>Lets go of the pointer a grab pressed.</summary>
+    public sealed record Release(int Line) : ScriptStep(Line);
+
+    /// <summary>Turns the mouse wheel by some notches in one frame (positive away from the player).</summary>
+    public sealed record Scroll(int Line, float Notches) : ScriptStep(Line);
+
     /// <summary>Presses a gamepad button for one frame.</summary>
     public sealed record PadPress(int Line, GamepadButton Button) : ScriptStep(Line);
 
@@ -178,6 +187,15 @@ public sealed class InputScript
             case "drag":
                 Count(5);
                 return new ScriptStep.Drag(number, Number(0, "x1"), Number(1, "y1"), Number(2, "x2"), Number(3, "y2"), Seconds(4));
+            case "grab":
+                Count(2);
+                return new ScriptStep.Grab(number, Number(0, "x"), Number(1, "y"));
+            case "release":
+                Count(0);
+                return new ScriptStep.Release(number);
+            case "scroll":
+                Count(1);
+                return new ScriptStep.Scroll(number, Number(0, "notches"));
             case "pad":
                 Count(1);
                 return new ScriptStep.PadPress(number, PadAt(0));
@@ -198,7 +216,7 @@ public sealed class InputScript
                 string button = Name(1);
                 return new ScriptStep.WaitUntil(number, button, Seconds(args.Length - 1));
             default:
-                throw Error($"unknown command '{words[0]}' (commands: wait, click, press, hold, down, up, move, drag, waituntil, pad, padhold, axis)");
+                throw Error($"unknown command '{words[0]}' (commands: wait, click, press, hold, down, up, move, drag, grab, release, scroll, waituntil, pad, padhold, axis)");
         }
     }
 }

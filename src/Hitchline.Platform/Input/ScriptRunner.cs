@@ -30,6 +30,7 @@ public sealed class ScriptRunner : IInputSource
     private readonly float?[] axes = new float?[InputState.GamepadAxisCount];
     private bool padTouched;
     private readonly PointerHand hand = new();
+    private float scroll;
     private double now;
 
     public ScriptRunner(IInputSource inner, InputScript script)
@@ -71,6 +72,7 @@ public sealed class ScriptRunner : IInputSource
             if (axes[i] is float value)
                 state.GamepadAxes[i] = value;
         hand.ApplyTo(state);
+        state.ScrollDelta += scroll;
     }
 
     private IEnumerator Run()
@@ -185,6 +187,25 @@ public sealed class ScriptRunner : IInputSource
                 yield return null;
                 break;
 
+            case ScriptStep.Grab grab:
+                hand.Position = new Vector2(grab.X, grab.Y);
+                hand.Down = false;
+                yield return null;
+                hand.Down = true;
+                yield return null;
+                break;
+
+            case ScriptStep.Release:
+                hand.Down = false;
+                yield return null;
+                break;
+
+            case ScriptStep.Scroll turn:
+                scroll = turn.Notches;
+                yield return null;
+                scroll = 0f;
+                break;
+
             case ScriptStep.WaitUntil until:
                 double limit = now + until.LimitSeconds;
                 string? reason;
@@ -217,6 +238,7 @@ public sealed class ScriptRunner : IInputSource
         padHeld.Clear();
         Array.Clear(axes);
         padTouched = false;
+        scroll = 0f;
         hand.Release();
         if (!Failed)
             Log.Info($"Input script finished: {Script.Source}");

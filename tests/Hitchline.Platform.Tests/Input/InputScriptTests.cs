@@ -24,6 +24,9 @@ public class InputScriptTests
             press F12
             down Up
             up up
+            grab 640 360
+            release
+            scroll -2.5
             """;
 
         InputScript script = InputScript.Parse(text, "menu.txt");
@@ -44,6 +47,9 @@ public class InputScriptTests
                 new ScriptStep.Press(14, Key.F12),
                 new ScriptStep.Down(15, Key.Up),
                 new ScriptStep.Up(16, Key.Up),
+                new ScriptStep.Grab(17, 640, 360),
+                new ScriptStep.Release(18),
+                new ScriptStep.Scroll(19, -2.5f),
             ],
             script.Steps);
     }
@@ -64,6 +70,10 @@ public class InputScriptTests
     [InlineData("up W 2", "up takes 1 argument, not 2")]
     [InlineData("move 640", "move needs y")]
     [InlineData("drag 1 2 3 4", "drag needs seconds")]
+    [InlineData("grab 640", "grab needs y")]
+    [InlineData("release 1", "release takes 0 arguments, not 1")]
+    [InlineData("scroll", "scroll needs notches")]
+    [InlineData("scroll far", "'far' is not a number")]
     [InlineData("waituntil PlayButton", "waituntil needs a button name and a limit")]
     [InlineData("waituntil PlayButton later", "'later' is not a number")]
     [InlineData("pad Z", "unknown gamepad button 'Z'")]

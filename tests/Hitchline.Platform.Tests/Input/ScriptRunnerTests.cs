@@ -190,6 +190,70 @@ public class ScriptRunnerTests
         Assert.InRange(watcher.DAlone, 0, 2);
     }
 
+    /// <summary>Notes the frames the pointer is held, how far it was dragged while held, and the wheel's turns.</summary>
+    private sealed class PointerWatcher : Component
+    {
+        public int FramesHeld;
+        public float DraggedX;
+        public float Scrolled;
+        public int FramesScrolled;
+        public bool HeldAtEnd;
+
+        protected override void Update()
+        {
+            HeldAtEnd = InputSystem.GetPointer();
+            if (HeldAtEnd)
+            {
+                FramesHeld++;
+                DraggedX += InputSystem.PointerDelta.X;
+            }
+            if (InputSystem.ScrollDelta != 0f)
+            {
+                Scrolled += InputSystem.ScrollDelta;
+                FramesScrolled++;
+            }
+        }
+    }
+
+    [Fact]
+    public void A_grab_holds_the_pointer_through_the_next_steps_until_its_release_and_a_scroll_turns_the_wheel_once()
+    {
+        PointerWatcher watcher = null!;
+        host.BuildScene("Ui", () => watcher = new SceneObject("Watcher").AddComponent<PointerWatcher>());
+
+        // Held for a second, moved 300 px to the right while held, let go; the wheel turned after it.
+        ScriptRunner runner = Run("""
+            grab 400 300
+            wait 0.5
+            move 700 300
+            wait 0.5
+            release
+            scroll 3
+            wait 0.5
+            """);
+
+        Assert.False(runner.Failed, runner.FailureMessage);
+        Assert.InRange(watcher.FramesHeld, 59, 63);
+        Assert.Equal(300f, watcher.DraggedX);
+        Assert.Equal(3f, watcher.Scrolled);
+        Assert.Equal(1, watcher.FramesScrolled);
+        Assert.False(watcher.HeldAtEnd);
+    }
+
+    [Fact]
+    public void A_pointer_grabbed_and_never_released_is_let_go_when_the_script_ends()
+    {
+        PointerWatcher watcher = null!;
+        host.BuildScene("Ui", () => watcher = new SceneObject("Watcher").AddComponent<PointerWatcher>());
+
+        ScriptRunner runner = Run("grab 400 300\nwait 0.2\n");
+        host.Step(3);
+
+        Assert.False(runner.Failed, runner.FailureMessage);
+        Assert.InRange(watcher.FramesHeld, 12, 15);
+        Assert.False(watcher.HeldAtEnd);
+    }
+
     /// <summary>Counts the frames a gamepad button is held and notes the trigger's largest pull.</summary>
     private sealed class PadWatcher : Component
     {
