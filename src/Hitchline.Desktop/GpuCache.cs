@@ -89,28 +89,21 @@ internal sealed unsafe class GpuCache
 
     private static RlMesh Upload(PMesh mesh)
     {
-        // Always a colour per vertex: the shader's colour input must not fall back on whatever
-        // value the 2D batch left in the vertex attribute.
-        var corners = new MeshWelding.Corner[mesh.VertexCount];
-        for (int i = 0; i < corners.Length; i++)
-        {
-            RlColor c = mesh.Colors is { } colors ? RaylibConvert.ToRaylib(colors[i]) : RlColor.White;
-            corners[i] = new MeshWelding.Corner(mesh.Vertices[i], mesh.Normals[i], mesh.Uvs[i], (uint)(c.R | c.G << 8 | c.B << 16 | c.A << 24));
-        }
-        (MeshWelding.Corner[] welded, ushort[] indices) = MeshWelding.Weld(corners, mesh.Indices);
-
-        var m = new RlMesh(welded.Length, mesh.TriangleCount);
+        var m = new RlMesh(mesh.Vertices.Length, mesh.TriangleCount);
         m.AllocVertices();
         m.AllocNormals();
         m.AllocTexCoords();
         m.AllocColors();
         m.AllocIndices();
-        Span<Vector3> vertices = m.VerticesAs<Vector3>(), normals = m.NormalsAs<Vector3>();
-        Span<Vector2> uvs = m.TexCoordsAs<Vector2>();
-        Span<uint> colours = m.ColorsAs<uint>();
-        for (int i = 0; i < welded.Length; i++)
-            (vertices[i], normals[i], uvs[i], colours[i]) = (welded[i].Position, welded[i].Normal, welded[i].Uv, welded[i].Color);
-        indices.CopyTo(m.IndicesAs<ushort>());
+        mesh.Vertices.CopyTo(m.VerticesAs<Vector3>());
+        mesh.Normals.CopyTo(m.NormalsAs<Vector3>());
+        mesh.Uvs.CopyTo(m.TexCoordsAs<Vector2>());
+        mesh.Indices.CopyTo(m.IndicesAs<ushort>());
+        // Always a colour per vertex: the shader's colour input must not fall back on whatever
+        // value the 2D batch left in the vertex attribute.
+        Span<RlColor> colors = m.ColorsAs<RlColor>();
+        for (int i = 0; i < colors.Length; i++)
+            colors[i] = mesh.Colors is { } c ? RaylibConvert.ToRaylib(c[i]) : RlColor.White;
 
         Raylib.UploadMesh(ref m, false);
 
