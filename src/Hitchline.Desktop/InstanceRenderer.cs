@@ -19,7 +19,8 @@ internal sealed class InstanceRenderer(GpuCache gpu, Texture2D white)
 
     public LitShader Shader { get; } = new("INSTANCED");
 
-    public void Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance, SceneLighting lighting)
+    /// <summary>Draws the visible cells that lie where the shadow map reaches, or those that do not.</summary>
+    public void Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance, SceneLighting lighting, bool shadowed)
     {
         IReadOnlyList<InstancedMeshRenderer> renderers = InstancedMeshRenderer.Active;
         for (int i = 0; i < renderers.Count; i++)
@@ -32,7 +33,9 @@ internal sealed class InstanceRenderer(GpuCache gpu, Texture2D white)
             Texture2D texture = material.Texture is { } t ? gpu.Texture(t) : white;
             foreach ((InstanceCell cell, float distance) in sorted)
             {
-                Shader.Use(material, texture, opaquePass: true, lighting.Shadowed(cell.Bounds));
+                if (lighting.Shadowed(cell.Bounds) != shadowed)
+                    continue;
+                Shader.Use(material, texture, opaquePass: true, shadowed);
                 Raylib_cs.Mesh gpuMesh = gpu.Mesh(renderer.MeshAt(distance) ?? mesh);
                 Raylib.DrawMeshInstanced(gpuMesh, Shader.Material, Matrices(cell), cell.Transforms.Length);
                 PassTimes.Drew(gpuMesh.TriangleCount * cell.Transforms.Length);

@@ -11,8 +11,9 @@ namespace Hitchline.Desktop;
 
 /// <summary>
 /// Draws a frame into the window: the sun's shadow map, then every enabled camera's view (opaque
-/// mesh renderers front to back, instanced meshes, terrain, the sky behind them, then transparent
-/// mesh renderers back to front, then the particle systems), then the 2D overlay.
+/// mesh renderers and instanced meshes front to back, those outside the shadow map before those in
+/// it, terrain, the sky behind them, then transparent mesh renderers back to front, then the
+/// particle systems), then the 2D overlay.
 /// <see cref="Render"/> leaves the frame unpresented so that it can still be read back;
 /// <see cref="Present"/> shows it and polls the window's events.
 /// </summary>
@@ -295,10 +296,20 @@ internal sealed class RaylibRenderer : IRenderer
         float fogCull = RenderSettings.Fog ? lighting.FogRange.Y : 0;
         var frustum = new ViewFrustum(view * Matrix4x4.Transpose(projection));
         Sort(frustum, eye, fogCull);
-        foreach ((DrawItem item, _, bool shadowed) in opaque)
-            Draw(item, opaquePass: true, shadowed);
+        // What lies outside the shadow map goes first: the software GL rasterises the map on its
+        // workers meanwhile, where the frame's thread would otherwise wait for it at the first draw
+        // that samples it.
+        int firstShadowed = opaque.FindIndex(static o => o.Shadowed);
+        firstShadowed = firstShadowed < 0 ? opaque.Count : firstShadowed;
+        for (int i = 0; i < firstShadowed; i++)
+            Draw(opaque[i].Item, opaquePass: true, shadowed: false);
         PassTimes.Mark("opaque");
-        instances.Draw(frustum, eye, fogCull, lighting);
+        instances.Draw(frustum, eye, fogCull, lighting, shadowed: false);
+        PassTimes.Mark("instanced");
+        for (int i = firstShadowed; i < opaque.Count; i++)
+            Draw(opaque[i].Item, opaquePass: true, shadowed: true);
+        PassTimes.Mark("opaque");
+        instances.Draw(frustum, eye, fogCull, lighting, shadowed: true);
         PassTimes.Mark("instanced");
         terrain.Draw(frustum, eye, fogCull, lighting);
         PassTimes.Mark("terrain");
@@ -379,10 +390,11 @@ internal sealed class RaylibRenderer : IRenderer
             else
                 opaque.Add((item.FarMesh is { } far && distance >= item.FarDistance ? item with { Mesh = far } : item, Vector3.Distance(item.Bounds.Center, eye), shadowed));
         }
-        // Near first lets the depth test skip hidden pixels. Measured from the middles, a ground
-        // that the camera stands on comes after the buildings and trucks over it, so the pixels they
-        // hide are never shaded. Transparent ones blend far to near.
-        opaque.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+        // The unshadowed first (see DrawView), then near first within each: that lets the depth
+        // test skip hidden pixels. Measured from the middles, a ground that the camera stands on
+        // comes after the buildings and trucks over it, so the pixels they hide are never shaded.
+        // Transparent ones blend far to near.
+        opaque.Sort(static (a, b) => a.Shadowed != b.Shadowed ? a.Shadowed.CompareTo(b.Shadowed) : a.Distance.CompareTo(b.Distance));
         transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
     }
 
