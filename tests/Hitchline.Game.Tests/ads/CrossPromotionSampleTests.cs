@@ -14,7 +14,7 @@ public sealed class CrossPromotionSampleTests : HostedTest, IDisposable
     public CrossPromotionSampleTests()
     {
         run = new CrossPromotionRun(Host);
-        server = FolderServer.Start(SamplesFolder());
+        server = FolderServer.Start(RepositoryRoot.Path("samples", "crosspromo"));
         CPManager.Server = server.BaseUrl;
     }
 
@@ -23,14 +23,6 @@ public sealed class CrossPromotionSampleTests : HostedTest, IDisposable
         run.Dispose();
         server.Dispose();
         base.Dispose();
-    }
-
-    private static string SamplesFolder()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Hitchline.slnx")))
-                return Path.Combine(dir.FullName, "samples", "crosspromo");
-        throw new DirectoryNotFoundException("The repository's root (Hitchline.slnx) is not above the test's folder.");
     }
 
     private static string[] Identifiers(System.Xml.XmlNodeList? entries) =>
@@ -63,7 +55,7 @@ public sealed class CrossPromotionSampleTests : HostedTest, IDisposable
     [Fact]
     public void The_committed_sample_pictures_are_the_ones_the_tool_paints()
     {
-        string folder = Path.Combine(SamplesFolder(), "cp", "pictures");
+        string folder = RepositoryRoot.Path("samples", "crosspromo", "cp", "pictures");
         foreach ((string file, Sketch picture) in SamplePictures.All())
         {
             var decoded = new PngPictureDecoder().Decode(File.ReadAllBytes(Path.Combine(folder, file)), 2048);

@@ -15,21 +15,13 @@ namespace Hitchline.Game.Tests.Scenes;
 /// </summary>
 public class SampleDrivesTests(Xunit.Abstractions.ITestOutputHelper output) : HostedTest
 {
-    private static string Sample(string name)
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "Hitchline.slnx")))
-                return Path.Combine(dir.FullName, "samples", "scripts", name);
-        throw new DirectoryNotFoundException("The repository's root (Hitchline.slnx) is not above the test's folder.");
-    }
-
     private static float Degrees(float sine) => MathF.Asin(Math.Clamp(sine, -1f, 1f)) * 180f / MathF.PI;
 
     /// <summary>Plays a sample script on its level, calling each frame back until it has ended.</summary>
     private void Play(GameMode mode, string script, Action eachFrame)
     {
         LevelLaunch.Drive(Host, mode, BaySide.Back);
-        var runner = new ScriptRunner(Host.Input, InputScript.Load(Sample(script)));
+        var runner = new ScriptRunner(Host.Input, InputScript.Load(RepositoryRoot.Path("samples", "scripts", script)));
         Engine.UseInput(runner);
         Assert.True(Host.RunUntil(() =>
         {
