@@ -14,6 +14,8 @@ internal sealed class OverlayPainter(GpuCache gpu, FontCache fonts)
 {
     private readonly Stack<Rectangle> clips = new();
     private readonly Shader shapes = ShaderCode.Load("shape.vs", "shape.fs");
+    private readonly Vector2[] outer = new Vector2[RoundedShape.MaxCorners];
+    private readonly Vector2[] inner = new Vector2[RoundedShape.MaxCorners];
     private bool shaping;
     private bool warnedUnbalancedClip;
 
@@ -70,40 +72,79 @@ internal sealed class OverlayPainter(GpuCache gpu, FontCache fonts)
             Raylib.EndShaderMode();
     }
 
-    private static void Rect(DrawCommand2D command)
+    private void Rect(DrawCommand2D command)
     {
         RectF r = command.Rect;
         if (r.Width <= 0 || r.Height <= 0)
             return;
         RlColor color = RaylibConvert.ToRaylib(command.Color);
-        var rect = new Rectangle(r.X, r.Y, r.Width, r.Height);
+        if (color.A == 0)
+            return;
         float radius = Math.Min(command.Radius, Math.Min(r.Width, r.Height) / 2);
         if (command.Outline <= 0)
         {
             if (radius <= 0)
-                Raylib.DrawRectangleRec(rect, color);
+                Raylib.DrawRectangleRec(new Rectangle(r.X, r.Y, r.Width, r.Height), color);
             else
-                Raylib.DrawRectangleRounded(rect, Roundness(radius, rect), 0, color);
+                RoundedFill(r, radius, color);
             return;
         }
 
-        // Raylib draws outlines outside the rectangle it is given; the overlay's sit inside.
+        // The overlay's outlines sit inside the rectangle (raylib draws them outside the one it is given).
         float thickness = Math.Min(command.Outline, Math.Min(r.Width, r.Height) / 2);
-        if (radius <= 0)
+        // A band whose inside has no rounding left has square corners outside too.
+        if (radius <= thickness)
         {
-            Raylib.DrawRectangleLinesEx(rect, thickness, color);
+            Raylib.DrawRectangleLinesEx(new Rectangle(r.X, r.Y, r.Width, r.Height), thickness, color);
             return;
         }
-        var inner = new Rectangle(r.X + thickness, r.Y + thickness, r.Width - 2 * thickness, r.Height - 2 * thickness);
-        float innerRadius = Math.Max(radius - thickness, 0);
-        Raylib.DrawRectangleRoundedLinesEx(inner, Roundness(innerRadius, inner), 0, thickness, color);
+        RoundedBand(r, radius, thickness, color);
     }
 
-    // Raylib's roundness is the corner radius as a share of half the shorter side.
-    private static float Roundness(float radius, Rectangle rect)
+    /// <summary>A rounded rectangle as one fan over its outline: fewer triangles than raylib's corner fans and five bars.</summary>
+    private void RoundedFill(RectF rect, float radius, RlColor color)
     {
-        float half = Math.Min(rect.Width, rect.Height) / 2;
-        return half <= 0 ? 0 : Math.Clamp(radius / half, 0, 1);
+        int count = RoundedShape.Outline(rect, radius, RoundedShape.Segments(radius), outer);
+        Rlgl.CheckRenderBatchLimit(3 * (count - 2));
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 1; i + 1 < count; i++)
+            Triangle(outer[0], outer[i], outer[i + 1]);
+        Rlgl.End();
+    }
+
+    /// <summary>
+    /// A band along the inside of a rounded rectangle's edge: the outline and the one inset by the
+    /// thickness, their corners at the same angles, joined by a strip. The corners take as many
+    /// segments as a fill of the outer radius, so the band's outer edge is that fill's edge.
+    /// </summary>
+    private void RoundedBand(RectF rect, float radius, float thickness, RlColor color)
+    {
+        int segments = RoundedShape.Segments(radius);
+        int count = RoundedShape.Outline(rect, radius, segments, outer);
+        var inset = new RectF(rect.X + thickness, rect.Y + thickness, rect.Width - 2 * thickness, rect.Height - 2 * thickness);
+        RoundedShape.Outline(inset, radius - thickness, segments, inner);
+        Rlgl.CheckRenderBatchLimit(6 * count);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (int i = 0; i < count; i++)
+        {
+            int next = (i + 1) % count;
+            Triangle(outer[i], outer[next], inner[next]);
+            Triangle(outer[i], inner[next], inner[i]);
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>One triangle into the batch, turned the way raylib does not cull (counter-clockwise on a y-down screen).</summary>
+    private static void Triangle(Vector2 a, Vector2 b, Vector2 c)
+    {
+        float turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
+        if (turn > 0)
+            (b, c) = (c, b);
+        Rlgl.Vertex2f(a.X, a.Y);
+        Rlgl.Vertex2f(b.X, b.Y);
+        Rlgl.Vertex2f(c.X, c.Y);
     }
 
     private void Texture(DrawCommand2D command, Texture texture)
@@ -136,15 +177,12 @@ internal sealed class OverlayPainter(GpuCache gpu, FontCache fonts)
 
     private static void Triangles(Vector2[] points, RlColor color)
     {
+        Rlgl.CheckRenderBatchLimit(points.Length);
+        Rlgl.Begin((int)DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (int i = 0; i + 2 < points.Length; i += 3)
-        {
-            Vector2 a = points[i], b = points[i + 1], c = points[i + 2];
-            // Raylib culls triangles that do not turn counter-clockwise on screen (y down); accept both.
-            float turn = (b.X - a.X) * (c.Y - a.Y) - (b.Y - a.Y) * (c.X - a.X);
-            if (turn > 0)
-                (b, c) = (c, b);
-            Raylib.DrawTriangle(a, b, c, color);
-        }
+            Triangle(points[i], points[i + 1], points[i + 2]);
+        Rlgl.End();
     }
 
     private void PushClip(RectF rect)
