@@ -7,11 +7,16 @@ using RlColor = Raylib_cs.Color;
 namespace Hitchline.Desktop;
 
 /// <summary>
-/// Paints a 2D draw list over the 3D view, in order, with raylib's batched shapes and text; plain
-/// shapes with a shader of their own that looks up no texture.
+/// Paints a 2D draw list over the 3D view with raylib's batched shapes and text, in an order that
+/// paints every pixel as the list's order does (see <see cref="OverlayOrder"/>); plain shapes with
+/// a shader of their own that looks up no texture.
 /// </summary>
-internal sealed class OverlayPainter(GpuCache gpu, FontCache fonts)
+internal sealed class OverlayPainter
 {
+    private readonly GpuCache gpu;
+    private readonly FontCache fonts;
+    private readonly OverlayOrder order = new();
+    private readonly Func<DrawCommand2D, RectF> bounds;
     private readonly Stack<Rectangle> clips = new();
     private readonly Shader shapes = ShaderCode.Load("shape.vs", "shape.fs");
     private readonly Vector2[] outer = new Vector2[RoundedShape.MaxCorners];
@@ -19,10 +24,20 @@ internal sealed class OverlayPainter(GpuCache gpu, FontCache fonts)
     private bool shaping;
     private bool warnedUnbalancedClip;
 
+    public OverlayPainter(GpuCache gpu, FontCache fonts)
+    {
+        this.gpu = gpu;
+        this.fonts = fonts;
+        bounds = Bounds;
+    }
+
     public void Paint(DrawList2D list)
     {
-        foreach (DrawCommand2D command in list.Commands)
+        IReadOnlyList<DrawCommand2D> commands = list.Commands;
+        IReadOnlyList<int> painting = order.Of(commands, bounds);
+        for (int i = 0; i < painting.Count; i++)
         {
+            DrawCommand2D command = commands[painting[i]];
             switch (command.Kind)
             {
                 case DrawKind2D.Rect:
@@ -57,6 +72,26 @@ internal sealed class OverlayPainter(GpuCache gpu, FontCache fonts)
             warnedUnbalancedClip = true;
             clips.Clear();
             Raylib.EndScissorMode();
+        }
+    }
+
+    /// <summary>What a command can cover on screen, with a pixel to spare (and a glyph's overhang for text).</summary>
+    private RectF Bounds(DrawCommand2D command)
+    {
+        RectF r = command.Rect;
+        switch (command.Kind)
+        {
+            case DrawKind2D.Text:
+                Vector2 size = fonts.Measure(command.Text, command.FontSize);
+                float spare = command.FontSize / 2 + 1;
+                return new RectF(r.X - spare, r.Y - spare, size.X + 2 * spare, size.Y + 2 * spare);
+            case DrawKind2D.Triangles when command.Points.Length > 0:
+                Vector2 min = command.Points[0], max = command.Points[0];
+                foreach (Vector2 p in command.Points)
+                    (min, max) = (Vector2.Min(min, p), Vector2.Max(max, p));
+                return new RectF(min.X - 1, min.Y - 1, max.X - min.X + 2, max.Y - min.Y + 2);
+            default:
+                return new RectF(r.X - 1, r.Y - 1, r.Width + 2, r.Height + 2);
         }
     }
 
