@@ -25,8 +25,9 @@ internal static class CityWorld
     // Beyond this the buildings are drawn without their windows.
     private const float BlockDetailDistance = 90f;
 
-    // Beyond this the parked cars take their far look (no bevels, plainer wheels).
-    private const float KerbsideDetailDistance = 90f;
+    // Beyond this the parked cars take their far look (no bevels, plainer wheels): a wheel is then
+    // about three pixels across at 1280x720, a bevel half a pixel.
+    private const float KerbsideDetailDistance = 60f;
 
     // Blocks this far from everything of the level are only ever seen far off: walls without
     // windows or shadows, and no lamps or parked cars along their streets.
