@@ -74,6 +74,69 @@ public class SampleDrivesTests(Xunit.Abstractions.ITestOutputHelper output) : Ho
         Assert.InRange(dive, -5f, -0.4f);
     }
 
+    private static CabMount Cab() => GamePlay.Instance!.GetComponentInChildren<CabMount>()!;
+
+    [Fact]
+    public void Full_braking_on_Hill_1_nods_the_cab_forward_on_its_mounts_and_it_settles_level_once_stopped()
+    {
+        float nod = 0f, pulling = 0f;
+        Play(GameMode.Hill, "hill1-brake.txt", () =>
+        {
+            VehicleController truck = GamePlay.Instance!.GetComponent<VehicleController>()!;
+            if (truck.CurrentGear <= 0)
+                return;
+            // Forward only: the script first backs the tractor under the trailer.
+            if (truck.Throttle > 0.9f)
+                pulling = MathF.Min(pulling, Cab().PitchDown);
+            else if (InputSystem.GetKey(Key.S) && pulling < 0f)
+                nod = MathF.Max(nod, Cab().PitchDown);
+        });
+        VehicleController truck = GamePlay.Instance!.GetComponent<VehicleController>()!;
+        Host.StepSeconds(2);
+
+        output.WriteLine($"the cab nodded {nod:0.00} degrees braking, {-pulling:0.00} back pulling away; stopped at {truck.SpeedKmh:0.0} km/h it sits at {Cab().PitchDown:0.00}");
+        Assert.InRange(nod, 2f, 3.5f);
+        Assert.InRange(-pulling, 0.5f, 2f);
+        Assert.InRange(truck.SpeedKmh, -0.5f, 0.5f);
+        Assert.InRange(Cab().PitchDown, -0.15f, 0.15f);
+        Assert.InRange(Cab().RollRight, -0.15f, 0.15f);
+    }
+
+    [Fact]
+    public void Hill_1s_right_hand_bend_rolls_the_cab_out_to_the_left()
+    {
+        float roll = 0f, sideways = 0f;
+        Play(GameMode.Hill, "hill1-lean.txt", () =>
+        {
+            VehicleController truck = GamePlay.Instance!.GetComponent<VehicleController>()!;
+            float g = MathF.Abs(truck.ForwardSpeed * truck.Body!.AngularVelocity.Y) / 9.81f;
+            if (g > sideways)
+                (roll, sideways) = (Cab().RollRight, g);
+        });
+
+        output.WriteLine($"at the bend's hardest, {sideways:0.00} g, the cab rolled {roll:0.00} degrees");
+        // A right-hand bend: out of it is to the left. Cabs roll some 2 to 3 degrees at 0.3 g.
+        Assert.InRange(sideways, 0.1f, 0.3f);
+        Assert.InRange(-roll / sideways, 5f, 11f);
+    }
+
+    [Fact]
+    public void A_parked_rigs_cab_sits_level()
+    {
+        LevelLaunch.Drive(Host, GameMode.Hill, BaySide.Back);
+        // The rig first settles on its springs.
+        Host.StepSeconds(1);
+        float most = 0f;
+        Assert.False(Host.RunUntil(() =>
+        {
+            most = MathF.Max(most, MathF.Max(MathF.Abs(Cab().PitchDown), MathF.Abs(Cab().RollRight)));
+            return false;
+        }, 4));
+
+        output.WriteLine($"parked, the cab tipped at most {most:0.000} degrees");
+        Assert.InRange(most, 0f, 0.05f);
+    }
+
     [Fact]
     public void Bumpy_1_driven_fast_shifts_the_strapped_crates_within_their_play_and_none_comes_loose()
     {

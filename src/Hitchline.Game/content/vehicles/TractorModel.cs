@@ -6,6 +6,8 @@ namespace Hitchline.Game.Content.Vehicles;
 /// <summary>
 /// A tractor's body from its data: chassis, cab (cab-over or bonnet and cab, day or sleeper, low to
 /// high roof), grille, bumper, mirrors, stacks, tanks, steps, mudguards and the fifth wheel, plus its lamps.
+/// The cab with what is fixed to it (windows, dashboard, mirrors, roof parts; a cab-over's grille) goes in
+/// its own mesh: it sways on its mounts; a long nose's bonnet stays on the chassis.
 /// </summary>
 internal static class TractorModel
 {
@@ -30,6 +32,7 @@ internal static class TractorModel
     {
         private readonly TractorLayout l = TractorLayout.Of(t);
         private readonly ShapeBuilder body = parts.Body;
+        private readonly ShapeBuilder cab = parts.Cab;
         private readonly float hw = t.Width / 2;
         private readonly AxleDesign front = t.Axles[0];
 
@@ -100,11 +103,12 @@ internal static class TractorModel
                 profile.Add(new(zf + (t.Cab.Roof == RoofHeight.Mid ? 0.95f : 1.2f), yt));
             }
             profile.AddRange([new(zb, yt), new(zb, yb)]);
-            body.BevelX(profile.ToArray(), -hw + 0.02f, hw - 0.02f, Bevel, Paint);
+            cab.BevelX(profile.ToArray(), -hw + 0.02f, hw - 0.02f, Bevel, Paint);
 
-            // Front panel below the cab, between the bumper and the cab floor, in front of the wheels.
+            // Front panel below the cab, between the bumper and the cab floor, in front of the wheels; it
+            // reaches up inside the cab so that the cab rising on its mounts opens no gap.
             float panelBack = front.Z - front.Radius - 0.08f;
-            body.BoxBetween(new Vector3(-hw + 0.06f, BumperTop - 0.05f, zf + 0.02f), new Vector3(hw - 0.06f, yb + 0.01f, panelBack), Paint);
+            body.BoxBetween(new Vector3(-hw + 0.06f, BumperTop - 0.05f, zf + 0.02f), new Vector3(hw - 0.06f, yb + 0.12f, panelBack), Paint);
 
             Windscreen(new Vector2(zf, ywb), new Vector2(zf + rake, ywt), 0.14f);
             SideWindows(new Vector2(zf, ywb), new Vector2(zf + rake, ywt), zf + 1.25f, ywb + 0.02f, ywt - 0.06f, hw - 0.02f);
@@ -113,8 +117,8 @@ internal static class TractorModel
 
             // Grille low on the flat front, between the headlamps, with a badge above it.
             float gx = hw - 0.62f, g0 = BumperTop + 0.02f, g1 = yb + 0.5f;
-            Grille(zf, gx, g0, g1, Trim);
-            body.Box(new Vector3(0, g1 + 0.14f, zf - 0.01f), new Vector3(0.5f, 0.1f, 0.04f), VehiclePalette.Chrome);
+            Grille(cab, zf, gx, g0, g1, Trim);
+            cab.Box(new Vector3(0, g1 + 0.14f, zf - 0.01f), new Vector3(0.5f, 0.1f, 0.04f), VehiclePalette.Chrome);
             // Headlamps in the front panel's lower corners, indicators beside them.
             foreach (float side in Sides)
             {
@@ -134,10 +138,10 @@ internal static class TractorModel
             float zf = l.CabFront, zb = l.CabBack, yb = l.CabBottom, yt = l.CabTop;
             float hoodFront = l.Front + 0.3f, hoodBottom = BumperTop - 0.12f, hoodTop = l.HoodTop, hoodHalf = 0.74f;
             // Bonnet: a sloping nose down to the grille.
-            body.BevelX([new(hoodFront, hoodBottom), new(hoodFront, hoodTop - 0.32f), new(hoodFront + 0.14f, hoodTop - 0.12f), new(zf + 0.02f, hoodTop), new(zf + 0.02f, hoodBottom)], -hoodHalf, hoodHalf, 0.12f, Paint);
+            body.BevelX([new(hoodFront, hoodBottom), new(hoodFront, hoodTop - 0.32f), new(hoodFront + 0.14f, hoodTop - 0.12f), new(zf + 0.15f, hoodTop), new(zf + 0.15f, hoodBottom)], -hoodHalf, hoodHalf, 0.12f, Paint);
             // Grille: chrome surround, dark slats, a badge.
             body.BoxBetween(new Vector3(-0.62f, hoodBottom + 0.06f, hoodFront - 0.05f), new Vector3(0.62f, hoodTop - 0.28f, hoodFront + 0.02f), VehiclePalette.Chrome);
-            Grille(hoodFront - 0.05f, 0.52f, hoodBottom + 0.14f, hoodTop - 0.36f, VehiclePalette.Chrome);
+            Grille(body, hoodFront - 0.05f, 0.52f, hoodBottom + 0.14f, hoodTop - 0.36f, VehiclePalette.Chrome);
             body.Box(new Vector3(0, hoodTop - 0.2f, hoodFront + 0.08f), new Vector3(0.34f, 0.08f, 0.06f), Trim);
             // The cab's stripe runs on along the bonnet's sides, over a row of vents.
             foreach (float side in Sides)
@@ -178,7 +182,7 @@ internal static class TractorModel
             else
                 profile.Add(new(zf + rake + 0.17f, yt));
             profile.AddRange([new(zb, yt), new(zb, yb)]);
-            body.BevelX(profile.ToArray(), -hw + 0.02f, hw - 0.02f, Bevel, Paint);
+            cab.BevelX(profile.ToArray(), -hw + 0.02f, hw - 0.02f, Bevel, Paint);
 
             Windscreen(new Vector2(zf, hoodTop), new Vector2(zf + rake, ywt), 0.16f);
             SideWindows(new Vector2(zf, hoodTop), new Vector2(zf + rake, ywt), zf + 1.2f, hoodTop + 0.06f, ywt - 0.12f, hw - 0.02f);
@@ -197,33 +201,33 @@ internal static class TractorModel
                 // Stripe under the windows, wrapping the cab's side.
                 float s0 = ywb - 0.2f, s1 = ywb - 0.08f;
                 float z0 = zf + Bevel + 0.02f, z1 = zb - Bevel - 0.02f;
-                body.Panel([new(side * x, s0, z0), new(side * x, s0, z1), new(side * x, s1, z1), new(side * x, s1, z0)], n, Trim);
+                cab.Panel([new(side * x, s0, z0), new(side * x, s0, z1), new(side * x, s1, z1), new(side * x, s1, z0)], n, Trim);
                 // Door seam and handle.
                 float door = zf + (t.Cab.Style == CabStyle.CabOver ? 1.35f : 1.3f);
-                body.Panel([new(side * x, yb + 0.05f, door), new(side * x, yb + 0.05f, door + 0.025f), new(side * x, ywt - 0.05f, door + 0.025f), new(side * x, ywt - 0.05f, door)], n, VehiclePalette.Shadow);
-                body.Box(new Vector3(side * (x + 0.02f), ywb - 0.32f, door - 0.18f), new Vector3(0.03f, 0.05f, 0.2f), VehiclePalette.Chrome);
+                cab.Panel([new(side * x, yb + 0.05f, door), new(side * x, yb + 0.05f, door + 0.025f), new(side * x, ywt - 0.05f, door + 0.025f), new(side * x, ywt - 0.05f, door)], n, VehiclePalette.Shadow);
+                cab.Box(new Vector3(side * (x + 0.02f), ywb - 0.32f, door - 0.18f), new Vector3(0.03f, 0.05f, 0.2f), VehiclePalette.Chrome);
                 // Grab rail beside the door.
-                body.Bar(new Vector3(side * (x + 0.04f), yb + 0.1f, door + 0.1f), new Vector3(side * (x + 0.04f), ywb - 0.1f, door + 0.1f), 0.04f, VehiclePalette.Chrome);
+                cab.Bar(new Vector3(side * (x + 0.04f), yb + 0.1f, door + 0.1f), new Vector3(side * (x + 0.04f), ywb - 0.1f, door + 0.1f), 0.04f, VehiclePalette.Chrome);
                 // Fairing extenders that close the gap between cab and trailer.
-                body.BoxBetween(new Vector3(side * (x - 0.05f), yb + 0.4f, zb - 0.02f), new Vector3(side * x, yt - 0.1f, zb + 0.38f), Paint);
+                cab.BoxBetween(new Vector3(side * (x - 0.05f), yb + 0.4f, zb - 0.02f), new Vector3(side * x, yt - 0.1f, zb + 0.38f), Paint);
             }
             // The back wall: the stripe carries on across it; a day cab has a rear window.
-            body.Panel([new(-x + Bevel, ywb - 0.2f, zb), new(x - Bevel, ywb - 0.2f, zb), new(x - Bevel, ywb - 0.08f, zb), new(-x + Bevel, ywb - 0.08f, zb)], Vector3.UnitZ, Trim);
+            cab.Panel([new(-x + Bevel, ywb - 0.2f, zb), new(x - Bevel, ywb - 0.2f, zb), new(x - Bevel, ywb - 0.08f, zb), new(-x + Bevel, ywb - 0.08f, zb)], Vector3.UnitZ, Trim);
             if (!t.Cab.Sleeper)
-                body.Panel([new(-0.55f, ywb + 0.12f, zb), new(0.55f, ywb + 0.12f, zb), new(0.55f, ywb + 0.5f, zb), new(-0.55f, ywb + 0.5f, zb)], Vector3.UnitZ, VehiclePalette.Glass);
+                cab.Panel([new(-0.55f, ywb + 0.12f, zb), new(0.55f, ywb + 0.12f, zb), new(0.55f, ywb + 0.5f, zb), new(-0.55f, ywb + 0.5f, zb)], Vector3.UnitZ, VehiclePalette.Glass);
             // Front stripe across the cab (cab-over) under the windscreen.
             if (t.Cab.Style == CabStyle.CabOver)
-                body.Panel([new(-x + Bevel, ywb - 0.2f, zf), new(x - Bevel, ywb - 0.2f, zf), new(x - Bevel, ywb - 0.08f, zf), new(-x + Bevel, ywb - 0.08f, zf)], -Vector3.UnitZ, Trim);
+                cab.Panel([new(-x + Bevel, ywb - 0.2f, zf), new(x - Bevel, ywb - 0.2f, zf), new(x - Bevel, ywb - 0.08f, zf), new(-x + Bevel, ywb - 0.08f, zf)], -Vector3.UnitZ, Trim);
 
             if (t.Cab.Visor)
-                body.Box(new Vector3(0, visorY, visorZ - 0.18f), new Vector3(t.Width - 0.3f, 0.05f, 0.42f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.16f), Trim);
+                cab.Box(new Vector3(0, visorY, visorZ - 0.18f), new Vector3(t.Width - 0.3f, 0.05f, 0.42f), Quaternion.CreateFromAxisAngle(Vector3.UnitX, -0.16f), Trim);
             // Five amber cab lamps along the roof's front edge.
             float lampY = t.Cab.Visor ? visorY + 0.05f : visorY + 0.02f;
             for (int i = -2; i <= 2; i++)
-                parts.MarkerLamps.Box(new Vector3(i * 0.28f, lampY, visorZ - (t.Cab.Visor ? 0.34f : 0.02f)), new Vector3(0.13f, 0.06f, 0.08f), Color.White);
+                cab.Box(new Vector3(i * 0.28f, lampY, visorZ - (t.Cab.Visor ? 0.34f : 0.02f)), new Vector3(0.13f, 0.06f, 0.08f), VehiclePalette.MarkerLens);
             // Roof horns and the cab's back wall trim.
-            body.Cylinder(new Vector3(0.4f, yt + 0.06f, zb - 0.7f), new Vector3(0.4f, yt + 0.06f, zb - 0.2f), 0.05f, 6, VehiclePalette.Chrome);
-            body.Cylinder(new Vector3(0.55f, yt + 0.06f, zb - 0.7f), new Vector3(0.55f, yt + 0.06f, zb - 0.3f), 0.05f, 6, VehiclePalette.Chrome);
+            cab.Cylinder(new Vector3(0.4f, yt + 0.06f, zb - 0.7f), new Vector3(0.4f, yt + 0.06f, zb - 0.2f), 0.05f, 6, VehiclePalette.Chrome);
+            cab.Cylinder(new Vector3(0.55f, yt + 0.06f, zb - 0.7f), new Vector3(0.55f, yt + 0.06f, zb - 0.3f), 0.05f, 6, VehiclePalette.Chrome);
         }
 
         private void Windscreen(Vector2 foot, Vector2 top, float inset)
@@ -237,14 +241,14 @@ internal static class TractorModel
             Vector2 a = Vector2.Lerp(foot, top, 0.06f), b = Vector2.Lerp(foot, top, 0.95f);
             float x0 = hw - inset, x1 = 0.035f;
             foreach (float side in Sides)
-                body.Panel([new(side * x0, a.Y, a.X), new(side * x1, a.Y, a.X), new(side * x1, b.Y, b.X), new(side * x0, b.Y, b.X)], n, VehiclePalette.Glass);
+                cab.Panel([new(side * x0, a.Y, a.X), new(side * x1, a.Y, a.X), new(side * x1, b.Y, b.X), new(side * x0, b.Y, b.X)], n, VehiclePalette.Glass);
             // Wiper arms, parked along the glass's foot: raised, they cut across the driver's view.
             Vector2 rest = Vector2.Lerp(foot, top, 0.12f);
             foreach (float x in new[] { -0.55f, 0.3f })
-                body.Bar(new Vector3(x, a.Y + 0.02f, a.X - 0.02f), new Vector3(x + 0.5f, rest.Y, rest.X - 0.02f), 0.025f, VehiclePalette.Frame);
+                cab.Bar(new Vector3(x, a.Y + 0.02f, a.X - 0.02f), new Vector3(x + 0.5f, rest.Y, rest.X - 0.02f), 0.025f, VehiclePalette.Frame);
             // The dashboard behind the glass's foot: the shell is not drawn from inside, so from the driver's seat
             // it is what frames the windscreen from below and hides the wipers.
-            body.BoxBetween(new Vector3(-hw + 0.1f, a.Y - 0.25f, a.X + 0.02f), new Vector3(hw - 0.1f, a.Y + 0.08f, a.X + 0.5f), VehiclePalette.Dashboard);
+            cab.BoxBetween(new Vector3(-hw + 0.1f, a.Y - 0.25f, a.X + 0.02f), new Vector3(hw - 0.1f, a.Y + 0.08f, a.X + 0.5f), VehiclePalette.Dashboard);
         }
 
         /// <summary>Door windows whose front edge follows the windscreen's rake.</summary>
@@ -252,25 +256,25 @@ internal static class TractorModel
         {
             float ZAt(float y) => foot.X + (top.X - foot.X) * (y - foot.Y) / (top.Y - foot.Y) + 0.14f;
             foreach (float side in Sides)
-                body.Panel([new(side * x, y0, ZAt(y0)), new(side * x, y0, rear), new(side * x, y1, rear), new(side * x, y1, ZAt(y1))], new Vector3(side, 0, 0), VehiclePalette.Glass);
+                cab.Panel([new(side * x, y0, ZAt(y0)), new(side * x, y0, rear), new(side * x, y1, rear), new(side * x, y1, ZAt(y1))], new Vector3(side, 0, 0), VehiclePalette.Glass);
         }
 
         private void SleeperWindows(float z0, float z1, float y0, float y1, float x)
         {
             float mid = (z0 + z1) / 2;
             foreach (float side in Sides)
-                body.Panel([new(side * x, y0, mid - 0.3f), new(side * x, y0, mid + 0.3f), new(side * x, y1, mid + 0.3f), new(side * x, y1, mid - 0.3f)], new Vector3(side, 0, 0), VehiclePalette.Glass);
+                cab.Panel([new(side * x, y0, mid - 0.3f), new(side * x, y0, mid + 0.3f), new(side * x, y1, mid + 0.3f), new(side * x, y1, mid - 0.3f)], new Vector3(side, 0, 0), VehiclePalette.Glass);
         }
 
         /// <summary>A dark grille panel on a front face with horizontal slats.</summary>
-        private void Grille(float z, float halfWidth, float y0, float y1, Color slats)
+        private static void Grille(ShapeBuilder shapes, float z, float halfWidth, float y0, float y1, Color slats)
         {
-            body.Panel([new(-halfWidth, y0, z), new(halfWidth, y0, z), new(halfWidth, y1, z), new(-halfWidth, y1, z)], -Vector3.UnitZ, VehiclePalette.Grille);
+            shapes.Panel([new(-halfWidth, y0, z), new(halfWidth, y0, z), new(halfWidth, y1, z), new(-halfWidth, y1, z)], -Vector3.UnitZ, VehiclePalette.Grille);
             const int count = 4;
             for (int i = 1; i <= count; i++)
             {
                 float y = y0 + (y1 - y0) * i / (count + 1);
-                body.Box(new Vector3(0, y, z - 0.02f), new Vector3(halfWidth * 2 - 0.06f, 0.045f, 0.04f), slats);
+                shapes.Box(new Vector3(0, y, z - 0.02f), new Vector3(halfWidth * 2 - 0.06f, 0.045f, 0.04f), slats);
             }
         }
 
@@ -282,12 +286,12 @@ internal static class TractorModel
             foreach (float side in Sides)
             {
                 var head = new Vector3(side * (hw + 0.3f), y + 0.3f, z - 0.05f);
-                body.Bar(new Vector3(side * (hw - 0.02f), y, z + 0.05f), head - new Vector3(side * 0.03f, 0.2f, 0), 0.035f, VehiclePalette.Frame);
-                body.Bar(new Vector3(side * (hw - 0.02f), y + 0.45f, z + 0.05f), head + new Vector3(-side * 0.03f, 0.2f, 0), 0.035f, VehiclePalette.Frame);
-                body.Box(head, new Vector3(0.09f, 0.5f, 0.22f), Trim);
-                body.Panel([head + new Vector3(-0.04f, -0.23f, 0.111f), head + new Vector3(0.04f, -0.23f, 0.111f), head + new Vector3(0.04f, 0.23f, 0.111f), head + new Vector3(-0.04f, 0.23f, 0.111f)], Vector3.UnitZ, VehiclePalette.Glass, 0.002f);
+                cab.Bar(new Vector3(side * (hw - 0.02f), y, z + 0.05f), head - new Vector3(side * 0.03f, 0.2f, 0), 0.035f, VehiclePalette.Frame);
+                cab.Bar(new Vector3(side * (hw - 0.02f), y + 0.45f, z + 0.05f), head + new Vector3(-side * 0.03f, 0.2f, 0), 0.035f, VehiclePalette.Frame);
+                cab.Box(head, new Vector3(0.09f, 0.5f, 0.22f), Trim);
+                cab.Panel([head + new Vector3(-0.04f, -0.23f, 0.111f), head + new Vector3(0.04f, -0.23f, 0.111f), head + new Vector3(0.04f, 0.23f, 0.111f), head + new Vector3(-0.04f, 0.23f, 0.111f)], Vector3.UnitZ, VehiclePalette.Glass, 0.002f);
                 // Wide-angle mirror under the main one.
-                body.Box(head + new Vector3(0, -0.42f, 0.02f), new Vector3(0.08f, 0.22f, 0.18f), Trim);
+                cab.Box(head + new Vector3(0, -0.42f, 0.02f), new Vector3(0.08f, 0.22f, 0.18f), Trim);
             }
         }
 

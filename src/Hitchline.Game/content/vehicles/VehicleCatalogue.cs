@@ -162,6 +162,12 @@ public sealed class VehicleCatalogue
         CheckCommon(t, problems);
         problems.Require(n, t.Axles.Count is 2 or 3, $"a tractor has 2 or 3 axles, not {t.Axles.Count}.");
         problems.Require(n, t.Cab.Stacks is 1 or 2, $"cab.stacks must be 1 or 2, not {t.Cab.Stacks}.");
+        CabMountDesign m = t.Cab.Mount;
+        problems.Require(n, m.Hz is >= 0.8f and <= 4f, $"cab.mount.hz {m.Hz} must lie between 0.8 and 4.");
+        problems.Require(n, m.Damping is >= 0.3f and <= 1.5f, $"cab.mount.damping {m.Damping} must lie between 0.3 and 1.5.");
+        problems.Require(n, m.PitchPerG is >= 0f and <= 20f, $"cab.mount.pitchPerG {m.PitchPerG} must lie between 0 and 20 degrees per g.");
+        problems.Require(n, m.RollPerG is >= 0f and <= 20f, $"cab.mount.rollPerG {m.RollPerG} must lie between 0 and 20 degrees per g.");
+        problems.Require(n, m.MostDegrees is > 0f and <= 6f, $"cab.mount.mostDegrees {m.MostDegrees} must lie above 0 and at most 6.");
         if (t.Axles.Count < 2)
             return;
         CheckDriveTrain(t, problems);

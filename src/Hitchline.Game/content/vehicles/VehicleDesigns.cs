@@ -75,6 +75,31 @@ public sealed record CabDesign
 
     /// <summary>A tubular guard in front of the bumper.</summary>
     public bool BullBar { get; init; }
+
+    /// <summary>How the cab sways on its spring mounts (a look only: the chassis carries the physics).</summary>
+    public required CabMountDesign Mount { get; init; }
+}
+
+/// <summary>
+/// The cab's mounts: a damped spring per axis that tips the cab forward under braking, back under
+/// acceleration and out of a bend, by the felt acceleration times a gain, no further than a limit.
+/// </summary>
+public sealed record CabMountDesign
+{
+    /// <summary>The sway's own frequency, Hz.</summary>
+    public required float Hz { get; init; }
+
+    /// <summary>Share of the critical damping.</summary>
+    public required float Damping { get; init; }
+
+    /// <summary>Degrees of nose down (braking) or up (accelerating) per g along the tractor.</summary>
+    public required float PitchPerG { get; init; }
+
+    /// <summary>Degrees of roll out of a bend per g across the tractor.</summary>
+    public required float RollPerG { get; init; }
+
+    /// <summary>The mounts' stops: the most the cab tips either way, degrees.</summary>
+    public required float MostDegrees { get; init; }
 }
 
 /// <summary>The engine: its full-throttle torque over engine speed and the governor.</summary>

@@ -9,6 +9,8 @@ namespace Hitchline.Game.Content.Vehicles;
 /// name; below it:
 /// <list type="bullet">
 /// <item>"Body": every part that does not move, one vertex-coloured mesh (one draw call);</item>
+/// <item>tractors: "Cab" below "Body", at the cab's mounts (the middle of the cab floor's back edge), which it
+/// tips about, carrying "CabShell", the cab's own mesh;</item>
 /// <item>one object per wheel ("Wheel FL", "Wheel RR2"…), at the hub, axle along X, for the physics to spin and steer;</item>
 /// <item>"Lights" with "Headlights" (tractors), "TailLights" and "MarkerLights", glowing through their materials' emission;</item>
 /// <item>tractors: "FifthWheel", an empty object at the fifth wheel's top centre (the plate itself is part of the body);</item>
@@ -20,6 +22,8 @@ namespace Hitchline.Game.Content.Vehicles;
 public static class VehicleModels
 {
     public const string BodyName = "Body";
+    public const string CabName = "Cab";
+    public const string CabShellName = "CabShell";
     public const string LightsName = "Lights";
     public const string HeadlightsName = "Headlights";
     public const string TailLightsName = "TailLights";
@@ -35,6 +39,13 @@ public static class VehicleModels
         var parts = new VehicleParts(design.Name);
         TractorModel.Build(design, parts);
         SceneObject root = Assemble(design, parts);
+        TractorLayout layout = TractorLayout.Of(design);
+        var mounts = new Vector3(0, layout.CabBottom, layout.CabBack);
+        var cab = new SceneObject(CabName, root.Transform.Find(BodyName)!.SceneObject);
+        cab.Transform.LocalPosition = mounts;
+        var shell = new SceneObject(CabShellName, cab);
+        shell.Transform.LocalPosition = -mounts;
+        AddRenderer(shell, parts.Cab.Build(), new Material(Color.White), shadows: true);
         Anchor(root, FifthWheelName, design.FifthWheel);
         return root;
     }
@@ -102,6 +113,9 @@ public static class VehicleModels
 internal sealed class VehicleParts(string name)
 {
     public ShapeBuilder Body { get; } = new($"{name} body");
+
+    /// <summary>A tractor's cab, which sways on its mounts.</summary>
+    public ShapeBuilder Cab { get; } = new($"{name} cab");
 
     public ShapeBuilder Headlamps { get; } = new($"{name} headlights");
 

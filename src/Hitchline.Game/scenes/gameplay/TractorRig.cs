@@ -43,6 +43,8 @@ public static class TractorRig
         float eye = layout.CabBottom + 1.35f;
         SceneObject driverCamera = Camera(root, "DriverCamera", new Vector3(-halfWidth + 0.65f, eye, layout.CabFront + 0.75f), MathUtil.FromEulerDegrees(-12, 0, 0), fieldOfView: 70);
         driverCamera.GetComponent<Camera>()!.NearClip = 0.05f;
+        // The driver sits in the cab and sways with it, as gently as its damped mounts let it.
+        driverCamera.Transform.SetParent(root.Transform.Find(VehicleModels.BodyName)!.Find(VehicleModels.CabName));
         MirrorCameras(root, design, layout, eye);
         RearViewMount(root, design.Length / 2);
 
@@ -152,6 +154,10 @@ public static class TractorRig
         body.SleepDelay = 30f;
 
         AddWheels(new SceneObject("Wheels", root), root, design, w => Corner(design, w));
+
+        CabMount mount = root.Transform.Find(VehicleModels.BodyName)!.Find(VehicleModels.CabName)!.SceneObject.AddComponent<CabMount>();
+        CabMountDesign m = design.Cab.Mount;
+        (mount.Hz, mount.Damping, mount.PitchPerG, mount.RollPerG, mount.MostDegrees) = (m.Hz, m.Damping, m.PitchPerG, m.RollPerG, m.MostDegrees);
 
         // The controller puts its engine loop on this child; switching it off silences the truck.
         _ = new SceneObject(VehicleController.AudioContainerName, root).AddComponent<AudioSource>();
