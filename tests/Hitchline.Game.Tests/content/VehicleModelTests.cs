@@ -64,7 +64,33 @@ public class VehicleModelTests : HostedTest
                 if (MathF.Abs(new Vector2(v.Y, v.Z).Length() - wheel.Radius) < 0.001f)
                     Assert.True(Vector3.Dot(mesh.Normals[i], new Vector3(0, v.Y, v.Z)) > 0, $"{name} {wheel.Name}: the tread faces inwards");
             }
+            // Its shadow comes from a closed drum of the tyre's outline, much plainer than the wheel.
+            Mesh shadow = w.GetComponent<MeshRenderer>()!.ShadowMesh!;
+            Assert.Equal(wheel.Radius, shadow.Bounds.Max.Y, 0.01f);
+            Assert.Equal(wheel.Width, shadow.Bounds.Size.X, 0.01f);
+            Assert.True(shadow.TriangleCount * 4 < mesh.TriangleCount, $"{name} {wheel.Name}: the shadow drum has {shadow.TriangleCount} triangles, the wheel {mesh.TriangleCount}");
+            AssertClosed(shadow, $"{name} {wheel.Name}'s shadow");
         }
+    }
+
+    /// <summary>
+    /// Every edge of a closed, consistently wound mesh is crossed once each way: the shadow pass
+    /// leaves out the faces turned from the sun, which only keeps the shadow whole for such a mesh.
+    /// </summary>
+    private static void AssertClosed(Mesh mesh, string what)
+    {
+        var edges = new Dictionary<(Vector3, Vector3), int>();
+        Vector3 Key(int i) => new(MathF.Round(mesh.Vertices[i].X, 4), MathF.Round(mesh.Vertices[i].Y, 4), MathF.Round(mesh.Vertices[i].Z, 4));
+        for (int t = 0; t < mesh.Indices.Length; t += 3)
+            for (int k = 0; k < 3; k++)
+            {
+                Vector3 a = Key(mesh.Indices[t + k]), b = Key(mesh.Indices[t + (k + 1) % 3]);
+                if (a == b)
+                    continue;
+                edges[(a, b)] = edges.GetValueOrDefault((a, b)) + 1;
+            }
+        foreach (((Vector3 a, Vector3 b), int count) in edges)
+            Assert.True(edges.GetValueOrDefault((b, a)) == count, $"{what}: the edge {a}-{b} is crossed {count} times one way and {edges.GetValueOrDefault((b, a))} the other");
     }
 
     [Fact]

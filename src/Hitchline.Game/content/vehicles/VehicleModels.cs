@@ -80,7 +80,7 @@ public static class VehicleModels
         {
             var w = new SceneObject(wheel.Name, root);
             w.Transform.LocalPosition = wheel.Position;
-            AddRenderer(w, wheels.For(wheel), wheelMaterial, shadows: true);
+            AddRenderer(w, wheels.For(wheel), wheelMaterial, shadows: true).ShadowMesh = wheels.ShadowFor(wheel);
         }
 
         var lights = new SceneObject(LightsName, root);
@@ -97,12 +97,13 @@ public static class VehicleModels
         AddRenderer(new SceneObject(name, lights), lamps.Build(), new Material(lens) { Emission = glow }, shadows: false);
     }
 
-    private static void AddRenderer(SceneObject obj, Mesh mesh, Material material, bool shadows)
+    private static MeshRenderer AddRenderer(SceneObject obj, Mesh mesh, Material material, bool shadows)
     {
         var renderer = obj.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
         renderer.Material = material;
         renderer.CastShadows = shadows;
+        return renderer;
     }
 
     private static void Anchor(SceneObject root, string name, Vector3 position) =>

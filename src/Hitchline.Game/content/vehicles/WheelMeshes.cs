@@ -12,6 +12,7 @@ internal sealed class WheelMeshes
     public const int Sides = 12;
 
     private readonly Dictionary<(float, float, bool, bool), Mesh> cache = new();
+    private readonly Dictionary<(float, float), Mesh> shadows = new();
 
     public Mesh For(WheelDesign wheel) => For(wheel.Radius, wheel.Width, wheel.Dual, wheel.Left);
 
@@ -20,6 +21,23 @@ internal sealed class WheelMeshes
         var key = (radius, width, dual, left);
         if (!cache.TryGetValue(key, out Mesh? mesh))
             cache[key] = mesh = Build(radius, width, dual, left);
+        return mesh;
+    }
+
+    /// <summary>
+    /// The tyre's outline as a closed drum for the sun's shadow map: the same shadow as the wheel
+    /// (its bevels and rim are a few centimetres, under a texel of the map) for a sixth of the triangles,
+    /// and, being closed, only its faces towards the sun are drawn.
+    /// </summary>
+    public Mesh ShadowFor(WheelDesign wheel)
+    {
+        var key = (wheel.Radius, wheel.Width);
+        if (!shadows.TryGetValue(key, out Mesh? mesh))
+        {
+            var shapes = new ShapeBuilder("wheel shadow");
+            shapes.Cylinder(new Vector3(-wheel.Width / 2, 0, 0), new Vector3(wheel.Width / 2, 0, 0), wheel.Radius, Sides, VehiclePalette.Tyre);
+            shadows[key] = mesh = shapes.Build();
+        }
         return mesh;
     }
 
