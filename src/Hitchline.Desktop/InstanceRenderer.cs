@@ -19,8 +19,11 @@ internal sealed class InstanceRenderer(GpuCache gpu, Texture2D white)
 
     public LitShader Shader { get; } = new("INSTANCED");
 
-    /// <summary>Draws the visible cells that lie where the shadow map reaches, or those that do not.</summary>
-    public void Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance, SceneLighting lighting, bool shadowed)
+    /// <summary>
+    /// Draws the visible cells that lie where the shadow map reaches, or those that do not; a
+    /// lodScale under 1 (a small picture's) switches to the far mesh that much nearer.
+    /// </summary>
+    public void Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance, SceneLighting lighting, bool shadowed, float lodScale = 1f)
     {
         IReadOnlyList<InstancedMeshRenderer> renderers = InstancedMeshRenderer.Active;
         for (int i = 0; i < renderers.Count; i++)
@@ -36,7 +39,7 @@ internal sealed class InstanceRenderer(GpuCache gpu, Texture2D white)
                 if (lighting.Shadowed(cell.Bounds) != shadowed)
                     continue;
                 Shader.Use(material, texture, opaquePass: true, shadowed);
-                Raylib_cs.Mesh gpuMesh = gpu.Mesh(renderer.MeshAt(distance) ?? mesh);
+                Raylib_cs.Mesh gpuMesh = gpu.Mesh(renderer.MeshAt(distance / lodScale) ?? mesh);
                 Raylib.DrawMeshInstanced(gpuMesh, Shader.Material, Matrices(cell), cell.Transforms.Length);
                 PassTimes.Drew(gpuMesh.TriangleCount * cell.Transforms.Length);
             }

@@ -253,7 +253,13 @@ internal sealed class RaylibRenderer : IRenderer
         Rlgl.DrawRenderBatchActive();
         Raylib.BeginTextureMode(gpu.Target(picture));
         PassTimes.Prefix = "target.";
-        DrawView(due, sun, 0, 0, picture.Width, picture.Height, whole: true);
+        // A small picture: no shadows or particles, and the far meshes and the cut of tiny things
+        // as its own pixels ask. The shadow map is the main view's, drawn just before; not sampling
+        // it also spares waiting for its rasterisation.
+        bool shadows = lighting.Shadows;
+        lighting.Shadows = false;
+        DrawView(due, sun, 0, 0, picture.Width, picture.Height, whole: true, ViewDetail.ForPicture(due, picture.Height, MainCamera(), Raylib.GetRenderHeight()));
+        lighting.Shadows = shadows;
         PassTimes.Prefix = "";
         Raylib.EndTextureMode();
     }
@@ -267,10 +273,10 @@ internal sealed class RaylibRenderer : IRenderer
         int height = (int)MathF.Round(vh * fbHeight), y = fbHeight - (int)MathF.Round(vy * fbHeight) - height;
         if (width <= 0 || height <= 0)
             return;
-        DrawView(camera, sun, x, y, width, height, whole: width == fbWidth && height == fbHeight);
+        DrawView(camera, sun, x, y, width, height, whole: width == fbWidth && height == fbHeight, ViewDetail.Full);
     }
 
-    private void DrawView(PCamera camera, Light? sun, int x, int y, int width, int height, bool whole)
+    private void DrawView(PCamera camera, Light? sun, int x, int y, int width, int height, bool whole, ViewDetail detail)
     {
         int fbWidth = Raylib.GetRenderWidth(), fbHeight = Raylib.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
@@ -295,7 +301,7 @@ internal sealed class RaylibRenderer : IRenderer
         // Lit things past the fog's end are the fog's colour, like the sky behind them: not worth drawing.
         float fogCull = RenderSettings.Fog ? lighting.FogRange.Y : 0;
         var frustum = new ViewFrustum(view * Matrix4x4.Transpose(projection));
-        Sort(frustum, eye, fogCull);
+        Sort(frustum, eye, fogCull, detail);
         // What lies outside the shadow map goes first: the software GL rasterises the map on its
         // workers meanwhile, where the frame's thread would otherwise wait for it at the first draw
         // that samples it.
@@ -304,12 +310,12 @@ internal sealed class RaylibRenderer : IRenderer
         for (int i = 0; i < firstShadowed; i++)
             Draw(opaque[i].Item, opaquePass: true, shadowed: false);
         PassTimes.Mark("opaque");
-        instances.Draw(frustum, eye, fogCull, lighting, shadowed: false);
+        instances.Draw(frustum, eye, fogCull, lighting, shadowed: false, detail.LodScale);
         PassTimes.Mark("instanced");
         for (int i = firstShadowed; i < opaque.Count; i++)
             Draw(opaque[i].Item, opaquePass: true, shadowed: true);
         PassTimes.Mark("opaque");
-        instances.Draw(frustum, eye, fogCull, lighting, shadowed: true);
+        instances.Draw(frustum, eye, fogCull, lighting, shadowed: true, detail.LodScale);
         PassTimes.Mark("instanced");
         terrain.Draw(frustum, eye, fogCull, lighting);
         PassTimes.Mark("terrain");
@@ -325,8 +331,11 @@ internal sealed class RaylibRenderer : IRenderer
             Rlgl.EnableDepthMask();
         }
         PassTimes.Mark("transparent");
-        float viewHeight = camera.Orthographic ? 0f : 2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
-        particles.Draw(gpu, frustum, eye, camera.Transform.Right, camera.Transform.Up, camera.Transform.Forward, viewHeight);
+        if (detail.Particles)
+        {
+            float viewHeight = camera.Orthographic ? 0f : 2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+            particles.Draw(gpu, frustum, eye, camera.Transform.Right, camera.Transform.Up, camera.Transform.Forward, viewHeight);
+        }
         PassTimes.Mark("particles");
 
         // Back to raylib's 2D state for the overlay: full window, screen-pixel projection.
@@ -370,7 +379,7 @@ internal sealed class RaylibRenderer : IRenderer
         return Raymath.MatrixPerspective(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 180f, aspect, near, far);
     }
 
-    private void Sort(ViewFrustum frustum, Vector3 eye, float fogCull)
+    private void Sort(ViewFrustum frustum, Vector3 eye, float fogCull, ViewDetail detail)
     {
         opaque.Clear();
         transparent.Clear();
@@ -382,13 +391,15 @@ internal sealed class RaylibRenderer : IRenderer
                 continue;
             if (fogCull > 0 && !item.Material.Unlit && distance > fogCull)
                 continue;
+            if (detail.TooSmall(item.Bounds, distance))
+                continue;
             if (!frustum.Intersects(item.Bounds))
                 continue;
             bool shadowed = !item.Material.Unlit && lighting.Shadowed(item.Bounds);
             if (item.Material.Transparent)
                 transparent.Add((item, Vector3.Distance(item.Bounds.Center, eye), shadowed));
             else
-                opaque.Add((item.FarMesh is { } far && distance >= item.FarDistance ? item with { Mesh = far } : item, Vector3.Distance(item.Bounds.Center, eye), shadowed));
+                opaque.Add((item.FarMesh is { } far && distance >= item.FarDistance * detail.LodScale ? item with { Mesh = far } : item, Vector3.Distance(item.Bounds.Center, eye), shadowed));
         }
         // The unshadowed first (see DrawView), then near first within each: that lets the depth
         // test skip hidden pixels. Measured from the middles, a ground that the camera stands on
@@ -413,3 +424,33 @@ internal sealed class RaylibRenderer : IRenderer
 
 /// <summary>A mesh renderer as the frame draws it: its mesh and material at its world pose, and the mesh that casts its shadow.</summary>
 internal readonly record struct DrawItem(Platform.Rendering.Mesh Mesh, Platform.Rendering.Material Material, Matrix4x4 World, PBoundingBox Bounds, float MaxDrawDistance, bool CastShadows, Platform.Rendering.Mesh ShadowMesh, Platform.Rendering.Mesh? FarMesh, float FarDistance);
+
+/// <summary>
+/// How much of the world a view draws. The window's views draw it all; a picture drawn into a
+/// texture shows the world with fewer pixels to the degree, so it switches to far meshes as much
+/// sooner as it has fewer (<see cref="LodScale"/>), leaves out what would cover less than a couple
+/// of its pixels, and draws no particles.
+/// </summary>
+internal readonly record struct ViewDetail(float LodScale, float PixelsPerUnit, bool Particles)
+{
+    /// <summary>Below this many pixels across, a thing is not drawn into a picture.</summary>
+    public const float SmallestPixels = 2f;
+
+    public static readonly ViewDetail Full = new(1f, 0f, Particles: true);
+
+    /// <summary>The detail of a picture of that many rows drawn by a camera, against the main camera's view in a window of that many rows.</summary>
+    public static ViewDetail ForPicture(PCamera camera, int pictureHeight, PCamera? main, int windowHeight)
+    {
+        float own = PixelsPerUnitAt(camera, pictureHeight);
+        float reference = main is null ? own : PixelsPerUnitAt(main, main.Viewport.Height * windowHeight);
+        return new ViewDetail(Math.Clamp(own / Math.Max(reference, 1e-3f), 0.05f, 1f), own, Particles: false);
+    }
+
+    /// <summary>Whether a box that far away would cover fewer than <see cref="SmallestPixels"/> pixels across.</summary>
+    public bool TooSmall(PBoundingBox box, float distance) =>
+        PixelsPerUnit > 0 && distance > 0 && (box.Max - box.Min).Length() * PixelsPerUnit < SmallestPixels * distance;
+
+    /// <summary>How many pixels of a view one unit across covers one unit away (perspective cameras).</summary>
+    private static float PixelsPerUnitAt(PCamera camera, float viewHeight) =>
+        camera.Orthographic ? 0f : viewHeight / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
+}
