@@ -34,18 +34,35 @@ internal sealed unsafe class GpuCache
         return gpu.Handle;
     }
 
-    /// <summary>The GPU picture a camera draws into for a texture, made on first use; its rows run bottom up.</summary>
+    /// <summary>
+    /// The GPU picture a camera draws into for a texture, made on first use; its rows run bottom up.
+    /// A texture drawn into has two: the one drawn into stays out of sight until <see cref="ShowTarget"/>,
+    /// so that a picture can take several frames, and a draw that shows the texture never waits for
+    /// the software GL to finish the picture just drawn.
+    /// </summary>
     public RenderTexture2D Target(PTexture texture)
     {
         if (!targets.TryGetValue(texture, out GpuTarget? gpu))
         {
-            RenderTexture2D target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
-            Raylib.SetTextureFilter(target.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
-            Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
-            gpu = new GpuTarget(target);
+            gpu = new GpuTarget(LoadTarget(texture), LoadTarget(texture));
             targets.Add(texture, gpu);
         }
-        return gpu.Handle;
+        return gpu.Drawn;
+    }
+
+    /// <summary>Shows the picture drawn into the texture's target; the one shown until now is drawn into next.</summary>
+    public void ShowTarget(PTexture texture)
+    {
+        if (targets.TryGetValue(texture, out GpuTarget? gpu))
+            (gpu.Shown, gpu.Drawn) = (gpu.Drawn, gpu.Shown);
+    }
+
+    private static RenderTexture2D LoadTarget(PTexture texture)
+    {
+        RenderTexture2D target = Raylib.LoadRenderTexture(texture.Width, texture.Height);
+        Raylib.SetTextureFilter(target.Texture, texture.Smooth ? TextureFilter.Bilinear : TextureFilter.Point);
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
+        return target;
     }
 
     /// <summary>Whether a camera draws this texture: it is then read bottom row first.</summary>
@@ -54,7 +71,7 @@ internal sealed unsafe class GpuCache
     public Texture2D Texture(PTexture texture)
     {
         if (targets.TryGetValue(texture, out GpuTarget? target))
-            return target.Handle.Texture;
+            return target.Shown.Texture;
         if (!textures.TryGetValue(texture, out GpuTexture? gpu))
         {
             gpu = new GpuTexture(Upload(texture), texture.Version);
@@ -150,11 +167,16 @@ internal sealed unsafe class GpuCache
         ~GpuMesh() => DeadMeshes.Enqueue(Handle);
     }
 
-    private sealed class GpuTarget(RenderTexture2D handle)
+    private sealed class GpuTarget(RenderTexture2D shown, RenderTexture2D drawn)
     {
-        public readonly RenderTexture2D Handle = handle;
+        public RenderTexture2D Shown = shown;
+        public RenderTexture2D Drawn = drawn;
 
-        ~GpuTarget() => DeadTargets.Enqueue(Handle);
+        ~GpuTarget()
+        {
+            DeadTargets.Enqueue(Shown);
+            DeadTargets.Enqueue(Drawn);
+        }
     }
 
     private sealed class GpuTexture(Texture2D handle, int version)

@@ -20,11 +20,12 @@ internal sealed class InstanceRenderer(GpuCache gpu, Texture2D white)
     public LitShader Shader { get; } = new("INSTANCED");
 
     /// <summary>
-    /// Draws the visible cells that lie where the shadow map reaches, or those that do not; a
-    /// lodScale under 1 (a small picture's) switches to the far mesh that much nearer.
+    /// Draws the visible cells that lie where the shadow map reaches, or those that do not, and gives
+    /// the triangles drawn; a lodScale under 1 (a small picture's) switches to the far mesh that much nearer.
     /// </summary>
-    public void Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance, SceneLighting lighting, bool shadowed, float lodScale = 1f)
+    public int Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance, SceneLighting lighting, bool shadowed, float lodScale = 1f)
     {
+        int triangles = 0;
         IReadOnlyList<InstancedMeshRenderer> renderers = InstancedMeshRenderer.Active;
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -42,8 +43,10 @@ internal sealed class InstanceRenderer(GpuCache gpu, Texture2D white)
                 Raylib_cs.Mesh gpuMesh = gpu.Mesh(renderer.MeshAt(distance / lodScale) ?? mesh);
                 Raylib.DrawMeshInstanced(gpuMesh, Shader.Material, Matrices(cell), cell.Transforms.Length);
                 PassTimes.Drew(gpuMesh.TriangleCount * cell.Transforms.Length);
+                triangles += gpuMesh.TriangleCount * cell.Transforms.Length;
             }
         }
+        return triangles;
     }
 
     public void DrawDepth(in ViewFrustum lightFrustum, RlMaterial depth)

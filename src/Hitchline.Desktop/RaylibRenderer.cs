@@ -17,7 +17,7 @@ namespace Hitchline.Desktop;
 /// <see cref="Render"/> leaves the frame unpresented so that it can still be read back;
 /// <see cref="Present"/> shows it and polls the window's events.
 /// </summary>
-internal sealed class RaylibRenderer : IRenderer
+internal sealed partial class RaylibRenderer : IRenderer
 {
     private readonly GpuCache gpu = new();
     private readonly LitShader shader = new();
@@ -76,7 +76,7 @@ internal sealed class RaylibRenderer : IRenderer
         PassTimes.Mark("shadow");
         // Index loops over the engine's lists: a foreach through the interface would allocate every frame.
         IReadOnlyList<PCamera> cameras = PCamera.Active;
-        DrawOneTarget(cameras, sun);
+        DrawPictures(cameras, sun);
         PassTimes.Mark("target");
         int drawn = 0;
         for (int i = 0; i < cameras.Count; i++)
@@ -114,6 +114,7 @@ internal sealed class RaylibRenderer : IRenderer
         opaque.Clear();
         transparent.Clear();
         lastDrawn.Clear();
+        picture.Abandon();
     }
 
     /// <summary>
@@ -228,42 +229,6 @@ internal sealed class RaylibRenderer : IRenderer
         return main;
     }
 
-    /// <summary>
-    /// Draws the picture of the camera into a texture that waited longest past its interval, one a
-    /// frame: mirrors and rear views then share out the frames instead of piling onto one.
-    /// </summary>
-    private void DrawOneTarget(IReadOnlyList<PCamera> cameras, Light? sun)
-    {
-        double now = Raylib.GetTime();
-        PCamera? due = null;
-        double mostLate = double.MinValue;
-        for (int i = 0; i < cameras.Count; i++)
-        {
-            PCamera camera = cameras[i];
-            if (camera.TargetTexture is null)
-                continue;
-            double late = now - (lastDrawn.TryGetValue(camera, out double at) ? at + camera.RenderInterval : double.NegativeInfinity);
-            if (late >= 0 && late > mostLate)
-                (due, mostLate) = (camera, late);
-        }
-        if (due is null)
-            return;
-        lastDrawn[due] = now;
-        Platform.Rendering.Texture picture = due.TargetTexture!;
-        Rlgl.DrawRenderBatchActive();
-        Raylib.BeginTextureMode(gpu.Target(picture));
-        PassTimes.Prefix = "target.";
-        // A small picture: no shadows or particles, and the far meshes and the cut of tiny things
-        // as its own pixels ask. The shadow map is the main view's, drawn just before; not sampling
-        // it also spares waiting for its rasterisation.
-        bool shadows = lighting.Shadows;
-        lighting.Shadows = false;
-        DrawView(due, sun, 0, 0, picture.Width, picture.Height, whole: true, ViewDetail.ForPicture(due, picture.Height, MainCamera(), Raylib.GetRenderHeight()));
-        lighting.Shadows = shadows;
-        PassTimes.Prefix = "";
-        Raylib.EndTextureMode();
-    }
-
     private void DrawCamera(PCamera camera, Light? sun)
     {
         int fbWidth = Raylib.GetRenderWidth(), fbHeight = Raylib.GetRenderHeight();
@@ -273,35 +238,17 @@ internal sealed class RaylibRenderer : IRenderer
         int height = (int)MathF.Round(vh * fbHeight), y = fbHeight - (int)MathF.Round(vy * fbHeight) - height;
         if (width <= 0 || height <= 0)
             return;
-        DrawView(camera, sun, x, y, width, height, whole: width == fbWidth && height == fbHeight, ViewDetail.Full);
+        DrawView(camera, sun, x, y, width, height, whole: width == fbWidth && height == fbHeight);
     }
 
-    private void DrawView(PCamera camera, Light? sun, int x, int y, int width, int height, bool whole, ViewDetail detail)
+    private void DrawView(PCamera camera, Light? sun, int x, int y, int width, int height, bool whole)
     {
-        int fbWidth = Raylib.GetRenderWidth(), fbHeight = Raylib.GetRenderHeight();
-        Rlgl.DrawRenderBatchActive();
-        Clear(camera, x, y, width, height, whole);
-        Rlgl.Viewport(x, y, width, height);
-
         Vector3 eye = camera.Transform.Position;
         Matrix4x4 view = Matrix4x4.CreateLookAt(eye, eye + camera.Transform.Forward, camera.Transform.Up);
         Matrix4x4 projection = Projection(camera, (float)width / height, quality); // raylib's layout
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
-        PassTimes.Mark("clear");
-
-        lighting.Prepare(sun, eye, camera.FarClip);
-        shader.SetScene(lighting, white);
-        instances.Shader.SetScene(lighting, white);
-        terrain.Shader.SetScene(lighting, white);
-        // Lit things past the fog's end are the fog's colour, like the sky behind them: not worth drawing.
-        float fogCull = RenderSettings.Fog ? lighting.FogRange.Y : 0;
+        float fogCull = BeginView(camera, sun, eye, view, projection, x, y, width, height, whole, clear: true);
         var frustum = new ViewFrustum(view * Matrix4x4.Transpose(projection));
-        Sort(frustum, eye, fogCull, detail);
+        Sort(frustum, eye, fogCull, ViewDetail.Full);
         // What lies outside the shadow map goes first: the software GL rasterises the map on its
         // workers meanwhile, where the frame's thread would otherwise wait for it at the first draw
         // that samples it.
@@ -310,12 +257,12 @@ internal sealed class RaylibRenderer : IRenderer
         for (int i = 0; i < firstShadowed; i++)
             Draw(opaque[i].Item, opaquePass: true, shadowed: false);
         PassTimes.Mark("opaque");
-        instances.Draw(frustum, eye, fogCull, lighting, shadowed: false, detail.LodScale);
+        instances.Draw(frustum, eye, fogCull, lighting, shadowed: false);
         PassTimes.Mark("instanced");
         for (int i = firstShadowed; i < opaque.Count; i++)
             Draw(opaque[i].Item, opaquePass: true, shadowed: true);
         PassTimes.Mark("opaque");
-        instances.Draw(frustum, eye, fogCull, lighting, shadowed: true, detail.LodScale);
+        instances.Draw(frustum, eye, fogCull, lighting, shadowed: true);
         PassTimes.Mark("instanced");
         terrain.Draw(frustum, eye, fogCull, lighting);
         PassTimes.Mark("terrain");
@@ -331,14 +278,43 @@ internal sealed class RaylibRenderer : IRenderer
             Rlgl.EnableDepthMask();
         }
         PassTimes.Mark("transparent");
-        if (detail.Particles)
-        {
-            float viewHeight = camera.Orthographic ? 0f : 2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
-            particles.Draw(gpu, frustum, eye, camera.Transform.Right, camera.Transform.Up, camera.Transform.Forward, viewHeight);
-        }
+        float viewHeight = camera.Orthographic ? 0f : 2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f);
+        particles.Draw(gpu, frustum, eye, camera.Transform.Right, camera.Transform.Up, camera.Transform.Forward, viewHeight);
         PassTimes.Mark("particles");
+        EndView();
+    }
 
-        // Back to raylib's 2D state for the overlay: full window, screen-pixel projection.
+    /// <summary>
+    /// Readies the GL state for a view seen from eye (a view matrix and a projection in raylib's
+    /// layout) in a part of the frame buffer bound now, clearing it first if asked, and the
+    /// lighting for that eye; gives the distance past which lit things are lost in the fog (0: none).
+    /// </summary>
+    private float BeginView(PCamera camera, Light? sun, Vector3 eye, Matrix4x4 view, Matrix4x4 projection, int x, int y, int width, int height, bool whole, bool clear)
+    {
+        Rlgl.DrawRenderBatchActive();
+        if (clear)
+            Clear(camera, x, y, width, height, whole);
+        Rlgl.Viewport(x, y, width, height);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.SetMatrixProjection(projection);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
+        Rlgl.EnableDepthTest();
+        PassTimes.Mark("clear");
+
+        lighting.Prepare(sun, eye, camera.FarClip);
+        shader.SetScene(lighting, white);
+        instances.Shader.SetScene(lighting, white);
+        terrain.Shader.SetScene(lighting, white);
+        // Lit things past the fog's end are the fog's colour, like the sky behind them: not worth drawing.
+        return RenderSettings.Fog ? lighting.FogRange.Y : 0;
+    }
+
+    /// <summary>Back to raylib's 2D state for the overlay: full window, screen-pixel projection.</summary>
+    private static void EndView()
+    {
+        int fbWidth = Raylib.GetRenderWidth(), fbHeight = Raylib.GetRenderHeight();
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
@@ -424,33 +400,3 @@ internal sealed class RaylibRenderer : IRenderer
 
 /// <summary>A mesh renderer as the frame draws it: its mesh and material at its world pose, and the mesh that casts its shadow.</summary>
 internal readonly record struct DrawItem(Platform.Rendering.Mesh Mesh, Platform.Rendering.Material Material, Matrix4x4 World, PBoundingBox Bounds, float MaxDrawDistance, bool CastShadows, Platform.Rendering.Mesh ShadowMesh, Platform.Rendering.Mesh? FarMesh, float FarDistance);
-
-/// <summary>
-/// How much of the world a view draws. The window's views draw it all; a picture drawn into a
-/// texture shows the world with fewer pixels to the degree, so it switches to far meshes as much
-/// sooner as it has fewer (<see cref="LodScale"/>), leaves out what would cover less than a couple
-/// of its pixels, and draws no particles.
-/// </summary>
-internal readonly record struct ViewDetail(float LodScale, float PixelsPerUnit, bool Particles)
-{
-    /// <summary>Below this many pixels across, a thing is not drawn into a picture.</summary>
-    public const float SmallestPixels = 2f;
-
-    public static readonly ViewDetail Full = new(1f, 0f, Particles: true);
-
-    /// <summary>The detail of a picture of that many rows drawn by a camera, against the main camera's view in a window of that many rows.</summary>
-    public static ViewDetail ForPicture(PCamera camera, int pictureHeight, PCamera? main, int windowHeight)
-    {
-        float own = PixelsPerUnitAt(camera, pictureHeight);
-        float reference = main is null ? own : PixelsPerUnitAt(main, main.Viewport.Height * windowHeight);
-        return new ViewDetail(Math.Clamp(own / Math.Max(reference, 1e-3f), 0.05f, 1f), own, Particles: false);
-    }
-
-    /// <summary>Whether a box that far away would cover fewer than <see cref="SmallestPixels"/> pixels across.</summary>
-    public bool TooSmall(PBoundingBox box, float distance) =>
-        PixelsPerUnit > 0 && distance > 0 && (box.Max - box.Min).Length() * PixelsPerUnit < SmallestPixels * distance;
-
-    /// <summary>How many pixels of a view one unit across covers one unit away (perspective cameras).</summary>
-    private static float PixelsPerUnitAt(PCamera camera, float viewHeight) =>
-        camera.Orthographic ? 0f : viewHeight / (2f * MathF.Tan(Math.Clamp(camera.FieldOfView, 1f, 179f) * MathF.PI / 360f));
-}

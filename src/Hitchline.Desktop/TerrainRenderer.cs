@@ -17,8 +17,10 @@ internal sealed class TerrainRenderer(GpuCache gpu, Texture2D white)
 
     public LitShader Shader { get; } = new("TERRAIN");
 
-    public void Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance, SceneLighting lighting)
+    /// <summary>Draws the chunks in view and gives the triangles drawn.</summary>
+    public int Draw(in ViewFrustum frustum, Vector3 eye, float maxDistance, SceneLighting lighting)
     {
+        int triangles = 0;
         IReadOnlyList<Terrain> terrains = Terrain.Active;
         for (int i = 0; i < terrains.Count; i++)
         {
@@ -28,9 +30,10 @@ internal sealed class TerrainRenderer(GpuCache gpu, Texture2D white)
             foreach ((TerrainChunkView view, _) in sorted)
             {
                 Shader.UseTerrain(data, gpu, white, lighting.Shadowed(view.Bounds));
-                Draw(view, Shader.Material);
+                triangles += Draw(view, Shader.Material);
             }
         }
+        return triangles;
     }
 
     /// <summary>The shadow pass: levels of detail still follow the camera at eye.</summary>
@@ -47,11 +50,12 @@ internal sealed class TerrainRenderer(GpuCache gpu, Texture2D white)
         }
     }
 
-    private void Draw(TerrainChunkView view, RlMaterial material)
+    private int Draw(TerrainChunkView view, RlMaterial material)
     {
         Raylib_cs.Mesh mesh = gpu.Mesh(view.Mesh);
         Raylib.DrawMesh(mesh, material, Matrix4x4.Transpose(view.World));
         PassTimes.Drew(mesh.TriangleCount);
+        return mesh.TriangleCount;
     }
 
     private bool Collect(Terrain terrain, in ViewFrustum frustum, Vector3 eye, float maxDistance)
