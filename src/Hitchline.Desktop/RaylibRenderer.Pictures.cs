@@ -13,7 +13,8 @@ namespace Hitchline.Desktop;
 /// longest past its interval is drawn next, seen as it stood when its picture began, a few thousand
 /// triangles a frame, so that a picture of many costs several frames a little each instead of one
 /// frame a lot; it shows once it is whole (see <see cref="GpuCache.ShowTarget"/>). A camera that
-/// shows anew (first, or after a pause) is drawn whole at once, so that no old picture shows.
+/// shows anew (first, after a pause, or in a new size) is drawn whole at once, so that no old or
+/// empty picture shows.
 /// Pictures draw no shadows and no particles, and less of the world (see <see cref="ViewDetail"/>).
 /// </summary>
 internal sealed partial class RaylibRenderer
@@ -36,7 +37,7 @@ internal sealed partial class RaylibRenderer
                 PCamera? due = Due(cameras, now);
                 if (due is null)
                     return;
-                bool anew = !lastDrawn.TryGetValue(due, out double at) || now - at > StaleSeconds;
+                bool anew = !gpu.IsTarget(due.TargetTexture!) || !lastDrawn.TryGetValue(due, out double at) || now - at > StaleSeconds;
                 lastDrawn[due] = now;
                 Begin(due, sun);
                 if (anew)
@@ -59,8 +60,11 @@ internal sealed partial class RaylibRenderer
         for (int i = 0; i < cameras.Count; i++)
         {
             PCamera camera = cameras[i];
-            if (camera.TargetTexture is null)
+            if (camera.TargetTexture is not { } texture)
                 continue;
+            // A picture not drawn yet (a new camera, or a new size) is drawn at once.
+            if (!gpu.IsTarget(texture))
+                return camera;
             double late = now - (lastDrawn.TryGetValue(camera, out double at) ? at + camera.RenderInterval : double.NegativeInfinity);
             if (late >= 0 && late > mostLate)
                 (due, mostLate) = (camera, late);

@@ -8,7 +8,8 @@ namespace Hitchline.Game.Gameplay;
 /// The side mirrors as views of the world behind: in the follow views two small pictures beside the
 /// speedometer, in the in-cab view larger ones where the cab's mirrors are, with the dashboard in
 /// place of the speedometer; none over the top-down view. The mirror cameras draw a few times a
-/// second (fewer on the low quality level) and only while their pictures show.
+/// second (fewer on the low quality level) and only while their pictures show, as many pixels as
+/// the pictures cover.
 /// </summary>
 public sealed class Mirrors : Component
 {
@@ -32,6 +33,7 @@ public sealed class Mirrors : Component
     public SceneObject? Dashboard;
 
     private int shownAs = -1;
+    private PictureResolution? resolution;
 
     protected override void LateUpdate()
     {
@@ -40,8 +42,17 @@ public sealed class Mirrors : Component
         bool top = tractor?.TopCamera is { ActiveSelf: true };
         // 0 hidden, 1 follow views, 2 in the cab
         int view = tractor is null || top || FirstPerson.IsWalking ? 0 : inCab ? 2 : 1;
-        if (view == shownAs)
-            return;
+        if (view != shownAs)
+            Show(view);
+        if (view != 0)
+        {
+            Fit(LeftPicture);
+            Fit(RightPicture);
+        }
+    }
+
+    private void Show(int view)
+    {
         shownAs = view;
         float interval = Intervals[Math.Clamp(Application.QualityLevel, 0, Intervals.Length - 1)];
         foreach (Camera camera in Cameras)
@@ -55,6 +66,14 @@ public sealed class Mirrors : Component
         MoveTo(RightPicture, view == 2 ? RightInCab : RightInFollowView);
         Speedometer?.SetActive(view != 2);
         Dashboard?.SetActive(view == 2);
+    }
+
+    private void Fit(RectTransform? picture)
+    {
+        if (picture?.SceneObject.GetComponent<Image>() is not { Texture: { } texture } image)
+            return;
+        resolution ??= new PictureResolution((float)texture.Width / texture.Height);
+        resolution.Fit(image, Cameras);
     }
 
     /// <summary>Puts a picture on a place: its anchoring, size and position.</summary>

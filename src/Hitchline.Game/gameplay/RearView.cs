@@ -10,7 +10,7 @@ namespace Hitchline.Game.Gameplay;
 /// The rear camera: while the truck is in reverse, or while the player has switched it on (the rear
 /// view button, B), a view from the back of the tractor, or of the trailer once coupled, shows in a
 /// corner of the screen or over the whole screen (store key "RearView": "Corner" or "Full"). The
-/// camera draws only while its picture shows.
+/// camera draws only while its picture shows, as many pixels as the picture covers.
 /// </summary>
 public sealed class RearView : Component
 {
@@ -26,6 +26,8 @@ public sealed class RearView : Component
     /// <summary>Where the camera sits on the back of each tractor and each trailer (one object per vehicle).</summary>
     public List<Transform> Mounts = new();
 
+    private readonly Camera[] drawing = new Camera[1];
+    private PictureResolution? resolution;
     private bool switchedOn;
     private bool fullScreen;
 
@@ -51,8 +53,15 @@ public sealed class RearView : Component
         Transform? mount = tractor is null ? null : MountFor(tractor);
         bool show = driving && vehicle is not null && mount is not null && (switchedOn || (vehicle.CurrentGear < 0 && vehicle.IsEngineRunning));
         Show(show);
-        if (show && View is not null)
-            View.Transform.SetPositionAndRotation(mount!.Position, mount.Rotation);
+        if (!show || View is null)
+            return;
+        View.Transform.SetPositionAndRotation(mount!.Position, mount.Rotation);
+        if (Screen?.SceneObject.GetComponent<Image>() is { Texture: { } texture } image)
+        {
+            resolution ??= new PictureResolution((float)texture.Width / texture.Height);
+            drawing[0] = View;
+            resolution.Fit(image, drawing);
+        }
     }
 
     /// <summary>The coupled trailer's mount, else the tractor's own.</summary>

@@ -24,8 +24,9 @@ public class OddWindowTests : HostedTest
         // The clock has started.
         Host.StepSeconds(2);
         Assert.True(rear.IsShown, "the rear view did not come on");
-        Texture[] pictures = [rear.View!.TargetTexture!, .. mirrors.Cameras.Where(c => c.SceneObject.ActiveInHierarchy).Select(c => c.TargetTexture!).Distinct()];
-        Assert.Equal(3, pictures.Length);
+        // Each window size gives the pictures sizes of their own: the ones the cameras draw now.
+        Texture[] Pictures() => [rear.View!.TargetTexture!, .. mirrors.Cameras.Where(c => c.SceneObject.ActiveInHierarchy).Select(c => c.TargetTexture!).Distinct()];
+        Assert.Equal(3, Pictures().Length);
         int before = Host.Renderer.LastOverlay.Count;
         string[] first = Host.Renderer.LastOverlay.Select(c => $"{c.Kind} {c.Texture?.Name}").ToArray();
 
@@ -37,6 +38,8 @@ public class OddWindowTests : HostedTest
             Assert.True(rear.IsShown, $"the rear view went off at {width}x{height}");
             DrawCommand2D[] bad = Host.Renderer.LastOverlay.Where(c => !Finite(c)).ToArray();
             Assert.True(bad.Length == 0, $"{bad.Length} draws at {width}x{height} have no finite place, the first a {bad.FirstOrDefault()?.Kind}");
+            Texture[] pictures = Pictures();
+            Assert.Equal(3, pictures.Length);
             foreach (Texture picture in pictures)
                 Assert.True(Host.Renderer.LastOverlay.Any(c => c.Kind == DrawKind2D.Texture && c.Texture == picture), $"'{picture.Name}' is not drawn at {width}x{height}");
             foreach (Texture picture in pictures)
