@@ -23,7 +23,7 @@ internal sealed class DriverViews
     /// <summary>The rear camera's height over the ground at the vehicle's back, its downward tilt and its field of view.</summary>
     public const float MountHeight = 2.0f, MountPitch = 32f, RearFieldOfView = 70f;
 
-    /// <summary>The pictures' resolutions: low, as a small picture needs.</summary>
+    /// <summary>The pictures' first resolutions and their proportions; each then takes as many pixels as it covers on the screen.</summary>
     public const int RearWidth = 384, RearHeight = 216, MirrorWidth = 192, MirrorHeight = 120;
 
     /// <summary>Seconds between two pictures of the rear camera.</summary>
