@@ -148,8 +148,9 @@ public class VehicleModelTests : HostedTest
 
         int triangles = renderers.Sum(r => r.Mesh!.TriangleCount);
         Assert.InRange(triangles, 1, TriangleBudget);
-        // One body, one per wheel, at most three lamp meshes and the hitch marker.
-        Assert.InRange(renderers.Length, Design(name).Wheels.Count + 2, Design(name).Wheels.Count + 5);
+        // One body (and a tractor's cab), one per wheel, at most four lamp meshes (a tractor's roof lamps
+        // ride on its cab) and the hitch marker.
+        Assert.InRange(renderers.Length, Design(name).Wheels.Count + 2, Design(name).Wheels.Count + 6);
     }
 
     [Theory]

@@ -440,6 +440,26 @@ public class GamePlaySceneTests : HostedTest
         Assert.True(Host.RunUntil(() => PlayUI.Instance!.LevelFailPanel!.ActiveSelf, 3));
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void The_cabs_roof_lamps_ride_on_the_cab_and_light_up_with_the_running_lights(int tractor)
+    {
+        Drive(GameMode.Hill, 1, tractor, skipWalk: true);
+        GamePlay gamePlay = GamePlay.Instance!;
+        Transform shell = gamePlay.Transform.Find($"{VehicleModels.BodyName}/{VehicleModels.CabName}/{VehicleModels.CabShellName}")!;
+        SceneObject lamps = shell.Find(VehicleModels.CabMarkerLightsName)!.SceneObject;
+        Assert.True(lamps.GetComponent<Platform.Rendering.MeshRenderer>()!.Material!.Emission.R > 0.3f, "the roof lamps do not glow");
+        Assert.NotNull(shell.Find("Cab Lamp Lenses"));
+        Host.StepSeconds(0.2);
+        Assert.False(lamps.ActiveSelf, "the roof lamps glow before the engine runs");
+
+        StartEngine();
+        Host.StepSeconds(0.2);
+        Assert.True(gamePlay.Lights!.ActiveSelf);
+        Assert.True(lamps.ActiveSelf, "the roof lamps stay dark with the running lights on");
+    }
+
     [Fact]
     public void The_bumpy_course_has_solid_humps_and_ramps_and_dips_along_its_track_that_a_loaded_rig_can_drive()
     {

@@ -224,7 +224,7 @@ internal static class TractorModel
             // Five amber cab lamps along the roof's front edge.
             float lampY = t.Cab.Visor ? visorY + 0.05f : visorY + 0.02f;
             for (int i = -2; i <= 2; i++)
-                cab.Box(new Vector3(i * 0.28f, lampY, visorZ - (t.Cab.Visor ? 0.34f : 0.02f)), new Vector3(0.13f, 0.06f, 0.08f), VehiclePalette.MarkerLens);
+                parts.CabMarkerLamps.Box(new Vector3(i * 0.28f, lampY, visorZ - (t.Cab.Visor ? 0.34f : 0.02f)), new Vector3(0.13f, 0.06f, 0.08f), Color.White);
             // Roof horns and the cab's back wall trim.
             cab.Cylinder(new Vector3(0.4f, yt + 0.06f, zb - 0.7f), new Vector3(0.4f, yt + 0.06f, zb - 0.2f), 0.05f, 6, VehiclePalette.Chrome);
             cab.Cylinder(new Vector3(0.55f, yt + 0.06f, zb - 0.7f), new Vector3(0.55f, yt + 0.06f, zb - 0.3f), 0.05f, 6, VehiclePalette.Chrome);

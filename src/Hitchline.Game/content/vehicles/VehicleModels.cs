@@ -28,6 +28,7 @@ public static class VehicleModels
     public const string HeadlightsName = "Headlights";
     public const string TailLightsName = "TailLights";
     public const string MarkerLightsName = "MarkerLights";
+    public const string CabMarkerLightsName = "CabMarkerLights";
     public const string FifthWheelName = "FifthWheel";
     public const string KingpinName = "Kingpin";
     public const string KingpinMarkerName = "KingpinMarker";
@@ -46,6 +47,8 @@ public static class VehicleModels
         var shell = new SceneObject(CabShellName, cab);
         shell.Transform.LocalPosition = -mounts;
         AddRenderer(shell, parts.Cab.Build(), new Material(Color.White), shadows: true);
+        // The roof lamps sway with the cab, so they are the cab's own: the running lights switch them with the rest.
+        AddLamp(shell, CabMarkerLightsName, parts.CabMarkerLamps, VehiclePalette.MarkerLens, VehiclePalette.MarkerGlow);
         Anchor(root, FifthWheelName, design.FifthWheel);
         return root;
     }
@@ -123,6 +126,9 @@ internal sealed class VehicleParts(string name)
     public ShapeBuilder TailLamps { get; } = new($"{name} tail lights");
 
     public ShapeBuilder MarkerLamps { get; } = new($"{name} marker lights");
+
+    /// <summary>A tractor's lamps on its cab, which sway with it.</summary>
+    public ShapeBuilder CabMarkerLamps { get; } = new($"{name} cab marker lights");
 }
 
 /// <summary>A place marker: a ring on the ground and an arrow pointing down at it from a height (the kingpin's, the driver's door's).</summary>

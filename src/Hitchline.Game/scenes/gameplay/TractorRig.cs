@@ -272,17 +272,32 @@ public static class TractorRig
     private static SceneObject RunningLights(SceneObject root)
     {
         SceneObject lights = root.Transform.Find(VehicleModels.LightsName)!.SceneObject;
-        var lenses = new SceneObject("Lamp Lenses", root);
+        Lenses(lights, new SceneObject("Lamp Lenses", root));
+        lights.SetActive(false);
+        // The cab's roof lamps sway with it: their lenses sit beside them and they switch with the rest.
+        if (root.Transform.Find($"{VehicleModels.BodyName}/{VehicleModels.CabName}/{VehicleModels.CabShellName}/{VehicleModels.CabMarkerLightsName}") is { } cabLamps)
+        {
+            SceneObject shell = cabLamps.Parent!.SceneObject;
+            Lenses(cabLamps.SceneObject, new SceneObject("Cab Lamp Lenses", shell));
+            cabLamps.SceneObject.SetActive(false);
+            LampSwitch lampSwitch = shell.AddComponent<LampSwitch>();
+            lampSwitch.Lights = lights;
+            lampSwitch.Lamps = cabLamps.SceneObject;
+        }
+        return lights;
+    }
+
+    /// <summary>A dark copy of each lamp just inside it, under the given object.</summary>
+    private static void Lenses(SceneObject lamps, SceneObject lenses)
+    {
         lenses.Transform.LocalScale = new Vector3(0.998f);
-        foreach (MeshRenderer lamp in lights.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
+        foreach (MeshRenderer lamp in lamps.GetComponentsInChildren<MeshRenderer>(includeInactive: true))
         {
             var copy = new SceneObject(lamp.SceneObject.Name, lenses).AddComponent<MeshRenderer>();
             copy.Mesh = lamp.Mesh;
             copy.Material = new Material(lamp.Material!.Color.Scaled(0.55f));
             copy.CastShadows = false;
         }
-        lights.SetActive(false);
-        return lights;
     }
 
     /// <summary>Two spot lights at the headlamps and the pale pools they throw on the road ahead.</summary>
