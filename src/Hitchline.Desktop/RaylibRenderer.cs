@@ -295,12 +295,7 @@ internal sealed partial class RaylibRenderer : IRenderer
         if (clear)
             Clear(camera, x, y, width, height, whole);
         Rlgl.Viewport(x, y, width, height);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
+        ViewMatrices.Push(projection, view);
         PassTimes.Mark("clear");
 
         lighting.Prepare(sun, eye, camera.FarClip);
@@ -318,10 +313,7 @@ internal sealed partial class RaylibRenderer : IRenderer
         Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthTest();
         Rlgl.Viewport(0, 0, fbWidth, fbHeight);
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        ViewMatrices.Pop();
     }
 
     private static void Clear(PCamera camera, int x, int y, int width, int height, bool whole)

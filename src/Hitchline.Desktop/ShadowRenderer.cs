@@ -68,12 +68,7 @@ internal sealed unsafe class ShadowRenderer
         Rlgl.EnableFramebuffer(framebuffer);
         Rlgl.Viewport(0, 0, size, size);
         Rlgl.ClearScreenBuffers();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.SetMatrixProjection(projection);
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.SetMatrixModelView(Matrix4x4.Transpose(view));
-        Rlgl.EnableDepthTest();
+        ViewMatrices.Push(projection, view);
         // A plainer shadow mesh is closed, so that its faces towards the sun are the nearest the
         // map keeps and those turned away can be left out: the same map for half the fill.
         DrawCasters(items, frustum, plainer: true);
@@ -85,10 +80,7 @@ internal sealed unsafe class ShadowRenderer
 
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableFramebuffer();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
+        ViewMatrices.Pop();
 
         lighting.Shadows = true;
         lighting.ShadowMap = map;
